@@ -1,0 +1,149 @@
+namespace Quillrun.Platform;
+
+/// <summary>
+/// Base of everything attached to a <see cref="SceneObject"/>.
+/// <para>
+/// Handlers, in the order the frame loop calls them (see <see cref="Engine"/>):
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the object first exists in the world and is active
+/// (a screen finished building, a clone was made, or an inactive object was shown for the first time);</item>
+/// <item><see cref="OnActivated"/> right after creation and every time the component becomes
+/// active and enabled again; <see cref="OnDeactivated"/> when it stops being so;</item>
+/// <item><see cref="OnStart"/> once, on the first frame the component is active, before its first update;</item>
+/// <item><see cref="OnUpdate"/> every frame while active and enabled;</item>
+/// <item><see cref="OnContact"/> when a trigger overlap with another collider begins;</item>
+/// <item><see cref="OnDestroyed"/> when the object is removed at the end of a frame or by a screen load.</item>
+/// </list>
+/// Components on templates (objects that were never added to the world) receive no calls.
+/// </para>
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+
+    internal bool created;
+    internal bool started;
+    internal bool activeCalled;
+    internal Dictionary<string, Func<IEnumerator<Wait>>>? routineCache;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    /// <summary>Whether this component takes part in the frame (updates, drawing, contacts).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _owner?.Engine?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    /// <summary>True once the object this component sits on has been destroyed.</summary>
+    public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
+
+    /// <summary>The engine running this component's object (throws for templates).</summary>
+    public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
+
+    public Time Time => Engine.Time;
+    public InputState Input => Engine.Input;
+    public Log Log => Engine.Log;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnActivated() { }
+    protected virtual void OnDeactivated() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnContact(BoxCollider other) { }
+    protected virtual void OnDestroyed() { }
+
+    // The frame loop calls the handlers through these, so overrides can stay protected.
+    internal void CallCreate() => OnCreate();
+    internal void CallActivated() => OnActivated();
+    internal void CallDeactivated() => OnDeactivated();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallContact(BoxCollider other) => OnContact(other);
+    internal void CallDestroyed() => OnDestroyed();
+    internal Component CallClone() => CloneComponent();
+
+    /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts the routine returned by this component's method of that name (no parameters,
+    /// returning <c>IEnumerator&lt;Wait&gt;</c>, public or not).
+    /// </summary>
+    public Routine StartRoutine(string methodName)
+    {
+        routineCache ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
+        if (!routineCache.TryGetValue(methodName, out var factory))
+        {
+            factory = MethodBinder.BindRoutine(this, methodName);
+            routineCache[methodName] = factory;
+        }
+        return StartRoutine(factory());
+    }
+
+    /// <summary>Stops every routine this component started.</summary>
+    public void StopAllRoutines() => _owner?.Engine?.Routines.StopAll(this);
+
+    /// <summary>
+    /// Copies this component for a clone of its object. Reference fields to objects and components
+    /// inside the cloned tree are remapped by <see cref="SceneObject.Clone"/>; override to reset
+    /// runtime state that must not be shared.
+    /// </summary>
+    protected virtual Component CloneComponent()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy._owner = null;
+        copy.created = false;
+        copy.started = false;
+        copy.activeCalled = false;
+        copy.routineCache = null;
+        return copy;
+    }
+
+    public override string ToString() => $"{GetType().Name} on '{_owner?.Name}'";
+}
+
+/// <summary>
+/// The single-instance rule of the game's long-lived and per-screen components: a reference to a
+/// component whose object was destroyed (for example with its screen) counts as no instance.
+/// </summary>
+public static class Live
+{
+    /// <summary>True when <paramref name="component"/> exists and its object has not been destroyed.</summary>
+    public static bool Is([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? component) =>
+        component is not null && !component.IsDestroyed;
+
+    /// <summary>True when <paramref name="obj"/> exists and has not been destroyed.</summary>
+    public static bool Is([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? obj) =>
+        obj is not null && !obj.IsDestroyed;
+
+    /// <summary>
+    /// Registers <paramref name="self"/> in <paramref name="instance"/> when no live instance is
+    /// registered; otherwise destroys <paramref name="self"/>'s scene object (at the end of the frame)
+    /// and returns false.
+    /// </summary>
+    public static bool Register<T>(ref T? instance, T self) where T : Component
+    {
+        if (Is(instance) && !ReferenceEquals(instance, self))
+        {
+            self.Owner.Destroy();
+            return false;
+        }
+        instance = self;
+        return true;
+    }
+}

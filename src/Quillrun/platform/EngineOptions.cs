@@ -1,0 +1,27 @@
+namespace Quillrun.Platform;
+
+/// <summary>What an <see cref="Engine"/> runs on; every backend defaults to a headless one.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Persistent data path; file names are appended to it directly.</summary>
+    public string DataPath { get; init; } = AppPaths.DefaultDataDirectory();
+    public string CachePath { get; init; } = AppPaths.DefaultCacheDirectory();
+    public string Version { get; init; } = "1.0.0";
+    public string? ContentRoot { get; init; }
+    public Log? Log { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public IInputSource? Input { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IRenderBackend? Renderer { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Keep a list of every audio channel call in <see cref="Engine.AudioLog"/> (for tests).</summary>
+    public bool RecordAudio { get; init; }
+
+    /// <summary>
+    /// Let exceptions from handlers escape (tests). Otherwise a failing handler logs a warning and
+    /// the frame goes on, so one broken component never takes the game down.
+    /// </summary>
+    public bool RethrowExceptions { get; init; }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quillrun.Platform;
+
+/// <summary>
+/// After a tree is cloned, points every object/component reference of the copied components that
+/// targets the original tree at the matching copy, and gives every array and list field its own copy
+/// (so a clone never shares set-up tables with its template).
+/// </summary>
+internal static class FieldRemapper
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    public static void Remap(Component component, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(component.GetType()))
+        {
+            object? value = f.GetValue(component);
+            if (value is null) continue;
+            object? replaced = RemapValue(value, map);
+            if (!ReferenceEquals(replaced, value)) f.SetValue(component, replaced);
+        }
+    }
+
+    private static object? RemapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var item = copy.GetValue(i);
+                        if (item is SceneObject or Component) copy.SetValue(RemapValue(item, map), i);
+                    }
+                return copy;
+            case IList list when value.GetType().IsGenericType
+                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) newList.Add(item is SceneObject or Component ? RemapValue(item, map) : item);
+                return newList;
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)) continue;
+                if (f.IsInitOnly && !typeof(SceneObject).IsAssignableFrom(ft) && !typeof(Component).IsAssignableFrom(ft)) continue;
+                list.Add(f);
+            }
+        return list.ToArray();
+    });
+}
+
+/// <summary>Resolves the operations that buttons, sliders, animation events and routines call by name.</summary>
+internal static class MethodBinder
+{
+    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>A public no-argument operation of <paramref name="target"/> (for buttons and sliders).</summary>
+    public static Action BindPublicAction(Component target, string method)
+    {
+        var m = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
+                ?? throw new MissingMethodException(target.GetType().Name, method);
+        return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+    }
+
+    /// <summary>A no-argument operation of any access, or null when the component has none.</summary>
+    public static Action? TryBindAction(Component target, string method)
+    {
+        for (var t = target.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, Any | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.ReturnType == typeof(void))
+                return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        }
+        return null;
+    }
+
+    public static Func<IEnumerator<Wait>> BindRoutine(Component target, string method)
+    {
+        for (var t = target.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(method, Any | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is null || !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
+            if (m.ReturnType == typeof(IEnumerator<Wait>))
+                return (Func<IEnumerator<Wait>>)Delegate.CreateDelegate(typeof(Func<IEnumerator<Wait>>), target, m);
+            return () => (IEnumerator<Wait>)m.Invoke(target, null)!;
+        }
+        throw new MissingMethodException(target.GetType().Name, method);
+    }
+
+    /// <summary>Whether <paramref name="type"/> overrides the named handler of <see cref="Component"/>.</summary>
+    public static bool Overrides(Type type, string handler)
+    {
+        var m = type.GetMethod(handler, Any);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

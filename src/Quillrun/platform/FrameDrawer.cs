@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Quillrun.Platform;
+
+/// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
+internal sealed class FrameDrawer
+{
+    private readonly Engine _engine;
+    private SortEntry[] _entries = new SortEntry[1024];
+    private int[] _permutation = new int[1024];
+    private DrawItem[] _scratch = new DrawItem[1024];
+
+    public FrameDrawer(Engine engine) => _engine = engine;
+
+    public DrawList List { get; } = new();
+
+    private struct SortEntry : IComparable<SortEntry>
+    {
+        public int Layer, Order, Index, Item;
+        public float Depth;
+
+        public readonly int CompareTo(SortEntry other)
+        {
+            int c = Layer.CompareTo(other.Layer);
+            if (c != 0) return c;
+            c = Order.CompareTo(other.Order);
+            if (c != 0) return c;
+            c = other.Depth.CompareTo(Depth);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
+
+    public void Build(List<SpriteRenderer> renderers)
+    {
+        var list = List;
+        var display = _engine.Display;
+        list.Clear();
+        list.VirtualWidth = display.VirtualWidth;
+        list.VirtualHeight = display.VirtualHeight;
+        var camera = _engine.MainCamera;
+        list.ClearColor = camera?.Background ?? Color.Black;
+        if (camera is not null) BuildWorld(renderers, camera);
+        BuildUi();
+    }
+
+    private void BuildWorld(List<SpriteRenderer> renderers, Camera camera)
+    {
+        var list = List;
+        var rect = camera.WorldRect;
+        float ppu = List.VirtualHeight / rect.Height;
+        float top = rect.Y + rect.Height;
+        var layers = _engine.SortingLayers;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var sr = renderers[i];
+            var sprite = sr.Sprite;
+            if (sprite is null || !sr.IsActiveAndEnabled || sr.Color.A <= 0f) continue;
+            var b = sr.Bounds;
+            if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
+
+            if (!ReferenceEquals(sr.layerName, sr.SortingLayer))
+            {
+                sr.layerName = sr.SortingLayer;
+                sr.layerIndex = layers.IndexOf(sr.SortingLayer);
+            }
+            var w = sr.Owner.World();
+            float unit = ppu / sprite.PixelsPerUnit;
+            float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
+            bool flip = sr.FlipX ^ (sx < 0f);
+            var origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height);
+            var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
+            float rotation = -w.RotationDegrees * (MathF.PI / 180f);
+            if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
+
+            ref var item = ref list.Add();
+            item.Texture = sprite.Texture;
+            item.Source = sprite.Source;
+            item.Position = pos;
+            item.Origin = origin;
+            item.Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
+            item.Rotation = rotation;
+            item.Color = sr.Color;
+            item.FlipX = flip;
+
+            if (count == _entries.Length) Grow();
+            ref var e = ref _entries[count];
+            e.Layer = sr.layerIndex;
+            e.Order = sr.SortingOrder;
+            e.Index = sr.Owner.hierarchyIndex;
+            e.Item = count;
+            e.Depth = layers.IsDepthSorted(sr.layerIndex) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
+            count++;
+        }
+        var entries = _entries.AsSpan(0, count);
+        entries.Sort();
+        for (int i = 0; i < count; i++) _permutation[i] = entries[i].Item;
+        list.Permute(0, _permutation.AsSpan(0, count), _scratch);
+    }
+
+    private void Grow()
+    {
+        int n = _entries.Length * 2;
+        Array.Resize(ref _entries, n);
+        Array.Resize(ref _permutation, n);
+        Array.Resize(ref _scratch, n);
+    }
+
+    /// <summary>Puts the picture's top-left corner on a whole pixel so scrolling tiles never shimmer or part.</summary>
+    private static Vector2 Snap(Vector2 pos, Vector2 origin, float sx, float sy)
+    {
+        float left = MathF.Round(pos.X - origin.X * sx), topY = MathF.Round(pos.Y - origin.Y * sy);
+        return new Vector2(left + origin.X * sx, topY + origin.Y * sy);
+    }
+
+    private void BuildUi()
+    {
+        var ui = _engine.uiElements;
+        int canvases = _engine.SortCanvasesForDraw(out var order);
+        for (int c = 0; c < canvases; c++)
+        {
+            var canvas = _engine.canvases[order[c]];
+            if (!canvas.IsActiveAndEnabled) continue;
+            for (int i = 0; i < ui.Count; i++)
+            {
+                var e = ui[i];
+                if (!ReferenceEquals(e.canvas, canvas) || !e.IsActiveAndEnabled) continue;
+                switch (e)
+                {
+                    case Image img: DrawImage(img); break;
+                    case Label label: DrawLabel(label); break;
+                }
+            }
+        }
+    }
+
+    private void DrawImage(Image img)
+    {
+        var sprite = img.spriteOverride ?? img.Sprite;
+        var color = img.Color * img.tint;
+        if (sprite is null || color.A <= 0f) return;
+        var r = img.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        int b = img.SliceBorder;
+        var src = sprite.Source;
+        if (b <= 0 || src.Width <= 2 * b || src.Height <= 2 * b)
+        {
+            Quad(sprite.Texture, src, r.X, r.Y, r.Width, r.Height, color);
+            return;
+        }
+        // Nine-slice: crisp corners at a whole-number scale, stretched edges and centre.
+        float cb = b * Math.Max(1, img.SliceScale);
+        cb = MathF.Min(cb, MathF.Min(r.Width, r.Height) / 2f);
+        int mw = src.Width - 2 * b, mh = src.Height - 2 * b;
+        float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y), x3 = MathF.Round(r.Right), y3 = MathF.Round(r.Bottom);
+        float x1 = x0 + cb, x2 = x3 - cb, y1 = y0 + cb, y2 = y3 - cb;
+        Span<int> sxs = [src.X, src.X + b, src.X + b + mw];
+        Span<int> sys = [src.Y, src.Y + b, src.Y + b + mh];
+        Span<int> sws = [b, mw, b];
+        Span<int> shs = [b, mh, b];
+        Span<float> dxs = [x0, x1, x2];
+        Span<float> dys = [y0, y1, y2];
+        Span<float> dws = [cb, x2 - x1, cb];
+        Span<float> dhs = [cb, y2 - y1, cb];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                if (dws[col] > 0 && dhs[row] > 0)
+                    Quad(sprite.Texture, new RectI(sxs[col], sys[row], sws[col], shs[row]), dxs[col], dys[row], dws[col], dhs[row], color);
+    }
+
+    private void DrawLabel(Label label)
+    {
+        var chars = label.Chars;
+        if (chars.Length == 0 || label.Color.A <= 0f) return;
+        var font = _engine.Font;
+        var r = label.Rect;
+        var ws = label.Owner.LossyScale;
+        float s = label.FontScale * MathF.Max(0.01f, ws.X);
+        float lineHeight = (font.CellHeight + label.LineSpacing) * s;
+        int lines = 1;
+        foreach (char ch in chars) if (ch == '\n') lines++;
+        float total = lines * lineHeight - label.LineSpacing * s;
+        float y = MathF.Round(r.Y + (r.Height - total) / 2f);
+        int start = 0;
+        for (int l = 0; l < lines; l++)
+        {
+            int end = chars[start..].IndexOf('\n');
+            var line = end < 0 ? chars[start..] : chars.Slice(start, end);
+            float width = font.MeasureLine(line) * s;
+            float x = label.Align switch
+            {
+                TextAlign.Center => r.X + (r.Width - width) / 2f,
+                TextAlign.Right => r.Right - width,
+                _ => r.X,
+            };
+            x = MathF.Round(x);
+            if (label.Shadow.A > 0f) DrawLine(font, line, x + s, y + s, s, label.Shadow);
+            DrawLine(font, line, x, y, s, label.Color);
+            y += lineHeight;
+            start += line.Length + 1;
+            if (start > chars.Length) break;
+        }
+    }
+
+    private void DrawLine(PixelFont font, ReadOnlySpan<char> line, float x, float y, float s, Color color)
+    {
+        foreach (char ch in line)
+        {
+            if (ch != ' ')
+            {
+                ref var item = ref List.Add();
+                item.Texture = font.Texture;
+                item.Source = font.Glyph(ch);
+                item.Position = new Vector2(x, y);
+                item.Origin = Vector2.Zero;
+                item.Scale = new Vector2(s, s);
+                item.Rotation = 0f;
+                item.Color = color;
+                item.FlipX = false;
+            }
+            x += font.Advance(ch) * s;
+        }
+    }
+
+    private void Quad(Texture texture, RectI src, float x, float y, float w, float h, Color color)
+    {
+        ref var item = ref List.Add();
+        item.Texture = texture;
+        item.Source = src;
+        item.Position = new Vector2(x, y);
+        item.Origin = Vector2.Zero;
+        item.Scale = new Vector2(w / src.Width, h / src.Height);
+        item.Rotation = 0f;
+        item.Color = color;
+        item.FlipX = false;
+    }
+}

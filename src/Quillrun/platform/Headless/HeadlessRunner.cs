@@ -1,0 +1,36 @@
+using System.Text.Json;
+
+namespace Quillrun.Platform.Headless;
+
+/// <summary>Options of a headless run.</summary>
+public sealed record HeadlessOptions(long Frames = 600, float Dt = 1f / 60f);
+
+/// <summary>Runs the game without a window for a number of frames and reports what happened as one line of JSON.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>
+    /// Steps <paramref name="engine"/> (already showing its first screen) for the given frames or until a
+    /// quit, then returns the report: the frames run, the current screen, and what
+    /// <paramref name="report"/> adds.
+    /// </summary>
+    public static string Run(Engine engine, HeadlessOptions options, Action<Utf8JsonWriter>? report = null)
+    {
+        long frames = 0;
+        while (frames < options.Frames && !engine.QuitRequested)
+        {
+            engine.Step(options.Dt);
+            frames++;
+        }
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", frames);
+            json.WriteString("screen", engine.Screens.Current);
+            json.WriteBoolean("quit", engine.QuitRequested);
+            report?.Invoke(json);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

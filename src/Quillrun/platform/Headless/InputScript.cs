@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Quillrun.Platform.Headless;
+
+/// <summary>One scripted input event.</summary>
+public readonly record struct ScriptEvent(long Frame, string Action, string? Name, float X, float Y, int Id);
+
+/// <summary>
+/// A script of input events, one a line: <c>FRAME ACTION ARGS</c>. Frames count from 1. Actions:
+/// <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary mouse button; window pixels, origin at
+/// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
+/// <c>key NAME</c> (a key pressed that frame), <c>press NAME</c> (click the UI button on the object
+/// of that name), <c>focus on|off</c>, <c>quit</c>. Blank lines and lines starting with # are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptEvent> _events;
+
+    private InputScript(List<ScriptEvent> events) => _events = events;
+
+    public IReadOnlyList<ScriptEvent> Events => _events;
+
+    public static InputScript Parse(string text)
+    {
+        var events = new List<ScriptEvent>();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+                throw new FormatException($"Line {lineNo}: expected \"FRAME ACTION ARGS\" with FRAME ≥ 1.");
+            string action = parts[1].ToLowerInvariant();
+            events.Add(action switch
+            {
+                "down" or "move" or "up" => new ScriptEvent(frame, action, null, Num(parts, 2, lineNo), Num(parts, 3, lineNo), 0),
+                "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), (int)Num(parts, 2, lineNo)),
+                "key" => new ScriptEvent(frame, action, KeyName(parts, lineNo), 0, 0, 0),
+                "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
+                "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off."), 0, 0, 0),
+                "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
+                _ => throw new FormatException($"Line {lineNo}: unknown action \"{parts[1]}\"."),
+            });
+        }
+        events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        return new InputScript(events);
+    }
+
+    private static string Arg(string[] parts, int i, int line) =>
+        i < parts.Length ? parts[i] : throw new FormatException($"Line {line}: missing argument.");
+
+    private static float Num(string[] parts, int i, int line) =>
+        float.TryParse(Arg(parts, i, line), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"Line {line}: \"{parts[i]}\" is not a number.");
+
+    private static string KeyName(string[] parts, int line)
+    {
+        string name = Arg(parts, 2, line);
+        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None
+            ? k.ToString()
+            : throw new FormatException($"Line {line}: unknown key \"{name}\".");
+    }
+}
+
+/// <summary>Feeds an <see cref="InputScript"/> to the engine frame by frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputScript _script;
+    private readonly Func<Display> _display;
+    private readonly List<(int Id, Vector2 Position, TouchPhase Phase)> _fingers = new(4);
+    private int _next;
+    private long _frame;
+    private bool _held;
+    private Vector2 _mouse;
+
+    /// <param name="script">The events to replay.</param>
+    /// <param name="display">The display, to turn window pixels (y down) into screen pixels (y up).</param>
+    public ScriptedInput(InputScript script, Func<Display> display)
+    {
+        _script = script;
+        _display = display;
+    }
+
+    /// <summary>Frames polled so far.</summary>
+    public long Frame => _frame;
+
+    public void Poll(RawInput raw)
+    {
+        _frame++;
+        int height = _display().ScreenHeight;
+        bool down = false, up = false;
+        // Fingers still down from earlier frames stand still unless an event moves them.
+        for (int i = 0; i < _fingers.Count; i++) _fingers[i] = (_fingers[i].Id, _fingers[i].Position, TouchPhase.Stationary);
+        var events = _script.Events;
+        while (_next < events.Count && events[_next].Frame <= _frame)
+        {
+            var e = events[_next++];
+            if (e.Frame < _frame) continue;
+            var p = new Vector2(e.X, height - e.Y);
+            switch (e.Action)
+            {
+                case "down": _mouse = p; down = true; _held = true; break;
+                case "move": _mouse = p; break;
+                case "up": _mouse = p; up = true; _held = false; break;
+                case "tdown":
+                    if (FindFinger(e.Id) < 0) _fingers.Add((e.Id, p, TouchPhase.Began));
+                    break;
+                case "tmove":
+                    if (FindFinger(e.Id) is var m and >= 0)
+                        _fingers[m] = (e.Id, p, _fingers[m].Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved);
+                    break;
+                case "tup":
+                    if (FindFinger(e.Id) is var u and >= 0) _fingers[u] = (e.Id, p, TouchPhase.Ended);
+                    break;
+                case "key": raw.PressKey(Enum.Parse<Key>(e.Name!)); break;
+                case "press": raw.ButtonPresses.Add(e.Name!); break;
+                case "focus": raw.FocusChanged = e.Name == "on"; break;
+                case "quit": raw.QuitRequested = true; break;
+            }
+        }
+        raw.SetMouse(_mouse, down, up, _held);
+        for (int i = 0; i < _fingers.Count; i++) raw.AddTouch(new TouchPoint(_fingers[i].Id, _fingers[i].Phase, _fingers[i].Position));
+        _fingers.RemoveAll(static f => f.Phase == TouchPhase.Ended);
+    }
+
+    private int FindFinger(int id)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+            if (_fingers[i].Id == id) return i;
+        return -1;
+    }
+}

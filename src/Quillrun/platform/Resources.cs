@@ -1,0 +1,103 @@
+namespace Quillrun.Platform;
+
+/// <summary>
+/// Loads sprites (PNG) and sound clips (WAV) from the content folder by path without extension,
+/// e.g. "Sprites/Player/hero3_big". Loaded resources are cached; a missing or broken resource
+/// gives null and one warning.
+/// </summary>
+public sealed class Resources
+{
+    private readonly string _root;
+    private readonly Log _log;
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+
+    public Resources(string contentRoot, Log log)
+    {
+        _root = contentRoot;
+        _log = log;
+    }
+
+    /// <summary>The folder the resources are read from.</summary>
+    public string ContentRoot => _root;
+
+    /// <summary>The folder next to the executable, or the repository's content folder when run from a build tree.</summary>
+    public static string DefaultContentRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Quillrun.sln")) && Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+
+    /// <summary>True when a resource with that path and extension exists.</summary>
+    public bool Exists(string path, string extension) => File.Exists(FullPath(path, extension));
+
+    public Texture? LoadTexture(string path)
+    {
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        Texture? texture = null;
+        if (IsSafe(path))
+        {
+            try
+            {
+                texture = new Texture(path, PngCodec.Decode(File.ReadAllBytes(FullPath(path, ".png"))));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Sprite resource \"{path}\" cannot be loaded: {e.Message}");
+            }
+        }
+        else _log.Warning($"Sprite resource \"{path}\" is not a content path.");
+        _textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>The whole picture at <paramref name="path"/> as a sprite with a centred pivot, or null.</summary>
+    public Sprite? LoadSprite(string path)
+    {
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        var texture = LoadTexture(path);
+        var sprite = texture is null ? null : new Sprite(texture, name: path);
+        _sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Like <see cref="LoadSprite"/> but throws when the resource is missing (for the game's own fixed art).</summary>
+    public Sprite RequireSprite(string path) =>
+        LoadSprite(path) ?? throw new FileNotFoundException($"Missing sprite resource \"{path}\" under {_root}.");
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (_clips.TryGetValue(path, out var cached)) return cached;
+        AudioClip? clip = null;
+        if (IsSafe(path))
+        {
+            try
+            {
+                clip = new AudioClip(path, WavCodec.Decode(File.ReadAllBytes(FullPath(path, ".wav"))));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Sound resource \"{path}\" cannot be loaded: {e.Message}");
+            }
+        }
+        else _log.Warning($"Sound resource \"{path}\" is not a content path.");
+        _clips[path] = clip;
+        return clip;
+    }
+
+    public AudioClip RequireClip(string path) =>
+        LoadClip(path) ?? throw new FileNotFoundException($"Missing sound resource \"{path}\" under {_root}.");
+
+    private string FullPath(string path, string extension) => Path.Combine(_root, path + extension);
+
+    // Paths come from code and saved values (a hero index); keep them inside the content folder.
+    private static bool IsSafe(string path) =>
+        path.Length > 0 && !Path.IsPathRooted(path) && !path.Contains("..", StringComparison.Ordinal) && path.IndexOf('\0') < 0;
+}

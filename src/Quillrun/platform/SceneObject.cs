@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace Quillrun.Platform;
+
+/// <summary>
+/// A node of a screen's object tree: name, tag, active flag, parent and ordered children,
+/// a 2D transform (position with z, rotation about z in degrees, scale) and attached components.
+/// <para>
+/// An object built in code but not yet added to the world is a template: it can be cloned with
+/// <see cref="Engine.Instantiate(SceneObject, Vector3, float)"/>, and its components receive no calls.
+/// </para>
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+
+    internal Engine? engine;
+    internal bool activeInHierarchy = true;
+    internal bool destroyed;
+    internal bool destroyRequested;
+    internal bool persistent;
+    internal int hierarchyIndex;
+
+    public SceneObject(string name = "Object", string tag = "Untagged")
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The object's tag; comparisons are exact and case-sensitive.</summary>
+    public string Tag { get; set; }
+
+    /// <summary>The engine this object lives in; null for templates and after destruction.</summary>
+    public Engine? Engine => destroyed ? null : engine;
+
+    /// <summary>True once the object was destroyed; a destroyed object counts as no object.</summary>
+    public bool IsDestroyed => destroyed;
+
+    /// <summary>Whether the object was marked to survive screen loads.</summary>
+    public bool SurvivesScreenLoads => persistent;
+
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- activity -------------------------------------------------------------------------
+
+    /// <summary>The object's own active flag (shown or hidden).</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all of its ancestors are active.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    /// <summary>Shows or hides the object. Components get their activation handlers at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || destroyed) return;
+        _activeSelf = value;
+        if (engine is null)
+        {
+            RecomputeActiveFlags(_parent?.activeInHierarchy ?? true);
+            return;
+        }
+        engine.PropagateActivity(this);
+    }
+
+    /// <summary>Recomputes the cached active-in-hierarchy flags of this subtree; returns nothing.</summary>
+    internal void RecomputeActiveFlags(bool parentActive)
+    {
+        activeInHierarchy = parentActive && _activeSelf;
+        for (int i = 0; i < _children.Count; i++) _children[i].RecomputeActiveFlags(activeInHierarchy);
+    }
+
+    // ---- components -----------------------------------------------------------------------
+
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Attaches <paramref name="component"/>, which must not be attached elsewhere.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        engine?.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>Returns the component of type <typeparamref name="T"/> or throws naming the object.</summary>
+    public T Require<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>
+    /// Appends to <paramref name="results"/> every component of type <typeparamref name="T"/> on this
+    /// object and its descendants in hierarchy order (this object first, then depth first, siblings in
+    /// order); inactive ones only when <paramref name="includeInactive"/>.
+    /// </summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) results.Add(t);
+        for (int i = 0; i < _children.Count; i++) _children[i].GetComponentsInChildren(includeInactive, results);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in hierarchy order, or null.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---- hierarchy ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts this object under <paramref name="parent"/> (null: a root of the current screen) as its
+    /// last child. With <paramref name="keepWorldPosition"/> the world position is kept, otherwise the
+    /// local position is.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (ReferenceEquals(parent, _parent)) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot be its own ancestor.");
+
+        Vector3 world = Position;
+        float worldRot = Rotation;
+        var oldEngine = engine;
+        if (oldEngine is not null && parent is not null && parent.engine is null)
+            throw new InvalidOperationException($"'{Name}' cannot move under the template '{parent.Name}'.");
+
+        if (_parent is not null) _parent._children.Remove(this);
+        else oldEngine?.RemoveRoot(this);
+
+        _parent = parent;
+        if (parent is not null) parent._children.Add(this);
+
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = worldRot;
+        }
+
+        var newEngine = parent is null ? oldEngine : parent.engine;
+        if (parent is null && oldEngine is not null) oldEngine.AddRootInternal(this, persistent);
+        if (newEngine is not null && oldEngine is null) newEngine.Adopt(this);
+        else if (newEngine is not null)
+        {
+            newEngine.MarkStructureDirty();
+            newEngine.PropagateActivity(this);
+        }
+        else RecomputeActiveFlags(parent?.activeInHierarchy ?? true);
+    }
+
+    /// <summary>The direct child with that name (including inactive ones), or null. "a/b" walks a path.</summary>
+    public SceneObject? FindChild(string path)
+    {
+        int slash = path.IndexOf('/');
+        string head = slash < 0 ? path : path[..slash];
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c.destroyed || c.Name != head) continue;
+            return slash < 0 ? c : c.FindChild(path[(slash + 1)..]);
+        }
+        return null;
+    }
+
+    /// <summary>Marks this root object to survive screen loads (non-roots are moved to the root first).</summary>
+    public void SurviveScreenLoads()
+    {
+        if (_parent is not null) SetParent(null);
+        persistent = true;
+        engine?.MakePersistent(this);
+    }
+
+    /// <summary>Destroys this object and its subtree at the end of the current frame.</summary>
+    public void Destroy()
+    {
+        if (destroyed || destroyRequested) return;
+        if (engine is null)
+        {
+            destroyed = true;
+            return;
+        }
+        destroyRequested = true;
+        engine.RequestDestroy(this);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else engine?.RemoveRoot(this);
+        _parent = null;
+    }
+
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    // ---- transform ------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees (counter-clockwise).</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.World().TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.World().InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get => _parent is null ? _localRotation : _parent.Rotation + _localRotation;
+        set => _localRotation = _parent is null ? value : value - _parent.Rotation;
+    }
+
+    /// <summary>World scale (component-wise product up the tree).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    /// <summary>Moves the object by <paramref name="delta"/> in world space.</summary>
+    public void Translate(Vector3 delta) => Position += delta;
+
+    internal WorldTransform World()
+    {
+        if (_parent is null) return new WorldTransform(_localPosition, _localRotation, _localScale);
+        var p = _parent.World();
+        return new WorldTransform(p.TransformPoint(_localPosition), p.RotationDegrees + _localRotation, p.Scale * _localScale);
+    }
+
+    // ---- cloning --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Deep copy of this subtree with every component's set-up fields; references to objects and
+    /// components inside the subtree point to their copies. The copy is not in the world.
+    /// </summary>
+    internal SceneObject Clone()
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(map, null);
+        foreach (var pair in map)
+            if (pair.Value is Component c) FieldRemapper.Remap(c, map);
+        return copy;
+    }
+
+    private SceneObject CloneTree(Dictionary<object, object> map, SceneObject? parent)
+    {
+        var copy = new SceneObject(Name, Tag)
+        {
+            _localPosition = _localPosition,
+            _localRotation = _localRotation,
+            _localScale = _localScale,
+            _activeSelf = _activeSelf,
+            _parent = parent,
+        };
+        copy.activeInHierarchy = _activeSelf && (parent?.activeInHierarchy ?? true);
+        map[this] = copy;
+        foreach (var c in _components)
+        {
+            var cc = c.CallClone();
+            cc.Attach(copy);
+            copy._components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in _children)
+            if (!child.destroyed) copy._children.Add(child.CloneTree(map, copy));
+        return copy;
+    }
+
+    public override string ToString() => $"SceneObject '{Name}'";
+}
+
+/// <summary>A resolved world transform: position, rotation (degrees) and scale.</summary>
+internal readonly struct WorldTransform
+{
+    public readonly Vector3 Position;
+    public readonly float RotationDegrees;
+    public readonly Vector3 Scale;
+    private readonly float _cos, _sin;
+
+    public WorldTransform(Vector3 position, float rotationDegrees, Vector3 scale)
+    {
+        Position = position;
+        RotationDegrees = rotationDegrees;
+        Scale = scale;
+        if (rotationDegrees == 0f)
+        {
+            _cos = 1f;
+            _sin = 0f;
+        }
+        else
+        {
+            float r = rotationDegrees * (MathF.PI / 180f);
+            _cos = MathF.Cos(r);
+            _sin = MathF.Sin(r);
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        float x = local.X * Scale.X, y = local.Y * Scale.Y;
+        return new Vector3(Position.X + x * _cos - y * _sin, Position.Y + x * _sin + y * _cos, Position.Z + local.Z * Scale.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        float dx = world.X - Position.X, dy = world.Y - Position.Y;
+        float x = dx * _cos + dy * _sin, y = -dx * _sin + dy * _cos;
+        return new Vector3(SafeDiv(x, Scale.X), SafeDiv(y, Scale.Y), SafeDiv(world.Z - Position.Z, Scale.Z));
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
+}

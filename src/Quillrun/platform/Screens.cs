@@ -1,0 +1,61 @@
+namespace Quillrun.Platform;
+
+/// <summary>Builds a screen: creates its objects (and templates) and adds its roots.</summary>
+public delegate void ScreenBuilder(ScreenContext screen);
+
+/// <summary>What a screen builder works with while it sets a screen up.</summary>
+public sealed class ScreenContext
+{
+    internal readonly List<SceneObject> Roots = new();
+
+    internal ScreenContext(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+    public Resources Resources => Engine.Resources;
+
+    /// <summary>Adds a root object to the screen; its components are created once the whole screen is built.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Parent is not null) throw new ArgumentException($"'{root.Name}' is not a root object.");
+        Roots.Add(root);
+        return root;
+    }
+}
+
+/// <summary>The screens of the game, registered by name and loaded by name.</summary>
+public sealed class Screens
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, ScreenBuilder> _builders = new(StringComparer.Ordinal);
+
+    internal Screens(Engine engine) => _engine = engine;
+
+    internal string? Pending { get; set; }
+
+    /// <summary>The name of the screen shown now (null before the first load).</summary>
+    public string? Current { get; internal set; }
+
+    /// <summary>How many screens were loaded so far.</summary>
+    public int LoadCount { get; internal set; }
+
+    public void Register(string name, ScreenBuilder builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    internal ScreenBuilder Get(string name) =>
+        _builders.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException($"No screen named \"{name}\".");
+
+    /// <summary>
+    /// Loads the screen at the end of this frame: every object except those marked to survive is
+    /// destroyed, then the new screen is built and its components created.
+    /// </summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _engine.Log.Warning($"No screen named \"{name}\".");
+            return;
+        }
+        Pending = name;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Quillrun.Platform;
+
+/// <summary>Draws a sprite at its object's world position, rotation and scale.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+
+    /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>); layers draw in their registered order.</summary>
+    public string SortingLayer = SortingLayers.Default;
+
+    /// <summary>Order within the layer: higher draws later (on top).</summary>
+    public int SortingOrder;
+
+    public bool FlipX;
+
+    /// <summary>
+    /// In layers sorted by depth, the object whose world y decides the order (lower y draws later);
+    /// null means this renderer's own object. Lets a jumping hero keep the depth of its feet.
+    /// </summary>
+    public SceneObject? DepthAnchor;
+
+    internal int layerIndex = -1;
+    internal string? layerName;
+
+    /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var world = Owner.World();
+            if (Sprite is null) return new Bounds(world.Position, Vector3.Zero);
+            var size = Sprite.WorldSize;
+            var pivot = Sprite.Pivot;
+            float sx = world.Scale.X, sy = world.Scale.Y;
+            // Corners relative to the pivot, in local units.
+            float x0 = -pivot.X * size.X * sx, x1 = (1f - pivot.X) * size.X * sx;
+            float y0 = -pivot.Y * size.Y * sy, y1 = (1f - pivot.Y) * size.Y * sy;
+            if (FlipX) (x0, x1) = (-x1, -x0);
+            var p = world.Position;
+            if (world.RotationDegrees == 0f)
+                return Bounds.FromMinMax(new Vector3(p.X + MathF.Min(x0, x1), p.Y + MathF.Min(y0, y1), p.Z),
+                                         new Vector3(p.X + MathF.Max(x0, x1), p.Y + MathF.Max(y0, y1), p.Z));
+            float r = world.RotationDegrees * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            Corner(x0, y0); Corner(x1, y0); Corner(x0, y1); Corner(x1, y1);
+            return Bounds.FromMinMax(new Vector3(p.X + minX, p.Y + minY, p.Z), new Vector3(p.X + maxX, p.Y + maxY, p.Z));
+
+            void Corner(float x, float y)
+            {
+                float rx = x * c - y * s, ry = x * s + y * c;
+                minX = MathF.Min(minX, rx); maxX = MathF.Max(maxX, rx);
+                minY = MathF.Min(minY, ry); maxY = MathF.Max(maxY, ry);
+            }
+        }
+    }
+}
+
+/// <summary>The named sorting layers of the game, in drawing order.</summary>
+public sealed class SortingLayers
+{
+    public const string Default = "Default";
+
+    private readonly List<string> _names = new() { Default };
+    private readonly List<bool> _depthSorted = new() { false };
+
+    /// <summary>Adds a layer drawn after all earlier ones; with <paramref name="sortByDepth"/> its sprites draw from the highest y down.</summary>
+    public void Add(string name, bool sortByDepth = false)
+    {
+        if (_names.Contains(name)) throw new ArgumentException($"Sorting layer \"{name}\" exists.");
+        _names.Add(name);
+        _depthSorted.Add(sortByDepth);
+    }
+
+    public int Count => _names.Count;
+    public IReadOnlyList<string> Names => _names;
+
+    /// <summary>Index of a layer by name; unknown names fall back to the default layer.</summary>
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _names.Count; i++)
+            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return i;
+        return 0;
+    }
+
+    public bool IsDepthSorted(int index) => _depthSorted[index];
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quillrun.Platform;
+using Quillrun.Tests.Support;
+
+namespace Quillrun.Tests.Platform;
+
+public class ContactTests
+{
+    private static (TestEngine, SceneObject Hero, SceneObject Star, List<string>) Make()
+    {
+        var game = new TestEngine();
+        var journal = new List<string>();
+        var hero = new SceneObject("hero");
+        hero.AddComponent<Body>();
+        hero.AddComponent(new Probe { Id = "hero", Journal = journal });
+        var feet = new SceneObject("feet");
+        feet.AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+        feet.SetParent(hero, false);
+        var star = new SceneObject("star");
+        star.AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+        star.AddComponent(new Probe { Id = "star", Journal = journal });
+        star.LocalPosition = new Vector3(5, 0, 0);
+        game.Engine.AddRoot(hero);
+        game.Engine.AddRoot(star);
+        game.Run(1);
+        journal.Clear();
+        return (game, hero, star, journal);
+    }
+
+    [Fact]
+    public void Contact_is_reported_once_when_an_overlap_begins_to_both_sides()
+    {
+        var (game, hero, star, journal) = Make();
+        using var _ = game;
+        star.LocalPosition = new Vector3(0.5f, 0, 0);
+        game.Run(3);
+        Assert.Equal(["hero.update", "star.update", "hero.contact:star", "star.contact:feet", "hero.update", "star.update", "hero.update", "star.update"], journal);
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(0.999f, true)]
+    public void Touching_edges_do_not_count_as_an_overlap(float distance, bool expected)
+    {
+        var (game, _, star, journal) = Make();
+        using var __ = game;
+        star.LocalPosition = new Vector3(distance, 0, 0);
+        game.Run(1);
+        Assert.Equal(expected, journal.Contains("hero.contact:star"));
+    }
+
+    [Fact]
+    public void Hidden_objects_and_disabled_colliders_take_no_part_and_showing_again_is_a_new_contact()
+    {
+        var (game, _, star, journal) = Make();
+        using var __ = game;
+        star.LocalPosition = Vector3.Zero;
+        star.SetActive(false);
+        game.Run(1);
+        star.SetActive(true);
+        star.GetComponent<BoxCollider>()!.Enabled = false;
+        game.Run(1);
+        Assert.DoesNotContain("hero.contact:star", journal);
+        star.GetComponent<BoxCollider>()!.Enabled = true;
+        game.Run(1);
+        star.SetActive(false);
+        game.Run(1);
+        star.SetActive(true);
+        game.Run(1);
+        Assert.Equal(2, journal.Count(e => e == "hero.contact:star"));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quillrun.Platform;
+using Quillrun.Tests.Support;
+
+namespace Quillrun.Tests.Platform;
+
+public class DrawingTests
+{
+    private static Texture Solid(byte r, byte g, byte b, int w = 4, int h = 4)
+    {
+        var img = new RgbaImage(w, h);
+        for (int i = 0; i < img.Pixels.Length; i += 4)
+        {
+            img.Pixels[i] = r;
+            img.Pixels[i + 1] = g;
+            img.Pixels[i + 2] = b;
+            img.Pixels[i + 3] = 255;
+        }
+        return new Texture($"solid{r}{g}{b}", img);
+    }
+
+    private static SceneObject SpriteAt(string name, Texture t, Vector3 pos, string layer = SortingLayers.Default, int order = 0)
+    {
+        var o = new SceneObject(name) { LocalPosition = pos };
+        o.AddComponent(new SpriteRenderer { Sprite = new Sprite(t), SortingLayer = layer, SortingOrder = order });
+        return o;
+    }
+
+    [Fact]
+    public void Sprites_draw_by_layer_then_order_then_depth_and_the_picture_shows_the_topmost()
+    {
+        using var game = new TestEngine();
+        var e = game.Engine;
+        e.SortingLayers.Add("Back");
+        e.SortingLayers.Add("Actors", sortByDepth: true);
+        var cam = new SceneObject("cam") { LocalPosition = new Vector3(0, 0, -10) };
+        cam.AddComponent(new Camera { Background = Color.Black });
+        e.AddRoot(cam);
+        var red = Solid(255, 0, 0);
+        var green = Solid(0, 255, 0);
+        var blue = Solid(0, 0, 255);
+        e.AddRoot(SpriteAt("front-actor", green, new Vector3(0, -0.05f, 0), "Actors"));
+        e.AddRoot(SpriteAt("back-actor", blue, new Vector3(0, 0, 0), "Actors"));
+        e.AddRoot(SpriteAt("ground-high", red, new Vector3(0, 0, 0), "Back", order: 5));
+        e.AddRoot(SpriteAt("ground-low", red, new Vector3(0, 0, 0), "Back", order: 1));
+        game.Run(1);
+
+        var names = e.LastFrame.Items.ToArray().Select(i => i.Texture.Path).ToArray();
+        Assert.Equal(["solid25500", "solid25500", "solid00255", "solid02550"], names);
+        var pic = SoftwareRenderer.ToImage(e.LastFrame);
+        int centre = (180 * 640 + 320) * 4;
+        Assert.Equal((0, 255, 0), (pic.Pixels[centre], pic.Pixels[centre + 1], pic.Pixels[centre + 2]));
+    }
+
+    [Fact]
+    public void A_capture_has_the_window_size_with_the_frame_letterboxed()
+    {
+        using var game = new TestEngine();
+        game.Engine.Display.SetScreenSize(900, 700);
+        var cam = new SceneObject("cam");
+        cam.AddComponent(new Camera { Background = Color.White });
+        game.Engine.AddRoot(cam);
+        game.Run(1);
+        var shot = game.Engine.CaptureScreen();
+        Assert.Equal((900, 700), (shot.Width, shot.Height));
+        Assert.Equal(0, shot.Rgb[(10 * 900 + 450) * 3]);          // top bar
+        Assert.Equal(255, shot.Rgb[(350 * 900 + 450) * 3]);       // picture
+        var png = PngCodec.Decode(shot.EncodePng());
+        Assert.Equal((900, 700), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void A_label_writes_numbers_without_allocating_and_skips_unchanged_text()
+    {
+        var label = new Label();
+        label.SetNumber(12345);
+        label.SetNumber("Best: ", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) label.SetNumber(i);
+        label.SetNumber("Best: ", -42);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal("Best: -42", label.Text);
+        Assert.Same(label.Text, label.Text);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 })]
+    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void A_broken_png_is_refused(byte[] bytes)
+    {
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes));
+    }
+
+    [Fact]
+    public void Png_round_trips_pixels()
+    {
+        var img = new RgbaImage(7, 5);
+        var rng = new RandomSource(3);
+        for (int i = 0; i < img.Pixels.Length; i++) img.Pixels[i] = (byte)rng.Range(0, 256);
+        var back = PngCodec.Decode(PngCodec.Encode(img));
+        Assert.Equal(img.Pixels, back.Pixels);
+    }
+}

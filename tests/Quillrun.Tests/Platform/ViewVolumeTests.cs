@@ -1,0 +1,45 @@
+using System.Numerics;
+using Quillrun.Platform;
+using Quillrun.Tests.Support;
+
+namespace Quillrun.Tests.Platform;
+
+public class ViewVolumeTests
+{
+    // A 16 x 9 view centred on (10, 0): x from 2 to 18, y from -4.5 to 4.5.
+    [Theory]
+    [InlineData(1.0f, 0f, 1f, true)]    // right edge exactly on the left plane: still in view
+    [InlineData(0.99f, 0f, 1f, false)]  // just behind the left plane
+    [InlineData(18.5f, 0f, 1f, true)]   // crosses the right plane
+    [InlineData(19.01f, 0f, 1f, false)]
+    [InlineData(10f, 5.0f, 1f, true)]   // bottom edge on the top plane
+    [InlineData(10f, -5.5f, 1f, true)]  // top edge on the bottom plane
+    [InlineData(10f, -5.51f, 1f, false)]
+    [InlineData(10f, 0f, 0f, true)]     // a flat box in the middle
+    public void A_box_is_in_view_when_it_lies_inside_or_crosses_the_volume(float x, float y, float size, bool expected)
+    {
+        using var game = new TestEngine();
+        var cam = new SceneObject("camera");
+        cam.LocalPosition = new Vector3(10, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        game.Engine.AddRoot(cam);
+        Span<Plane> planes = stackalloc Plane[6];
+        ViewVolume.CalculatePlanes(camera, planes);
+        var box = new Bounds(new Vector3(x, y, 0), new Vector3(size, size, 0));
+        Assert.Equal(expected, ViewVolume.TestPlanesAabb(planes, box));
+    }
+
+    [Fact]
+    public void Boxes_before_the_near_plane_or_beyond_the_far_plane_are_out_of_view()
+    {
+        using var game = new TestEngine();
+        var cam = new SceneObject("camera") { LocalPosition = new Vector3(0, 0, -10) };
+        var camera = cam.AddComponent<Camera>();
+        game.Engine.AddRoot(cam);
+        Span<Plane> planes = stackalloc Plane[6];
+        ViewVolume.CalculatePlanes(camera, planes);
+        Assert.False(ViewVolume.TestPlanesAabb(planes, new Bounds(new Vector3(0, 0, -10), Vector3.Zero)));
+        Assert.False(ViewVolume.TestPlanesAabb(planes, new Bounds(new Vector3(0, 0, 991), Vector3.Zero)));
+        Assert.True(ViewVolume.TestPlanesAabb(planes, new Bounds(new Vector3(0, 0, 990), Vector3.Zero)));
+    }
+}

@@ -1,0 +1,50 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Tests.Support;
+
+/// <summary>A headless engine with its own temporary data folder and an in-memory log.</summary>
+public sealed class TestEngine : IDisposable
+{
+    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null)
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quillrun-tests", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(DataDir);
+        Engine = new Engine(new EngineOptions
+        {
+            DataPath = DataDir,
+            CachePath = Path.Combine(DataDir, "cache"),
+            Log = new Log(LogSink),
+            Seed = seed,
+            Input = input,
+            RecordAudio = recordAudio,
+            RethrowExceptions = true,
+        });
+    }
+
+    public Engine Engine { get; }
+    public MemoryLogSink LogSink { get; } = new();
+    public string DataDir { get; }
+
+    public IEnumerable<string> Warnings => LogSink.Warnings;
+
+    /// <summary>Runs <paramref name="frames"/> whole frames of <paramref name="dt"/> seconds.</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
