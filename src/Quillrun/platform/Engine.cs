@@ -51,6 +51,7 @@ public sealed class Engine : IDisposable
     private readonly UiSystem _ui;
     private readonly FrameDrawer _drawer;
     private PixelFont? _font;
+    private bool _fontTried;
     private bool _disposed;
 
     public Engine(EngineOptions? options = null)
@@ -99,9 +100,18 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the player or a script asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The game's pixel font ("Fonts/pixel").</summary>
-    public PixelFont Font => _font ??= new PixelFont(Resources.LoadTexture("Fonts/pixel")
-        ?? throw new FileNotFoundException("The pixel font \"Fonts/pixel\" is missing."));
+    /// <summary>The game's pixel font ("Fonts/pixel"); null when it cannot be loaded (labels then draw nothing).</summary>
+    public PixelFont? Font
+    {
+        get
+        {
+            if (_fontTried) return _font;
+            _fontTried = true;
+            var texture = Resources.LoadTexture("Fonts/pixel");
+            _font = texture is null ? null : new PixelFont(texture);
+            return _font;
+        }
+    }
 
     /// <summary>The first active camera marked main, in hierarchy order.</summary>
     public Camera? MainCamera

@@ -173,6 +173,7 @@ internal sealed class FrameDrawer
         var chars = label.Chars;
         if (chars.Length == 0 || label.Color.A <= 0f) return;
         var font = _engine.Font;
+        if (font is null) return;
         var r = label.Rect;
         var ws = label.Owner.LossyScale;
         float s = label.FontScale * MathF.Max(0.01f, ws.X);
