@@ -1,0 +1,124 @@
+using Quillrun.Platform;
+
+namespace Quillrun.State;
+
+/// <summary>
+/// The progress store: star and gem balances, best score, hero unlocks and the selected hero, kept in
+/// "GameData.dat". Long-lived, one live instance. Its public fields are the live values; callers
+/// change them and then call <see cref="SaveGameData"/>. Also holds the hero price lists.
+/// </summary>
+public sealed class GameManager : Component
+{
+    private const int HERO_AMOUNT = 10;
+
+    /// <summary>The live manager.</summary>
+    public static GameManager? instance;
+
+    /// <summary>Star balance.</summary>
+    public int starScore;
+
+    /// <summary>Gem balance.</summary>
+    public int gem_Amount;
+
+    /// <summary>Best score ever reached.</summary>
+    public int score_Count;
+
+    /// <summary>Index of the selected hero.</summary>
+    public int selected_Index;
+
+    /// <summary>Unlock flag per hero index (one spare entry at the end); the record's own list object.</summary>
+    public SavedList<bool> heroes = new();
+
+    private GameData? gameData;
+    private List<int> heroCosts = new();
+    private List<int> heroGemCosts = new();
+    private string data_Path = "";
+    private LoadOutcome lastLoad;
+
+    /// <summary>Star price per hero index; -1 when the hero is not sold for stars.</summary>
+    public List<int> HeroCosts => heroCosts;
+
+    /// <summary>Gem price per hero index; -1 when the hero is not sold for gems.</summary>
+    public List<int> HeroGemCosts => heroGemCosts;
+
+    /// <summary>The record, for tests; null while absent.</summary>
+    internal GameData? Record => gameData;
+
+    private string FilePath => SavedFile.PathOf(Engine.Paths.PersistentDataPath, data_Path);
+
+    protected override void OnCreate()
+    {
+        data_Path = "GameData.dat";
+        if (Live.Register(ref instance, this)) Owner.SurviveScreenLoads();
+        // A copy that just removed itself still loads (and may make the first-run file), as the first one did.
+        InitializeProgress();
+        BuildPriceLists();
+    }
+
+    protected override void OnStart() => Log.Message(FilePath);
+
+    /// <summary>Reads "GameData.dat" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
+    public void LoadGameData()
+    {
+        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read);
+        if (lastLoad == LoadOutcome.NullRoot) gameData = null;
+        if (read is null) return;
+        gameData = read;
+        starScore = read.StarScore;
+        gem_Amount = read.GemAmount;
+        score_Count = read.ScoreCount;
+        heroes = read.Heroes;
+        selected_Index = read.SelectedIndex;
+    }
+
+    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; failures are silent.</summary>
+    public void SaveGameData()
+    {
+        if (gameData is not null)
+        {
+            gameData.Heroes = heroes;
+            gameData.StarScore = starScore;
+            gameData.GemAmount = gem_Amount;
+            gameData.ScoreCount = score_Count;
+            gameData.SelectedIndex = selected_Index;
+        }
+        SavedFile.Save(FilePath, GameDataFormat.Instance, gameData);
+    }
+
+    /// <summary>Does nothing; kept for callers that ask for it.</summary>
+    public void FetchGameData()
+    {
+    }
+
+    private void InitializeProgress()
+    {
+        LoadGameData();
+        if (gameData is not null) return;
+        if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);
+
+        starScore = 0;
+        gem_Amount = 20;
+        score_Count = 0;
+        selected_Index = 0;
+        heroes = new SavedList<bool>();
+        heroes.Add(true);
+        // One flag more than there are heroes: the last one belongs to no hero and stays false.
+        for (int i = 0; i < HERO_AMOUNT; i++) heroes.Add(false);
+
+        gameData = new GameData
+        {
+            StarScore = starScore,
+            GemAmount = gem_Amount,
+            ScoreCount = score_Count,
+            Heroes = heroes,
+            SelectedIndex = selected_Index,
+        };
+        SaveGameData();
+    }
+
+    private void BuildPriceLists()
+    {
+        heroCosts = new List<int>(HERO_AMOUNT) { 0, 750, 1400, 2700, 3900, 5400, 7000, 9500, -1, -1 };
+        heroGemCosts = new List<int>(HERO_AMOUNT) { 0, -1, -1, 80, 115, 160, 205, 265, 380, 500 };
+    }
+}

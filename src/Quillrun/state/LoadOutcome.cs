@@ -1,0 +1,17 @@
+namespace Quillrun.State;
+
+/// <summary>What a load of a saved file found.</summary>
+internal enum LoadOutcome
+{
+    /// <summary>The file held the record.</summary>
+    Loaded,
+
+    /// <summary>The file held a null root: no record, and nothing logged.</summary>
+    NullRoot,
+
+    /// <summary>No file (or no folder) at the path.</summary>
+    Missing,
+
+    /// <summary>A file is there but holds no record of ours: empty, cut short, damaged or foreign.</summary>
+    Unreadable,
+}

@@ -1,0 +1,115 @@
+using Quillrun.Platform;
+
+namespace Quillrun.State;
+
+/// <summary>
+/// The load and save procedure every saved-state manager follows. Nothing here throws: a failed
+/// load logs "Exception hit" and hands back no record, a failed save is dropped without a word.
+/// </summary>
+internal static class SavedFile
+{
+    public const string LoadFailedWarning = "Exception hit";
+
+    /// <summary>Suffix of the copy an unreadable file is moved to before first-run values replace it.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Suffix of the file a save writes before it replaces the real one.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>The full path of a saved file: the data path with the file name appended, no separator added.</summary>
+    public static string PathOf(string dataPath, string fileName) => dataPath + fileName;
+
+    /// <summary>
+    /// Reads the record at <paramref name="path"/>. <paramref name="record"/> is set only for
+    /// <see cref="LoadOutcome.Loaded"/>; every outcome but that and <see cref="LoadOutcome.NullRoot"/>
+    /// logs the warning.
+    /// </summary>
+    public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record) where T : class
+    {
+        record = null;
+        LoadOutcome outcome;
+        try
+        {
+            record = SaveStream.Decode(ReadCapped(path), format);
+            outcome = record is null ? LoadOutcome.NullRoot : LoadOutcome.Loaded;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            outcome = LoadOutcome.Missing;
+        }
+        catch (Exception)
+        {
+            // Any fault of a hostile or damaged file, whatever the decoder throws.
+            outcome = LoadOutcome.Unreadable;
+        }
+        if (outcome is LoadOutcome.Missing or LoadOutcome.Unreadable) log.Warning(LoadFailedWarning);
+        return outcome;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="record"/> (or, when it is null, nothing: the file is left empty). The
+    /// stream goes to a file beside the target first and replaces it only once complete, so a save
+    /// that fails keeps the previous file.
+    /// </summary>
+    public static void Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
+    {
+        string temporary = path + TemporarySuffix;
+        try
+        {
+            byte[] stream = record is null ? [] : SaveStream.Encode(format, record);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(stream);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception)
+        {
+            // Silent by design; the values stay in memory for the next save.
+            TryDelete(temporary);
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file out of the way of the first-run save, replacing an older copy, so
+    /// the player's progress in it can still be recovered.
+    /// </summary>
+    public static void SetAside(string path, Log log)
+    {
+        // Only a file is moved; a folder in its place is left alone (the save then fails silently).
+        if (!File.Exists(path)) return;
+        string aside = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            log.Warning($"Unreadable saved file kept as {aside}");
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Unreadable saved file {path} could not be kept aside: {e.Message}");
+        }
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = file.Length;
+        if (length > SaveStream.MaxStreamBytes) throw new InvalidDataException($"{path} is {length} bytes, more than a saved file can be.");
+        var bytes = new byte[length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // Nothing to clean up, or nothing we can do about it.
+        }
+    }
+}

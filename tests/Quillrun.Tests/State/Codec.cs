@@ -1,0 +1,30 @@
+using Quillrun.State;
+
+namespace Quillrun.Tests.State;
+
+/// <summary>Our stream codec for any of the three records, so case tables can mix them.</summary>
+internal static class Codec
+{
+    public static byte[] Encode(object record) => record switch
+    {
+        ConfigData c => SaveStream.Encode(ConfigDataFormat.Instance, c),
+        GameData g => SaveStream.Encode(GameDataFormat.Instance, g),
+        AchievementData a => SaveStream.Encode(AchievementDataFormat.Instance, a),
+        _ => throw new ArgumentException(record.GetType().Name),
+    };
+
+    public static object? Decode(byte[] stream, Type recordType) =>
+        recordType == typeof(ConfigData) ? SaveStream.Decode(stream, ConfigDataFormat.Instance)
+        : recordType == typeof(GameData) ? SaveStream.Decode(stream, GameDataFormat.Instance)
+        : recordType == typeof(AchievementData) ? SaveStream.Decode(stream, AchievementDataFormat.Instance)
+        : throw new ArgumentException(recordType.Name);
+
+    public static string Text(object? record) => record switch
+    {
+        null => "null",
+        ConfigData c => RecordText.Of(c),
+        GameData g => RecordText.Of(g),
+        AchievementData a => RecordText.Of(a),
+        _ => throw new ArgumentException(record.GetType().Name),
+    };
+}

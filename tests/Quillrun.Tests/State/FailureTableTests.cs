@@ -1,0 +1,220 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Tests.State;
+
+/// <summary>The failure table of the saved files, for each of the three managers.</summary>
+[Collection(ManagerCollection.Name)]
+public class FailureTableTests
+{
+    private const string Hit = "Exception hit";
+
+    private static readonly byte[] NullRoot = [0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x0A, 0x0B];
+
+    /// <summary>What lies at the file's path when the manager is created; null for nothing at all.</summary>
+    private static readonly Dictionary<string, Func<ManagerKind, byte[]?>> AtCreation = new()
+    {
+        ["missing"] = _ => null,
+        ["empty"] = _ => [],
+        ["cut short"] = k => k.PlayedStream()[..(k.PlayedStream().Length / 2)],
+        ["without its MessageEnd"] = k => k.PlayedStream()[..^1],
+        ["garbage"] = _ => Garbage(700),
+        ["another class at the root"] = k => Other(k).PlayedStream(),
+        ["too large to be ours"] = k => [.. k.PlayedStream(), .. new byte[(1 << 20) + 1]],
+        ["null root"] = _ => NullRoot,
+    };
+
+    public static TheoryData<string, string> CreationCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string kind in ManagerKind.ByName.Keys)
+            foreach (string contents in AtCreation.Keys) data.Add(kind, contents);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CreationCases))]
+    public void At_creation_no_readable_record_means_first_run_values_saved_at_once(string kind, string contents)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        string aside = path + ".unreadable";
+        byte[]? before = AtCreation[contents](k);
+        if (before is not null) File.WriteAllBytes(path, before);
+        bool unreadable = before is not null && contents != "null root";
+
+        Component manager = k.Add(world);
+
+        var expectedLog = new List<(LogLevel, string)>();
+        if (before is null || unreadable) expectedLog.Add((LogLevel.Warning, Hit));
+        if (unreadable) expectedLog.Add((LogLevel.Warning, "Unreadable saved file kept as " + aside));
+        foreach (string m in k.FirstRunMessages) expectedLog.Add((LogLevel.Message, m));
+        Assert.Equal(expectedLog, world.TakeLog());
+
+        Assert.Equal(k.FirstRunStream(), File.ReadAllBytes(path));
+        Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
+        if (unreadable) Assert.Equal(before, File.ReadAllBytes(aside));
+        else Assert.False(File.Exists(aside));
+        Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path).Where(n => n != Path.GetFileName(aside)));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void An_older_unreadable_copy_is_replaced_by_the_newest(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path + ".unreadable", [1, 2, 3]);
+        File.WriteAllBytes(path, [4, 5, 6]);
+
+        k.Add(world);
+
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(path + ".unreadable"));
+    }
+
+    public static TheoryData<string> KindNames => ManagerKind.Names;
+
+    /// <summary>What a later load finds after the record already exists.</summary>
+    private static readonly Dictionary<string, Action<string, ManagerKind>> LaterDamage = new()
+    {
+        ["file deleted"] = (path, _) => File.Delete(path),
+        ["empty"] = (path, _) => File.WriteAllBytes(path, []),
+        ["cut short"] = (path, k) => File.WriteAllBytes(path, k.PlayedStream()[..40]),
+        ["garbage"] = (path, _) => File.WriteAllBytes(path, Garbage(64)),
+        ["another class at the root"] = (path, k) => File.WriteAllBytes(path, Other(k).PlayedStream()),
+    };
+
+    public static TheoryData<string, string> LaterCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string kind in ManagerKind.ByName.Keys)
+            foreach (string damage in LaterDamage.Keys) data.Add(kind, damage);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterCases))]
+    public void A_later_failed_load_warns_and_changes_nothing(string kind, string damage)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path, k.PlayedStream());
+        Component manager = k.Add(world);
+        k.ChangeMirrors(manager); // unsaved, and must stay
+        object? record = k.Record(manager);
+        string mirrors = k.Mirrors(manager);
+        LaterDamage[damage](path, k);
+        world.TakeLog();
+
+        k.Load(manager);
+
+        Assert.Equal([(LogLevel.Warning, Hit)], world.TakeLog());
+        Assert.Same(record, k.Record(manager));
+        Assert.Equal(mirrors, k.Mirrors(manager));
+        Assert.False(File.Exists(path + ".unreadable"));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void A_later_null_root_drops_the_record_silently_and_the_next_save_leaves_the_file_empty(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path, k.PlayedStream());
+        Component manager = k.Add(world);
+        string mirrors = k.Mirrors(manager);
+        File.WriteAllBytes(path, NullRoot);
+        world.TakeLog();
+
+        k.Load(manager);
+        Assert.Null(k.Record(manager));
+        Assert.Equal(mirrors, k.Mirrors(manager));
+        k.Save(manager);
+
+        Assert.Empty(world.TakeLog());
+        Assert.Empty(File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void Saves_into_a_folder_that_cannot_exist_fail_silently_and_keep_the_values(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var directory = new TempDirectory();
+        // Works even for root, whom read-only folders do not stop: the data folder's parent is a file.
+        string blocker = directory.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var world = new ManagerWorld(directory, dataPath: blocker + Path.DirectorySeparatorChar);
+
+        Component manager = k.Add(world);
+        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        string firstRun = k.Mirrors(manager);
+        k.ChangeMirrors(manager);
+        string changed = k.Mirrors(manager);
+        k.Save(manager);
+
+        Assert.Empty(world.TakeLog());
+        Assert.NotEqual(firstRun, changed);
+        Assert.Equal(changed, k.Mirrors(manager));
+        Assert.Equal(["not-a-folder"], Names(directory.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void A_save_that_cannot_complete_keeps_the_previous_file(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path, k.PlayedStream());
+        Component manager = k.Add(world);
+        Directory.CreateDirectory(path + ".tmp"); // the new stream has nowhere to go
+        world.TakeLog();
+
+        k.ChangeMirrors(manager);
+        k.Save(manager);
+
+        Assert.Empty(world.TakeLog());
+        Assert.Equal(k.PlayedStream(), File.ReadAllBytes(path));
+
+        Directory.Delete(path + ".tmp");
+        string changed = k.Mirrors(manager);
+        k.Save(manager);
+        Component reloaded = k.Add(world);
+        Assert.Equal(changed, k.Mirrors(reloaded));
+        Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void A_folder_in_place_of_the_file_is_left_alone(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        Directory.CreateDirectory(path);
+
+        Component manager = k.Add(world);
+        k.Save(manager);
+
+        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        Assert.True(Directory.Exists(path));
+        Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path));
+        Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
+    }
+
+    private static ManagerKind Other(ManagerKind k) => k == ManagerKind.Game ? ManagerKind.Config : ManagerKind.Game;
+
+    private static byte[] Garbage(int length)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        return bytes;
+    }
+
+    private static string[] Names(string directory) =>
+        Directory.EnumerateFileSystemEntries(directory).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+}

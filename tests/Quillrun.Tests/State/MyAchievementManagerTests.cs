@@ -1,0 +1,112 @@
+using Quillrun.Platform;
+using Quillrun.State;
+
+namespace Quillrun.Tests.State;
+
+[Collection(ManagerCollection.Name)]
+public class MyAchievementManagerTests
+{
+    [Fact]
+    public void First_run_catalogue_is_the_51_entries_in_order_all_locked()
+    {
+        using var world = new ManagerWorld();
+
+        var m = world.Add<MyAchievementManager>();
+
+        Assert.Equal([(LogLevel.Warning, "Exception hit"), (LogLevel.Message, "Data = null")], world.TakeLog());
+        Assert.Equal(51, m.myAchievements.Count);
+        Assert.Same(m.myAchievements, m.Record!.MyAchievements);
+        Assert.Equal((0, 0, 0, 0, 0), (m.amountStarsCollected, m.amountStarsSpent, m.amountDeaths, m.amountTREX, m.amountTrials));
+        for (int i = 0; i < 51; i++)
+        {
+            MyAchievement e = m.myAchievements[i];
+            var (key, threshold, needed, gems) = CatalogueTable.Rows[i];
+            int[] thresholds = [e.ScoreNeeded, e.StarsCollectedNeeded, e.DeathsNeeded, e.HeroesNeeded, e.TrexNeeded, e.StarsSpentNeeded, e.TrialsNeeded];
+            Assert.Equal((i, key, gems), (e.ID, e.NameID, e.GemReward));
+            Assert.Equal(Enumerable.Range(0, 7).Select(t => t == threshold ? needed : 0), thresholds);
+            Assert.Equal(
+                ("", null, null, null, 0, MyAchievement.Difficulty.Easy, MyAchievement.RewardType.Gems, 0, 0, false),
+                (e.Google_ID, e.Apple_ID, e.Title, e.Description, e.XP, e.myDifficulty, e.myRewardType, e.StarReward, e.ChromaReward, e.Unlocked));
+            Assert.Same(m.myAchievements[0].Google_ID, e.Google_ID);
+        }
+        Assert.Equal(3090, m.myAchievements.Sum(e => e.GemReward));
+    }
+
+    [Fact]
+    public void A_valid_file_restores_every_unlock_and_counter()
+    {
+        using var world = new ManagerWorld();
+        AchievementData played = Samples.PlayedAchievements();
+        File.WriteAllBytes(world.PathOf("AchievementData.dat"), Codec.Encode(played));
+
+        var m = world.Add<MyAchievementManager>();
+
+        Assert.Empty(world.TakeLog());
+        Assert.Equal(played.MyAchievements.Select(e => e.Unlocked), m.myAchievements.Select(e => e.Unlocked));
+        Assert.Equal((2_000_000, 9_999, 101, 12, int.MinValue), (m.amountStarsCollected, m.amountStarsSpent, m.amountDeaths, m.amountTREX, m.amountTrials));
+    }
+
+    [Fact]
+    public void An_unlock_made_on_the_mirror_reaches_the_file()
+    {
+        using var world = new ManagerWorld();
+        var m = world.Add<MyAchievementManager>();
+
+        m.myAchievements[28].Unlocked = true;
+        m.amountDeaths = 100;
+        m.SaveAchievementData();
+
+        var saved = (AchievementData)Codec.Decode(File.ReadAllBytes(world.PathOf("AchievementData.dat")), typeof(AchievementData))!;
+        Assert.True(saved.MyAchievements[28].Unlocked);
+        Assert.Equal(100, saved.AmountDeaths);
+    }
+
+    /// <summary>Stored lists the game never writes, each with entry "die100" (index 28) unlocked.</summary>
+    private static readonly Dictionary<string, Func<List<MyAchievement?>, List<MyAchievement?>>> OddLists = new()
+    {
+        ["one entry missing"] = l => [.. l.Where(e => e!.NameID != "trex10")],
+        ["one entry too many"] = l => [.. l, Entry("die100", unlocked: false)],
+        ["a hole in 51 entries"] = l => [.. l[..10], null, .. l[11..]],
+        ["shuffled and short"] = l => [.. l.Where((_, i) => i % 2 == 0).Reverse()],
+        ["51 entries out of order"] = l => [.. l[1..], l[0]],
+        ["a key the catalogue lacks"] = l => [.. l[..50], Entry("retired", unlocked: true)],
+        ["empty"] = _ => [],
+    };
+
+    public static TheoryData<string> OddListNames => new(OddLists.Keys);
+
+    [Theory]
+    [MemberData(nameof(OddListNames))]
+    public void A_stored_list_that_is_not_the_catalogue_in_order_is_rebuilt_keeping_what_it_held(string shape)
+    {
+        using var world = new ManagerWorld();
+        AchievementData stored = Samples.FirstRunAchievements();
+        stored.MyAchievements[28].Unlocked = true;
+        stored.AmountDeaths = 150;
+        var entries = OddLists[shape]([.. stored.MyAchievements]);
+        var storedList = SavedList<MyAchievement>.FromStored([.. entries!], entries.Count, 99);
+        stored.MyAchievements = storedList;
+        string path = world.PathOf("AchievementData.dat");
+        File.WriteAllBytes(path, Codec.Encode(stored));
+        byte[] before = File.ReadAllBytes(path);
+
+        var m = world.Add<MyAchievementManager>();
+
+        var log = world.TakeLog();
+        Assert.Equal(LogLevel.Warning, Assert.Single(log).Level);
+        Assert.Equal(Enumerable.Range(0, 51), m.myAchievements.Select(e => e.ID));
+        Assert.Equal(CatalogueTable.Rows.Select(r => r.Key), m.myAchievements.Select(e => e.NameID));
+        bool keptDie100 = entries.Any(e => e?.NameID == "die100" && e.Unlocked);
+        Assert.Equal(keptDie100, m.myAchievements[28].Unlocked);
+        Assert.Equal(keptDie100 ? 1 : 0, m.myAchievements.Count(e => e.Unlocked));
+        Assert.Equal(150, m.amountDeaths);
+        Assert.Same(m.myAchievements, m.Record!.MyAchievements);
+        Assert.Equal(before, File.ReadAllBytes(path)); // repaired in memory; the next save writes it
+
+        m.SaveAchievementData();
+        var saved = (AchievementData)Codec.Decode(File.ReadAllBytes(path), typeof(AchievementData))!;
+        Assert.Equal((51, 64), (saved.MyAchievements.Count, saved.MyAchievements.Capacity));
+    }
+
+    private static MyAchievement Entry(string key, bool unlocked) => new() { NameID = key, Unlocked = unlocked };
+}
