@@ -6,8 +6,9 @@ namespace Quillrun.Platform;
 /// <summary>
 /// The world and its frame loop. One frame, in this order (and nowhere else):
 /// <list type="number">
-/// <item>Input: the platform's events of this frame become a snapshot; the UI takes the presses
-/// that land on its widgets and runs their buttons, shortcuts and sliders.</item>
+/// <item>Input: the platform's events of this frame become a snapshot (and the games service
+/// delivers its answers); the UI takes the presses that land on its widgets and runs their
+/// buttons, shortcuts and sliders.</item>
 /// <item>First-frame handlers (<see cref="Component.OnStart"/>) of components that have not started
 /// yet. Creation handlers already ran when their objects entered the world.</item>
 /// <item>Per-frame handlers (<see cref="Component.OnUpdate"/>) in hierarchy order: survivors of screen
@@ -66,6 +67,7 @@ public sealed class Engine : IDisposable
         Renderer = options.Renderer ?? new SoftwareRenderer();
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
+        GamesService = options.GamesService ?? new LocalGamesService(options.DataPath + "GamesService.txt", Log);
         RethrowExceptions = options.RethrowExceptions;
         Routines = new RoutineRunner(this);
         Screens = new Screens(this);
@@ -86,6 +88,9 @@ public sealed class Engine : IDisposable
     public IAudioBackend Audio { get; }
     public IRenderBackend Renderer { get; }
     public RoutineRunner Routines { get; }
+
+    /// <summary>The online achievements and leaderboard client.</summary>
+    public IGamesService GamesService { get; }
     public Screens Screens { get; }
     public SortingLayers SortingLayers { get; } = new();
 
@@ -146,6 +151,7 @@ public sealed class Engine : IDisposable
         _inputSource.Poll(_raw);
         if (_raw.FocusChanged is { } focused) SetFocus(focused);
         if (_raw.QuitRequested) QuitRequested = true;
+        GamesService.Update();
         EnsureOrder();
         _ui.Dispatch(_raw, Input);
 

@@ -13,6 +13,9 @@ public sealed class EngineOptions
     public IInputSource? Input { get; init; }
     public IAudioBackend? Audio { get; init; }
     public IRenderBackend? Renderer { get; init; }
+
+    /// <summary>The online achievements and leaderboard client; by default the local one beside the saves.</summary>
+    public IGamesService? GamesService { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 

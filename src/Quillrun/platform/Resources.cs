@@ -12,6 +12,7 @@ public sealed class Resources
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
 
     public Resources(string contentRoot, Log log)
     {
@@ -36,7 +37,7 @@ public sealed class Resources
     }
 
     /// <summary>True when a resource with that path and extension exists.</summary>
-    public bool Exists(string path, string extension) => File.Exists(FullPath(path, extension));
+    public bool Exists(string path, string extension) => IsSafe(path) && File.Exists(FullPath(path, extension));
 
     public Texture? LoadTexture(string path)
     {
@@ -68,7 +69,16 @@ public sealed class Resources
         return sprite;
     }
 
-    /// <summary>Like <see cref="LoadSprite"/> but throws when the resource is missing (for the game's own fixed art).</summary>
+    /// <summary>The whole picture at <paramref name="path"/> with the given pivot ((0,0) bottom-left), or null.</summary>
+    public Sprite? LoadSprite(string path, System.Numerics.Vector2 pivot)
+    {
+        if (_pivoted.TryGetValue((path, pivot), out var cached)) return cached;
+        var sprite = LoadSprite(path)?.WithPivot(pivot.X, pivot.Y);
+        _pivoted[(path, pivot)] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Like <see cref="LoadSprite(string)"/> but throws when the resource is missing (for the game's own fixed art).</summary>
     public Sprite RequireSprite(string path) =>
         LoadSprite(path) ?? throw new FileNotFoundException($"Missing sprite resource \"{path}\" under {_root}.");
 

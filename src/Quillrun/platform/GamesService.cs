@@ -1,0 +1,151 @@
+namespace Quillrun.Platform;
+
+/// <summary>
+/// The client of an online achievements and leaderboard service. Questions are answered at once
+/// from the client's own record; unlocks and scores are sent without waiting and confirmed later.
+/// </summary>
+public interface IGamesService
+{
+    /// <summary>Whether the client records the achievement as unlocked (answered at once).</summary>
+    bool IsUnlocked(string achievement);
+
+    /// <summary>Asks the service to unlock the achievement; the client records it once the service confirms.</summary>
+    void Unlock(string achievement);
+
+    /// <summary>Submits a score to a leaderboard, without waiting for an answer.</summary>
+    void SubmitScore(string leaderboard, long score);
+
+    /// <summary>Called by the frame loop once per frame; delivers the service's answers.</summary>
+    void Update();
+}
+
+/// <summary>
+/// The desktop's own service: it keeps the unlocked achievements and the best score of each
+/// leaderboard in a small text file beside the saves, and confirms requests on the next frame, the
+/// way a remote service answers a little later. While signed out every request is refused.
+/// </summary>
+public sealed class LocalGamesService : IGamesService
+{
+    private readonly string _path;
+    private readonly Log _log;
+    private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _best = new(StringComparer.Ordinal);
+    private readonly List<string> _pendingUnlocks = new();
+    private readonly List<(string Board, long Score)> _pendingScores = new();
+    private bool _loaded;
+    private bool _refusalLogged;
+
+    public LocalGamesService(string path, Log log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>Signed-out clients refuse every request (as the real service does without a player).</summary>
+    public bool SignedIn { get; set; } = true;
+
+    /// <summary>Requests sent to the service so far (unlocks and scores), for tests and reports.</summary>
+    public int RequestsSent { get; private set; }
+
+    public IReadOnlyCollection<string> Unlocked
+    {
+        get
+        {
+            EnsureLoaded();
+            return _unlocked;
+        }
+    }
+
+    public long? BestScore(string leaderboard)
+    {
+        EnsureLoaded();
+        return _best.TryGetValue(leaderboard, out long s) ? s : null;
+    }
+
+    public bool IsUnlocked(string achievement)
+    {
+        EnsureLoaded();
+        return _unlocked.Contains(achievement);
+    }
+
+    public void Unlock(string achievement)
+    {
+        if (!Accept("unlock of " + achievement)) return;
+        if (!_pendingUnlocks.Contains(achievement)) _pendingUnlocks.Add(achievement);
+    }
+
+    public void SubmitScore(string leaderboard, long score)
+    {
+        if (!Accept("score for " + leaderboard)) return;
+        _pendingScores.Add((leaderboard, score));
+    }
+
+    public void Update()
+    {
+        if (_pendingUnlocks.Count == 0 && _pendingScores.Count == 0) return;
+        EnsureLoaded();
+        bool changed = false;
+        foreach (var key in _pendingUnlocks) changed |= _unlocked.Add(key);
+        foreach (var (board, score) in _pendingScores)
+            if (!_best.TryGetValue(board, out long old) || score > old)
+            {
+                _best[board] = score;
+                changed = true;
+            }
+        _pendingUnlocks.Clear();
+        _pendingScores.Clear();
+        if (changed) Save();
+    }
+
+    private bool Accept(string what)
+    {
+        RequestsSent++;
+        if (SignedIn) return true;
+        if (!_refusalLogged)
+        {
+            _refusalLogged = true;
+            _log.Message($"Games service: not signed in, the {what} was refused.");
+        }
+        return false;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        try
+        {
+            if (!File.Exists(_path)) return;
+            // The file is small and ours; anything we do not understand is skipped, never trusted.
+            foreach (var line in File.ReadLines(_path).Take(1000))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 2 && parts[0] == "unlocked" && IsKey(parts[1])) _unlocked.Add(parts[1]);
+                else if (parts.Length == 3 && parts[0] == "best" && IsKey(parts[1]) && long.TryParse(parts[2], out long s)) _best[parts[1]] = s;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Games service record {_path} cannot be read: {e.Message}");
+        }
+    }
+
+    private static bool IsKey(string s) => s.Length is > 0 and <= 64 && s.All(char.IsAsciiLetterOrDigit);
+
+    private void Save()
+    {
+        var lines = new List<string>();
+        foreach (var key in _unlocked.Order(StringComparer.Ordinal)) lines.Add("unlocked " + key);
+        foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) lines.Add($"best {board} {score}");
+        string temp = _path + ".tmp";
+        try
+        {
+            File.WriteAllLines(temp, lines);
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Games service record {_path} cannot be written: {e.Message}");
+        }
+    }
+}
