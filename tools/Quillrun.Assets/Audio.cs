@@ -1,0 +1,103 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Assets;
+
+/// <summary>Building blocks for the synthesised sounds: oscillators, pitches and the final conversion to 16-bit.</summary>
+public static class Audio
+{
+    public const int Rate = 22050;
+
+    /// <summary>−3 dBFS: loud enough, with headroom for the game's own mixing.</summary>
+    public const double Peak = 0.708;
+
+    public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
+
+    public static double Sine(double phase) => Math.Sin(2 * Math.PI * phase);
+
+    /// <summary>
+    /// A band-limited square (PolyBLEP): the same tone without the harsh aliasing a plain square
+    /// gets at this sample rate. <paramref name="step"/> is the phase advance per sample.
+    /// </summary>
+    public static double SoftSquare(double phase, double step, double duty = 0.5)
+    {
+        double p = phase - Math.Floor(phase);
+        double v = p < duty ? 1 : -1;
+        v += Blep(p, step);
+        double q = p + 1 - duty;
+        v -= Blep(q - Math.Floor(q), step);
+        return v;
+    }
+
+    private static double Blep(double t, double dt)
+    {
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1;
+        }
+        if (t > 1 - dt)
+        {
+            t = (t - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
+    }
+
+    public static double Triangle(double phase)
+    {
+        double p = phase - Math.Floor(phase);
+        return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
+    }
+
+    /// <summary>Frequency of a note name such as "C5", "F#4" or "Bb3" (A4 = 440 Hz).</summary>
+    public static double Note(string name)
+    {
+        int semis = "C D EF G A B".IndexOf(char.ToUpperInvariant(name[0]));
+        int i = 1;
+        if (name[i] == '#') { semis++; i++; }
+        else if (name[i] == 'b') { semis--; i++; }
+        int octave = int.Parse(name[i..], System.Globalization.CultureInfo.InvariantCulture);
+        int midi = (octave + 1) * 12 + semis;
+        return 440 * Math.Pow(2, (midi - 69) / 12.0);
+    }
+
+    /// <summary>Coefficient of a one-pole low-pass filter with the given cut-off.</summary>
+    public static double LowPass(double cutoff) => 1 - Math.Exp(-2 * Math.PI * cutoff / Rate);
+
+    /// <summary>Scales to the peak level, fades the ends (so nothing clicks) and converts to mono 16-bit.</summary>
+    public static PcmSound ToPcm(double[] buffer, double fadeMs = 3)
+    {
+        Normalise(buffer);
+        int fade = Math.Min(buffer.Length / 2, Samples(fadeMs / 1000));
+        for (int i = 0; i < fade; i++)
+        {
+            double g = (double)i / fade;
+            buffer[i] *= g;
+            buffer[buffer.Length - 1 - i] *= g;
+        }
+        return Pcm(buffer);
+    }
+
+    /// <summary>Scales to the peak level and converts without fades (for the seamless music loop).</summary>
+    public static PcmSound ToPcmLoop(double[] buffer)
+    {
+        Normalise(buffer);
+        return Pcm(buffer);
+    }
+
+    private static void Normalise(double[] buffer)
+    {
+        double max = buffer.Max(Math.Abs);
+        if (max <= 0) return;
+        double g = Peak / max;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= g;
+    }
+
+    private static PcmSound Pcm(double[] buffer)
+    {
+        var samples = new short[buffer.Length];
+        for (int i = 0; i < buffer.Length; i++)
+            samples[i] = (short)Math.Clamp(Math.Round(buffer[i] * 32767), -32767, 32767);
+        return new PcmSound(Rate, 1, samples);
+    }
+}

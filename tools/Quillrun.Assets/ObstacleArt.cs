@@ -1,0 +1,200 @@
+namespace Quillrun.Assets;
+
+/// <summary>
+/// Things in the road, standing on the bottom row and seen a little from above. Low ones are cleared
+/// by a normal jump; tall ones need a high jump or a lane change, and read as clearly taller.
+/// </summary>
+public static class ObstacleArt
+{
+    public static void Write(AssetWriter output)
+    {
+        output.Png("Sprites/Obstacles/low1.png", Rock());
+        output.Png("Sprites/Obstacles/low2.png", SingleCrate());
+        output.Png("Sprites/Obstacles/low3.png", Log());
+        output.Png("Sprites/Obstacles/tall1.png", Cactus());
+        output.Png("Sprites/Obstacles/tall2.png", Barrier());
+        output.Png("Sprites/Obstacles/tall3.png", CrateStack());
+    }
+
+    private static Canvas Rock()
+    {
+        const int w = 32, h = 24;
+        var c = new Canvas(w, h);
+        var m = new Mask(w, h).Ellipse(16, 15, 14, 9).Ellipse(12, 11, 8, 7).Ellipse(21, 13, 8, 7).Where((_, y) => y <= 22);
+        var layer = new Canvas(w, h);
+        layer.Paint(m, Ramps.Stone, Shade.Round, rim: 1);
+        // A crack and some moss on the sunny top.
+        layer.Line(20, 9, 23, 14, Palette.StoneDark);
+        layer.Line(23, 14, 22, 17, Palette.StoneDark);
+        layer[21, 9] = Palette.StoneLight;
+        var moss = new Mask(w, h).Ellipse(11, 6, 6, 3).Intersect(m);
+        layer.Fill(moss, Palette.Leaf);
+        layer.Fill(new Mask(w, h).Ellipse(10, 5, 4, 1.6).Intersect(moss), Palette.Grass);
+        layer[8, 5] = Palette.GrassLight;
+        layer.Outline(Palette.Ink);
+        c.Draw(layer, 0, 0);
+        // Grass tufts hugging the foot of the rock.
+        SceneryArt.Tuft(c, 3, 22, 1, wrap: false);
+        SceneryArt.Tuft(c, 28, 22, 0, wrap: false);
+        c.HLine(3, 28, 23, Palette.Ink);
+        return c;
+    }
+
+    /// <summary>A wooden crate: lit top face, planked front with a frame and a diagonal brace.</summary>
+    private static void Crate(Canvas c, int x, int y, int w, int h)
+    {
+        int topH = Math.Max(3, h / 6);
+        var layer = new Canvas(c.Width, c.Height);
+        // Top face.
+        layer.FillRect(x, y, w, topH, Palette.Parchment);
+        layer.HLine(x, x + w - 1, y, Palette.Cream);
+        for (int px = x + 4; px < x + w - 2; px += 5) layer.VLine(px, y + 1, y + topH - 1, Palette.Tan);
+        // Front face with planks.
+        int fy = y + topH;
+        layer.FillRect(x, fy, w, h - topH, Palette.Tan);
+        for (int py = fy + 3; py < y + h - 2; py += 4) layer.HLine(x + 2, x + w - 3, py, Palette.Bark);
+        // Frame round the front.
+        layer.FillRect(x, fy, w, 2, Palette.Bark);
+        layer.FillRect(x, y + h - 2, w, 2, Palette.Bark);
+        layer.FillRect(x, fy, 2, h - topH, Palette.Bark);
+        layer.FillRect(x + w - 2, fy, 2, h - topH, Palette.BarkDark);
+        layer.HLine(x, x + w - 1, fy, Palette.BarkDark);
+        layer.HLine(x + 1, x + w - 2, fy + 1, Palette.Tan);
+        layer.VLine(x + 1, fy + 1, y + h - 2, Palette.Tan);
+        // Diagonal brace, lit on its upper edge.
+        for (int i = 0; i <= w - 5; i++)
+        {
+            int bx = x + 2 + i, by = y + h - 3 - (int)Math.Round(i * (h - topH - 5.0) / (w - 5));
+            layer[bx, by] = Palette.Bark;
+            layer[bx, by - 1] = Palette.Parchment;
+            layer[bx, by + 1] = Palette.BarkDark;
+        }
+        // Nails in the corners.
+        foreach (var (nx, ny) in new[] { (x + 1, fy + 1), (x + w - 2, fy + 1), (x + 1, y + h - 2), (x + w - 2, y + h - 2) })
+            layer[nx, ny] = Palette.StoneLight;
+        layer.Outline(Palette.Ink);
+        c.Draw(layer, 0, 0);
+    }
+
+    private static Canvas SingleCrate()
+    {
+        var c = new Canvas(32, 24);
+        Crate(c, 3, 1, 26, 22);
+        c.HLine(3, 28, 23, Palette.Ink);
+        return c;
+    }
+
+    private static Canvas Log()
+    {
+        const int w = 36, h = 20;
+        var c = new Canvas(w, h);
+        var body = new Mask(w, h).RoundRect(2, 5, 28, 14, 5);
+        var layer = new Canvas(w, h);
+        layer.Paint(body, Ramps.Wood, Shade.Bevel, rim: 2);
+        // Bark ridges running along the log.
+        foreach (var (y, x0, x1) in new[] { (9, 5, 18), (12, 10, 26), (15, 4, 14), (10, 21, 27) })
+            layer.HLine(x0, x1, y, Palette.BarkDark);
+        // The cut end, facing us and the light, with growth rings.
+        var end = new Mask(w, h).Ellipse(29.5, 12, 5, 7);
+        layer.Fill(end, Palette.Parchment);
+        layer.Fill(new Mask(w, h).Ellipse(29.5, 12, 5, 7).Subtract(new Mask(w, h).Ellipse(29.5, 12, 4, 6)), Palette.Tan);
+        var ring = new Mask(w, h).Ellipse(29.5, 12, 3, 4.5).Subtract(new Mask(w, h).Ellipse(29.5, 12, 2, 3.4));
+        layer.Fill(ring, Palette.Tan);
+        layer[29, 12] = Palette.Bark;
+        layer[29, 11] = Palette.Tan;
+        layer.Outline(Palette.Ink);
+        c.Draw(layer, 0, 0);
+        // A sprouting twig with a leaf.
+        c.Line(12, 4, 13, 1, Palette.Bark);
+        c[14, 1] = Palette.Grass;
+        c[15, 1] = Palette.Leaf;
+        c[14, 0] = Palette.GrassLight;
+        c[12, 5] = Palette.Ink;
+        return c;
+    }
+
+    private static Canvas Cactus()
+    {
+        const int w = 28, h = 52;
+        var c = new Canvas(w, h);
+        var green = new Ramp(Palette.LeafDark, Palette.Leaf, Palette.Grass, Palette.GrassLight);
+        var plant = new Mask(w, h).Capsule(14, 9, 14, 44, 5.5);
+        plant.Capsule(9, 30, 5, 30, 2.8).Capsule(5, 30, 5, 21, 2.8);
+        plant.Capsule(19, 25, 23, 25, 2.8).Capsule(23, 25, 23, 14, 2.8);
+        var layer = new Canvas(w, h);
+        layer.Paint(plant, green, Shade.Bevel, rim: 2);
+        // Ribs down the trunk and a few spines.
+        for (int y = 6; y < 44; y++)
+        {
+            if (plant[12, y]) layer[12, y] = Palette.LeafDark;
+            if (plant[16, y]) layer[16, y] = Palette.LeafDark;
+        }
+        foreach (var (x, y) in new[] { (10, 12), (18, 16), (10, 22), (18, 32), (10, 38), (14, 19), (14, 33), (4, 24), (23, 18) })
+            layer[x, y] = Palette.Cream;
+        layer.Outline(Palette.Ink);
+        c.Draw(layer, 0, 0);
+        // A pink flower on top.
+        var bloom = new Mask(w, h).Circle(12, 3.5, 2.4).Circle(16, 3.5, 2.4).Circle(14, 2.5, 2.2);
+        c.Part(bloom, Ramps.RedR, Shade.Round);
+        c[14, 3] = Palette.Gold;
+        // The terracotta pot it grows in.
+        var pot = new Mask(w, h).Polygon((5, 42), (23, 42), (21, 51), (7, 51)).Rect(4, 41, 20, 4);
+        var pl = new Canvas(w, h);
+        pl.Paint(pot, new Ramp(Palette.RedDark, Palette.OrangeDark, Palette.Orange));
+        pl.HLine(5, 22, 45, Palette.RedDark);
+        pl.HLine(5, 22, 41, Palette.Gold);
+        pl.Outline(Palette.Ink);
+        c.Draw(pl, 0, 0);
+        return c;
+    }
+
+    private static Canvas Barrier()
+    {
+        const int w = 36, h = 48;
+        var c = new Canvas(w, h);
+        var metal = new Ramp(Palette.StoneDark, Palette.StoneLight, Palette.White);
+        // Two legs on little feet.
+        foreach (int x in new[] { 5, 28 })
+        {
+            c.Part(new Mask(w, h).Rect(x, 8, 3, 38), metal, Shade.Bevel);
+            c.Part(new Mask(w, h).Rect(x - 3, 44, 9, 3), new Ramp(Palette.Plum, Palette.StoneDark, Palette.Stone));
+        }
+        // Two striped boards.
+        foreach (int y in new[] { 12, 27 })
+        {
+            var board = new Canvas(w, h);
+            for (int py = y; py < y + 9; py++)
+                for (int px = 1; px < 35; px++)
+                {
+                    bool red = ((px - py + 100) / 6 & 1) == 0;
+                    Rgba col = red ? Palette.Red : Palette.White;
+                    if (py == y) col = red ? Palette.Pink : Palette.White;
+                    else if (py >= y + 7) col = red ? Palette.RedDark : Palette.StoneLight;
+                    board[px, py] = col;
+                }
+            board.Outline(Palette.Ink);
+            c.Draw(board, 0, 0);
+        }
+        // A warning lamp on the left post.
+        c.Part(new Mask(w, h).Rect(4, 6, 5, 3), new Ramp(Palette.Plum, Palette.StoneDark, Palette.Stone), Shade.Flat);
+        c.Part(new Mask(w, h).Ellipse(6.5, 3.5, 3.5, 3), Ramps.OrangeR, Shade.Round);
+        c[5, 2] = Palette.Lemon;
+        c[6, 2] = Palette.White;
+        c[2, 1] = Palette.Lemon; c[11, 1] = Palette.Lemon; c[12, 4] = Palette.Gold; c[1, 5] = Palette.Gold;
+        return c;
+    }
+
+    private static Canvas CrateStack()
+    {
+        const int w = 32, h = 52;
+        var c = new Canvas(w, h);
+        Crate(c, 1, 27, 30, 24);
+        Crate(c, 4, 4, 22, 24);
+        // A tiny keg balanced on top for charm.
+        var keg = new Mask(w, h).RoundRect(19, 0, 7, 5, 2);
+        c.Part(keg, Ramps.Wood, Shade.Bevel);
+        c.HLine(20, 24, 2, Palette.Stone);
+        c.HLine(1, 30, 51, Palette.Ink);
+        return c;
+    }
+}

@@ -1,0 +1,25 @@
+using Quillrun.Assets;
+
+// Generates every sprite, glyph and sound the game ships, deterministically, into content/.
+string root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindContentFolder();
+var output = new AssetWriter(root);
+
+FontArt.Write(output);
+UiArt.Write(output);
+HeroArt.Write(output);
+SceneryArt.Write(output);
+ObstacleArt.Write(output);
+ItemArt.Write(output);
+EffectArt.Write(output);
+SoundSynth.Write(output);
+MusicSynth.Write(output);
+
+Console.WriteLine($"Quillrun.Assets: wrote {output.PngCount} PNG and {output.WavCount} WAV files ({output.TotalBytes:N0} bytes) to {output.Root}");
+return 0;
+
+static string FindContentFolder()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Quillrun.sln"))) return Path.Combine(dir.FullName, "content");
+    throw new DirectoryNotFoundException("No Quillrun.sln above the current folder; pass the content folder as the first argument.");
+}
