@@ -7,7 +7,8 @@ public sealed class TestEngine : IDisposable
 {
     public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null)
     {
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quillrun-tests", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? NewDataDir();
         Directory.CreateDirectory(DataDir);
         Engine = new Engine(new EngineOptions
         {
@@ -20,6 +21,12 @@ public sealed class TestEngine : IDisposable
             RethrowExceptions = true,
         });
     }
+
+    private readonly bool _ownsDataDir;
+
+    /// <summary>A fresh temporary data folder (with the trailing separator the game expects).</summary>
+    public static string NewDataDir() =>
+        Path.Combine(Path.GetTempPath(), "quillrun-tests", Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
 
     public Engine Engine { get; }
     public MemoryLogSink LogSink { get; } = new();
@@ -36,6 +43,7 @@ public sealed class TestEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        if (!_ownsDataDir) return;
         try
         {
             Directory.Delete(DataDir, recursive: true);

@@ -1,0 +1,73 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Run;
+
+// Obstacle waves: one group at a time, drawn at random, at a fixed interval.
+public sealed partial class GameplayController
+{
+    private readonly List<ObstacleHolder> _holders = new();
+
+    private void GetObstacles() => obstacle_List = CollectGroups(obstacles_Obj);
+
+    private void GetRainbowObstacles() => rainbowObstacle_List = CollectGroups(rainbowObstacles_Obj);
+
+    // The rainbow wave is the obstacle wave's twin over its own container. This game does not run it:
+    // the rainbow item already changes the run by turning every jump into a high jump.
+    private void StartRainbowWave()
+    {
+        GetRainbowObstacles();
+        StartRoutine(Coroutine_RainbowName);
+    }
+
+    /// <summary>Entry i is the object of the i-th obstacle holder below the container (inactive ones included), in hierarchy order.</summary>
+    private SceneObject[] CollectGroups(SceneObject? container)
+    {
+        if (container is null) return [];
+        int n = container.ChildCount;
+        _holders.Clear();
+        container.GetComponentsInChildren(includeInactive: true, _holders);
+        var list = new SceneObject[n];
+        for (int i = 0; i < n; i++) list[i] = i < _holders.Count ? _holders[i].Owner : container.GetChild(i);
+        return list;
+    }
+
+    // The draw below repeats until it meets an inactive group; with none it would never end.
+    private static bool AnyInactive(SceneObject[] groups)
+    {
+        for (int i = 0; i < groups.Length; i++)
+            if (!groups[i].ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private IEnumerator<Wait> SpawnObstacles()
+    {
+        while (true)
+        {
+            if (!PlayerDied() && !obstacles_Is_Active && AnyInactive(obstacle_List) && Engine.Random.Value <= 0.85f)
+            {
+                int r;
+                do r = Engine.Random.Range(0, obstacle_List.Length);
+                while (obstacle_List[r].ActiveInHierarchy);
+                obstacle_List[r].SetActive(true);
+                obstacles_Is_Active = true;
+            }
+            yield return Wait.Seconds(obstacleSpawnTime);
+        }
+    }
+
+    private IEnumerator<Wait> SpawnRainbowObstacles()
+    {
+        while (true)
+        {
+            if (!PlayerDied() && !rainbowObstacle_Is_Active && AnyInactive(rainbowObstacle_List) && Engine.Random.Value <= 0.85f)
+            {
+                int r;
+                do r = Engine.Random.Range(0, rainbowObstacle_List.Length);
+                while (rainbowObstacle_List[r].ActiveInHierarchy);
+                rainbowObstacle_List[r].SetActive(true);
+                rainbowObstacle_Is_Active = true;
+            }
+            yield return Wait.Seconds(rainbowObstacleSpawnTime);
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Quillrun.Achievements;
+using Quillrun.Audio;
+using Quillrun.Platform;
+using Quillrun.Scenes;
+using Quillrun.State;
+
+namespace Quillrun.Run;
+
+/// <summary>
+/// The spine of a run: sets the run up on the first frame, scrolls the view and turns time into
+/// score every frame, raises the speed in bands, pauses, resumes, restarts and leaves, and ends
+/// the run at the player's death. The obstacle waves, the star count and the run-end bookkeeping
+/// and three achievement checks live in the other parts of this class.
+/// </summary>
+public sealed partial class GameplayController : Component, IFocusListener
+{
+    public static GameplayController? instance;
+
+    private int localScoreCount;
+    public float moveSpeed;
+    public float distance_Factor = 1f;
+    private float distance_Move;
+    private bool gameJustStarted;
+    public SceneObject? obstacles_Obj;
+    public SceneObject[] obstacle_List = [];
+    public SceneObject? rainbowObstacles_Obj;
+    public SceneObject[] rainbowObstacle_List = [];
+    public bool obstacles_Is_Active;
+    public bool rainbowObstacle_Is_Active;
+    public float obstacleSpawnTime = 0.6f;
+    public float rainbowObstacleSpawnTime = 0.6f;
+    private readonly string Coroutine_Name = "SpawnObstacles";
+    private readonly string Coroutine_RainbowName = "SpawnRainbowObstacles";
+    public bool gamePaused;
+    public bool item_rainbow_active;
+    private Label? score_Text;
+    private Label? star_Score_Text;
+    private int star_Score_Count;
+    private int gem_Count;
+    private int score_Count;
+    public SceneObject? pause_Panel;
+    public Animator? pause_Anim;
+    public SceneObject? gameOver_Panel;
+    public Animator? gameOver_Anim;
+    public Label? final_Score_Text;
+    public Label? best_Score_Text;
+    public Label? final_Star_Score_Text;
+    public Image? hero_Img;
+    private Sprite? hero_Sprite;
+
+    /// <summary>Stars collected in this run.</summary>
+    public int RunStars => star_Score_Count;
+
+    /// <summary>Gems earned in this run so far (credited at game over).</summary>
+    public int RunGems => gem_Count;
+
+    /// <summary>The run's score.</summary>
+    public int RunScore => score_Count;
+
+    /// <summary>True once the game-over step has run.</summary>
+    public bool IsOver { get; private set; }
+
+    protected override void OnCreate()
+    {
+        MakeInstance();
+        score_Text = Engine.Find("ScoreText")?.GetComponent<Label>();
+        star_Score_Text = Engine.Find("StarText")?.GetComponent<Label>();
+    }
+
+    protected override void OnStart()
+    {
+        gameJustStarted = true;
+        UpdateHeroSprite();
+        GetObstacles();
+        StartRoutine(Coroutine_Name);
+        if (Live.Is(MyAchievementManager.instance)) MyAchievementManager.instance.amountTrials += 1;
+        CheckTrialAmount();
+        SyncAchievementsAfterAppLaunch();
+    }
+
+    protected override void OnUpdate() => MoveCamera();
+
+    private void MakeInstance() => Live.Register(ref instance, this);
+
+    public int GetCurrentScoreCount() => localScoreCount;
+
+    private void UpdateHeroSprite()
+    {
+        int index = Live.Is(GameManager.instance) ? GameManager.instance.selected_Index : 0;
+        hero_Sprite = HeroPictures.Load(Engine, index);
+        if (hero_Img is not null) hero_Img.Sprite = hero_Sprite;
+    }
+
+    private void MoveCamera()
+    {
+        bool died = PlayerDied();
+        if (gameJustStarted && !died)
+        {
+            if (moveSpeed < 12f) moveSpeed += 5f * Time.DeltaTime;
+            else
+            {
+                gameJustStarted = false;
+                moveSpeed = 12f;
+            }
+        }
+        if (died) return;
+        var camera = Engine.MainCamera;
+        camera?.Owner.Translate(new Vector3(moveSpeed * Time.DeltaTime, 0f, 0f));
+        UpdateDistance();
+    }
+
+    private void UpdateDistance()
+    {
+        distance_Move += Time.DeltaTime * distance_Factor;
+        float r = MathF.Round(distance_Move, MidpointRounding.ToEven);
+        score_Count = (int)r;
+        score_Text?.SetNumber(score_Count);
+        localScoreCount = score_Count;
+
+        var achievements = MyAchievementManager.instance;
+        if (Live.Is(achievements))
+        {
+            var list = achievements.myAchievements;
+            for (int i = 0; i <= 18; i++)
+            {
+                var entry = list[i];
+                if (!entry.Unlocked && score_Count == entry.ScoreNeeded)
+                {
+                    entry.Unlocked = true;
+                    gem_Count += entry.GemReward;
+                }
+            }
+            var online = OnlineServices.instance;
+            if (Live.Is(online))
+                for (int i = 0; i <= 18; i++)
+                    if (list[i].Unlocked) online.Award(i);
+        }
+
+        if (r >= 400f) moveSpeed = 24f;
+        else if (r >= 300f) moveSpeed = 23f;
+        else if (r >= 240f) moveSpeed = 22f;
+        else if (r >= 200f) moveSpeed = 21f;
+        else if (r >= 180f) moveSpeed = 20f;
+        else if (r >= 150f) moveSpeed = 19f;
+        else if (r >= 100f) moveSpeed = 18f;
+        else if (r >= 60f) moveSpeed = 16f;
+        else if (r >= 30f) moveSpeed = 14f;
+    }
+
+    public void PauseGame()
+    {
+        gamePaused = true;
+        Time.TimeScale = 0f;
+        pause_Panel?.SetActive(true);
+        pause_Anim?.Play("SlideIn");
+        if (Live.Is(SoundManager.instance)) SoundManager.instance.StopBGMusic();
+    }
+
+    public void ResumeGame()
+    {
+        pause_Anim?.Play("SlideOut");
+        if (Live.Is(ConfigManager.instance) && ConfigManager.instance.playMusic && Live.Is(SoundManager.instance))
+            SoundManager.instance.PlayBGMusic();
+    }
+
+    public void RestartGame()
+    {
+        gamePaused = false;
+        Time.TimeScale = 1f;
+        Engine.Screens.Load("Gameplay");
+    }
+
+    public void HomeButton()
+    {
+        Time.TimeScale = 1f;
+        Engine.Screens.Load("MainMenu");
+    }
+
+    public void GameOver()
+    {
+        IsOver = true;
+        Time.TimeScale = 0f;
+        UpdateHeroSprite();
+        gameOver_Panel?.SetActive(true);
+        gameOver_Anim?.Play("SlideIn");
+        final_Score_Text?.SetNumber(score_Count);
+        final_Star_Score_Text?.SetNumber(star_Score_Count);
+        if (Live.Is(SoundManager.instance)) SoundManager.instance.StopBGMusic();
+
+        var progress = GameManager.instance;
+        if (Live.Is(progress))
+        {
+            if (progress.score_Count < score_Count) progress.score_Count = score_Count;
+            best_Score_Text?.SetNumber("Best: ", progress.score_Count);
+            if (Live.Is(OnlineServices.instance)) OnlineServices.instance.SubmitScoreToLeaderboard(progress.score_Count);
+        }
+        SyncAchievementData();
+        SyncGameDataCurrency();
+    }
+
+    /// <summary>A run in progress pauses when the window loses focus.</summary>
+    public void OnFocusChanged(bool focused)
+    {
+        if (!focused && !gamePaused && !IsOver && !PlayerDied()) PauseGame();
+    }
+
+    private static bool PlayerDied() => Live.Is(PlayerController.instance) && PlayerController.instance.player_Died;
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quillrun.Platform;
+using Quillrun.State;
+
+namespace Quillrun.Run;
+
+// Touch, mouse and keyboard turned into at most one gesture per press.
+public sealed partial class PlayerController
+{
+    private bool tap;
+    private bool swipeUp;
+    private bool swipeDown;
+    private bool swipeLeft;
+    private bool swipeRight;
+    private bool isDraging;
+    private bool moved;
+    private Vector2 startTouch;
+    private Vector2 swipeDelta;
+    private float deadzone;
+
+    public Vector2 SwipeDelta => swipeDelta;
+    public bool SwipeUp => swipeUp;
+    public bool SwipeDown => swipeDown;
+    public bool SwipeLeft => swipeLeft;
+    public bool SwipeRight => swipeRight;
+
+    private static bool AltControls => Live.Is(ConfigManager.instance) && ConfigManager.instance.altControls;
+
+    /// <summary>Decodes this frame's pointer into gestures; false while dead or paused (nothing else runs then).</summary>
+    private bool DecodeInput()
+    {
+        tap = swipeUp = swipeDown = swipeLeft = swipeRight = false;
+        var controller = GameplayController.instance;
+        if (player_Died || (Live.Is(controller) && controller.gamePaused)) return false;
+
+        var input = Input;
+        if (input.MouseDown)
+        {
+            isDraging = true;
+            moved = false;
+            startTouch = input.MousePosition;
+        }
+        else if (input.MouseUp)
+        {
+            isDraging = false;
+            Reset();
+        }
+
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                isDraging = true;
+                moved = false;
+                startTouch = touch.Position;
+            }
+            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                isDraging = false;
+                Reset();
+            }
+        }
+
+        swipeDelta = Vector2.Zero;
+        if (isDraging)
+        {
+            if (input.TouchCount > 0) swipeDelta = input.GetTouch(0).Position - startTouch;
+            else if (input.MouseHeld) swipeDelta = input.MousePosition - startTouch;
+        }
+
+        if (swipeDelta.Length() > deadzone)
+        {
+            moved = true;
+            float dx = swipeDelta.X, dy = swipeDelta.Y;
+            if (AltControls && MathF.Abs(dx) > MathF.Abs(dy))
+            {
+                if (dx < 0) swipeLeft = true;
+                else swipeRight = true;
+            }
+            else if (dy < 0) swipeDown = true;
+            else swipeUp = true;
+            Reset();
+        }
+
+        ReadKeys(input);
+        return true;
+    }
+
+    // On the desktop the keys give the same gestures as the pointer, in the scheme the player chose.
+    private void ReadKeys(InputState input)
+    {
+        if (AltControls)
+        {
+            if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D)) swipeRight = true;
+            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A)) swipeLeft = true;
+            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) swipeUp = true;
+        }
+        else
+        {
+            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) swipeUp = true;
+            if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S)) swipeDown = true;
+            if (input.KeyPressed(Key.Space)) tap = true;
+        }
+    }
+
+    private void Reset()
+    {
+        if (!moved) tap = true;
+        startTouch = Vector2.Zero;
+        swipeDelta = Vector2.Zero;
+        isDraging = false;
+    }
+
+    private void ApplyGestures()
+    {
+        if (AltControls)
+        {
+            if (swipeRight) LineUp();
+            if (swipeLeft) LineDown();
+            if (swipeUp) ExecuteJump();
+        }
+        else
+        {
+            if (swipeUp) LineUp();
+            if (swipeDown) LineDown();
+            if (tap) ExecuteJump();
+        }
+    }
+}

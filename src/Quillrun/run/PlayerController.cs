@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quillrun.Audio;
+using Quillrun.Platform;
+using Quillrun.Scenes;
+using Quillrun.State;
+
+namespace Quillrun.Run;
+
+/// <summary>
+/// The hero: its look, its two lanes, its jump, the T-Rex and rainbow items with their countdown,
+/// and what happens when it touches an obstacle, a star or an item. The input decoding, the item
+/// timers and the contact handling are in the other parts of this class.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    public static PlayerController? instance;
+
+    private Animator? anim;
+    private readonly string jump_Animation = "PlayerJump";
+    private readonly string change_Line_Animation = "ChangeLine";
+    private readonly string jumpHigh_Animation = "PlayerJumpHigh";
+    private string myJumpAnimPlaceholder = "PlayerJump";
+    public SceneObject? player;
+    public SceneObject? shadow;
+    public Vector3 first_PosOfPlayer;
+    public Vector3 second_PosOfPlayer;
+    public bool player_Died;
+    public bool player_Jumped;
+    public SceneObject? explosion;
+    private SpriteRenderer? player_Renderer;
+    public Sprite? TRex_Sprite;
+    public Sprite? player_Sprite;
+    private bool item_trex_timer_running;
+    private bool item_rainbow_timer_running;
+    private float item_trex_timeRemaining;
+    private float item_rainbow_timeRemaining;
+    public float item_trex_duration = 7f;
+    public float item_rainbow_duration = 7f;
+    public Label? itemTimerText;
+    private SceneObject[] star_Effect = [];
+
+    protected override void OnCreate()
+    {
+        MakeInstance();
+        anim = player?.GetComponent<Animator>();
+        player_Renderer = player?.GetComponent<SpriteRenderer>();
+        var effects = new List<SceneObject>();
+        Engine.FindAllWithTag(MyTags.STAR_EFFECT, effects);
+        star_Effect = effects.ToArray();
+        if (Live.Is(ConfigManager.instance)) ConfigManager.instance.LoadConfigData();
+    }
+
+    protected override void OnStart()
+    {
+        int index = Live.Is(GameManager.instance) ? GameManager.instance.selected_Index : 0;
+        player_Sprite = HeroPictures.Load(Engine, index);
+        if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
+        myJumpAnimPlaceholder = jump_Animation;
+        itemTimerText?.Owner.SetActive(false);
+        deadzone = Live.Is(ConfigManager.instance) ? ConfigManager.instance.deadzone : 25f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!DecodeInput()) return;
+        ApplyGestures();
+        CheckItems();
+    }
+
+    private void MakeInstance() => Live.Register(ref instance, this);
+
+    private static bool PlaySound => Live.Is(ConfigManager.instance) && ConfigManager.instance.playSound;
+
+    private static SoundManager? Sound => Live.Is(SoundManager.instance) ? SoundManager.instance : null;
+
+    private void LineUp()
+    {
+        anim?.Play(change_Line_Animation);
+        Owner.LocalPosition = second_PosOfPlayer;
+        if (PlaySound) Sound?.PlayMoveLineSound();
+    }
+
+    private void LineDown()
+    {
+        anim?.Play(change_Line_Animation);
+        Owner.LocalPosition = first_PosOfPlayer;
+        if (PlaySound) Sound?.PlayMoveLineSound();
+    }
+
+    private void ExecuteJump()
+    {
+        if (player_Jumped) return;
+        anim?.Play(myJumpAnimPlaceholder);
+        player_Jumped = true;
+        if (PlaySound) Sound?.PlayJumpSound();
+    }
+
+    /// <summary>The jump state the next jump plays ("PlayerJump", or "PlayerJumpHigh" while the rainbow runs).</summary>
+    public string NextJumpState => myJumpAnimPlaceholder;
+
+    public bool TRexActive => item_trex_timer_running;
+    public bool RainbowActive => item_rainbow_timer_running;
+    public float TRexTimeRemaining => item_trex_timeRemaining;
+    public float RainbowTimeRemaining => item_rainbow_timeRemaining;
+}

@@ -1,0 +1,93 @@
+namespace Quillrun.Scenes;
+
+/// <summary>Every picture and sound the game loads, by resource path (under content/, without extension).</summary>
+public static class Art
+{
+    public const string Font = "Fonts/pixel";
+
+    public const string HeroPrefix = "Sprites/Player/hero";
+    public const string HeroSuffix = "_big";
+    public const string TRex = "Sprites/Player/trex";
+    public const string Shadow = "Sprites/Player/shadow";
+
+    public const string Sky = "Sprites/Scenery/sky";
+    public const string Road = "Sprites/Scenery/road";
+    public const string GrassTop = "Sprites/Scenery/grass_top";
+    public const string GrassBottom = "Sprites/Scenery/grass_bottom";
+    public const string GrassPatchTop = "Sprites/Scenery/grass_patch_top";
+    public const string GrassPatchBottom = "Sprites/Scenery/grass_patch_bottom";
+    public const string Ground1 = "Sprites/Scenery/ground1";
+    public const string Ground2 = "Sprites/Scenery/ground2";
+    public const string Ground3 = "Sprites/Scenery/ground3";
+    public const string Ground4 = "Sprites/Scenery/ground4";
+    public const string Tree1 = "Sprites/Scenery/tree1";
+    public const string Tree2 = "Sprites/Scenery/tree2";
+    public const string Tree3 = "Sprites/Scenery/tree3";
+    public const string BigTree = "Sprites/Scenery/big_tree";
+    public const string LandPrefix = "Sprites/Scenery/land";
+
+    public const string Low1 = "Sprites/Obstacles/low1";
+    public const string Low2 = "Sprites/Obstacles/low2";
+    public const string Low3 = "Sprites/Obstacles/low3";
+    public const string Tall1 = "Sprites/Obstacles/tall1";
+    public const string Tall2 = "Sprites/Obstacles/tall2";
+    public const string Tall3 = "Sprites/Obstacles/tall3";
+
+    public const string Star = "Sprites/Items/star";
+    public const string StarSpin = "Sprites/Items/star_spin";
+    public const string TRexItem = "Sprites/Items/trex_item";
+    public const string RainbowItem = "Sprites/Items/rainbow_item";
+
+    public const string StarBurst = "Sprites/Effects/star_burst";
+    public const string Explosion = "Sprites/Effects/explosion";
+    public const string Dust = "Sprites/Effects/dust";
+
+    public const string Panel = "UI/panel";
+    public const string Button = "UI/button";
+    public const string ButtonPressed = "UI/button_pressed";
+    public const string ButtonGreen = "UI/button_green";
+    public const string ButtonBlue = "UI/button_blue";
+    public const string IconButton = "UI/icon_button";
+    public const string IconButtonPressed = "UI/icon_button_pressed";
+    public const string IconPause = "UI/icon_pause";
+    public const string IconPlay = "UI/icon_play";
+    public const string IconRestart = "UI/icon_restart";
+    public const string IconHome = "UI/icon_home";
+    public const string IconMusicOn = "UI/icon_music_on";
+    public const string IconMusicOff = "UI/icon_music_off";
+    public const string IconSoundOn = "UI/icon_sound_on";
+    public const string IconSoundOff = "UI/icon_sound_off";
+    public const string StarIcon = "UI/star_icon";
+    public const string GemIcon = "UI/gem_icon";
+    public const string Logo = "UI/logo";
+
+    public const string MoveSound = "Audio/move";
+    public const string JumpSound = "Audio/jump";
+    public const string PowerUpSound = "Audio/powerup";
+    public const string DieSound = "Audio/die";
+    public const string CoinSound = "Audio/coin";
+    public const string GameOverSound = "Audio/gameover";
+    public const string Music = "Audio/music";
+
+    /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
+    public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
+
+    /// <summary>Every sprite resource the game loads (for the check that the content is complete).</summary>
+    public static IEnumerable<string> AllSprites()
+    {
+        yield return Font;
+        for (int i = 0; i < 10; i++) yield return HeroPicture(i);
+        foreach (var p in new[]
+        {
+            TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
+            Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, StarSpin, TRexItem, RainbowItem,
+            StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
+            IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff, StarIcon, GemIcon, Logo,
+        })
+            yield return p;
+        for (int i = 1; i <= 5; i++) yield return LandPrefix + i;
+    }
+
+    /// <summary>Every sound resource the game loads.</summary>
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, Music];
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using Quillrun.Audio;
+using Quillrun.Platform;
+using Quillrun.Run;
+
+namespace Quillrun.Scenes;
+
+/// <summary>
+/// The "Gameplay" screen: the camera carrying the hero and the obstacle groups, the road and its
+/// side rows, effects, sound, the score display and the pause and game-over panels.
+/// The view is 16 × 9 units (40 pixels a unit); the camera starts so that its left edge meets the
+/// first tile of every row.
+/// </summary>
+public sealed class GameplayScreen
+{
+    public const string Name = "Gameplay";
+
+    /// <summary>Where the camera starts: the bottom near grass row always begins at x = 2, whose first tile reaches back to 1.4.</summary>
+    public static readonly Vector3 CameraStart = new(9.4f, 0f, -10f);
+
+    /// <summary>Children of the camera sit this far in front of it, on the z = 0 plane of the world.</summary>
+    public const float OnWorldPlane = 10f;
+
+    public const float HeroX = -4.5f;
+    public const float StartSpeed = 3f;
+
+    // Row set-up: counts leave every row one tile longer than the view is wide.
+    public const int RoadTiles = 13;
+    public const int GrassTiles = 16;
+    public const int FarGrassTiles = 6;
+    public const int LandTiles = 22;
+
+    private readonly ScreenContext _screen;
+    private readonly Resources _res;
+    private readonly UiKit _ui;
+
+    private GameplayScreen(ScreenContext screen)
+    {
+        _screen = screen;
+        _res = screen.Resources;
+        _ui = new UiKit(_res);
+    }
+
+    public static void Build(ScreenContext screen) => new GameplayScreen(screen).BuildAll();
+
+    private static readonly Vector2 Feet = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private Sprite? Sprite(string path, Vector2? pivot = null) => _res.LoadSprite(path, pivot ?? Centre);
+
+    private void BuildAll()
+    {
+        var controllerObj = _screen.Add(new SceneObject("GameplayController"));
+        var controller = controllerObj.AddComponent(new GameplayController { moveSpeed = StartSpeed });
+
+        var camera = BuildCamera();
+        var hero = BuildHero(camera, out var player);
+        var obstacles = BuildObstacles(camera);
+        controller.obstacles_Obj = obstacles;
+
+        BuildScenery();
+        var explosion = BuildEffects();
+        player.explosion = explosion;
+        BuildSound();
+
+        var hud = _screen.Add(UiKit.Canvas("HUD", 0));
+        var panels = _screen.Add(UiKit.Canvas("Panels", 1));
+        BuildHud(hud, controller, player);
+        BuildPausePanel(panels, controller);
+        BuildGameOverPanel(panels, controller);
+        _ = hero;
+    }
+
+    private SceneObject BuildCamera()
+    {
+        var camera = _screen.Add(new SceneObject("Main Camera") { LocalPosition = CameraStart });
+        camera.AddComponent(new Camera { OrthographicSize = 4.5f, Background = Color.FromHex(0x8FD3F4) });
+        var sky = UiKit.Child(camera, "Sky", 0, 0);
+        sky.LocalPosition = new Vector3(0, 0, OnWorldPlane);
+        sky.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Sky), SortingLayer = Layers.Sky });
+        return camera;
+    }
+
+    private SceneObject BuildHero(SceneObject camera, out PlayerController controller)
+    {
+        var lower = new Vector3(HeroX, ObstacleGroups.LowerLaneY, OnWorldPlane);
+        var upper = new Vector3(HeroX, ObstacleGroups.UpperLaneY, OnWorldPlane);
+        var hero = new SceneObject("Player") { LocalPosition = lower };
+        hero.SetParent(camera, keepWorldPosition: false);
+        hero.AddComponent<Body>();
+
+        var visual = UiKit.Child(hero, "player", 0, 0);
+        visual.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.HeroPicture(0), Feet), SortingLayer = Layers.Actors, DepthAnchor = hero });
+        // The feet and legs: a jump lifts this box over what stands in the lane, and stays below the other lane.
+        visual.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.6f), Offset = new Vector2(0f, 0.3f) });
+        var animator = visual.AddComponent<Animator>();
+        HeroAnimations.AddTo(animator);
+        animator.DefaultState = "PlayerWalk";
+        visual.AddComponent<AnimationEvents>();
+
+        var shadow = UiKit.Child(hero, "Shadow", 0, 0.02f);
+        shadow.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Shadow), SortingLayer = Layers.Shadows, Color = new Color(1, 1, 1, 0.9f) });
+
+        controller = hero.AddComponent(new PlayerController
+        {
+            player = visual,
+            shadow = shadow,
+            first_PosOfPlayer = lower,
+            second_PosOfPlayer = upper,
+            TRex_Sprite = Sprite(Art.TRex, Feet),
+        });
+        return hero;
+    }
+
+    private SceneObject BuildObstacles(SceneObject camera)
+    {
+        var container = new SceneObject("Obstacles") { LocalPosition = new Vector3(0, 0, OnWorldPlane) };
+        container.SetParent(camera, keepWorldPosition: false);
+        foreach (var spec in ObstacleGroups.All)
+        {
+            var group = UiKit.Child(container, spec.Name, ObstacleGroups.StartX, 0);
+            var childs = new List<SceneObject>();
+            int n = 0;
+            foreach (var piece in spec.Pieces)
+            {
+                var o = BuildPiece(piece, n++);
+                o.SetParent(group, keepWorldPosition: false);
+                o.LocalPosition = ObstacleGroups.LocalPosition(piece);
+                childs.Add(o);
+            }
+            group.AddComponent(new ObstacleHolder
+            {
+                childs = childs.ToArray(),
+                limitAxisX = ObstacleGroups.Limit(spec),
+                firstPos = ObstacleGroups.FirstPos,
+                secondPos = ObstacleGroups.SecondPos(spec),
+            });
+            group.SetActive(false);
+        }
+        return container;
+    }
+
+    private SceneObject BuildPiece(Piece piece, int index)
+    {
+        switch (piece.Kind)
+        {
+            case PieceKind.Star or PieceKind.AirStar:
+            {
+                var star = new SceneObject("Star" + index, MyTags.STAR);
+                star.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Star), SortingLayer = Layers.Actors });
+                star.AddComponent(new BoxCollider { Size = new Vector2(0.45f, 0.45f) });
+                var spin = star.AddComponent<Animator>();
+                var frames = Sprite(Art.StarSpin)?.SliceFrames(6);
+                if (frames is not null) spin.AddState("Spin", new AnimationClip("Spin", 0.6f, loop: true).Frames(null, 10f, frames));
+                spin.DefaultState = frames is null ? null : "Spin";
+                return star;
+            }
+            case PieceKind.TRex or PieceKind.Rainbow:
+            {
+                bool trex = piece.Kind == PieceKind.TRex;
+                var item = new SceneObject(trex ? "TRexItem" : "RainbowItem", trex ? MyTags.ITEM_T_REX : MyTags.ITEM_RAINBOW);
+                item.AddComponent(new SpriteRenderer { Sprite = Sprite(trex ? Art.TRexItem : Art.RainbowItem), SortingLayer = Layers.Actors });
+                item.AddComponent(new BoxCollider { Size = new Vector2(0.55f, 0.55f) });
+                var bob = item.AddComponent<Animator>();
+                bob.AddState("Bob", new AnimationClip("Bob", 0.8f, loop: true).Scale(null,
+                    (0f, Vector3.One), (0.4f, new Vector3(1.12f, 1.12f, 1f)), (0.8f, Vector3.One)));
+                bob.DefaultState = "Bob";
+                return item;
+            }
+            default:
+            {
+                bool tall = piece.Kind is PieceKind.Tall1 or PieceKind.Tall2 or PieceKind.Tall3;
+                string art = piece.Kind switch
+                {
+                    PieceKind.Low1 => Art.Low1,
+                    PieceKind.Low2 => Art.Low2,
+                    PieceKind.Low3 => Art.Low3,
+                    PieceKind.Tall1 => Art.Tall1,
+                    PieceKind.Tall2 => Art.Tall2,
+                    _ => Art.Tall3,
+                };
+                var obstacle = new SceneObject((tall ? "Tall" : "Low") + index, MyTags.OBSTACLE);
+                obstacle.AddComponent(new SpriteRenderer { Sprite = Sprite(art, Feet), SortingLayer = Layers.Actors });
+                // Low ones are cleared by a normal jump, tall ones by the high jump.
+                float height = tall ? 0.95f : 0.45f;
+                obstacle.AddComponent(new BoxCollider { Size = new Vector2(tall ? 0.55f : 0.6f, height), Offset = new Vector2(0, height / 2f) });
+                return obstacle;
+            }
+        }
+    }
+
+    private void BuildScenery()
+    {
+        var mapObj = _screen.Add(new SceneObject("MapGenerator"));
+        var map = mapObj.AddComponent<MapGenerator>();
+        map.road_Holder = _screen.Add(new SceneObject("Road"));
+        map.top_Near_Side_Walk_Holder = _screen.Add(new SceneObject("TopNearSideWalk"));
+        map.top_Far_Side_Walk_Holder = _screen.Add(new SceneObject("TopFarSideWalk"));
+        map.bottom_Near_Side_Walk_Holder = _screen.Add(new SceneObject("BottomNearSideWalk"));
+        map.bottom_Far_Side_Walk_Holder = _screen.Add(new SceneObject("BottomFarSideWalk"));
+
+        map.roadPrefab = Tile("RoadTile", MyTags.ROAD, Art.Road, Layers.Road, new Vector3(2.15f, -0.1f, 0));
+        map.grass_Prefab = Tile("TopNearGrass", MyTags.TOP_NEAR_GRASS, Art.GrassTop, Layers.TopNear, new Vector3(2.0f, 2.1f, 0));
+        map.ground_Prefab_3 = Tile("TopFarGrass", MyTags.TOP_FAR_GRASS, Art.Ground3, Layers.Far, new Vector3(3.8f, 3.1f, 0));
+        map.grass_Bottom_Prefab = Tile("BottomNearGrass", MyTags.BOTTOM_NEAR_GRASS, Art.GrassBottom, Layers.BottomNear, new Vector3(0f, -2.3f, 0));
+        map.land_Prefab_1 = Tile("Land1", MyTags.BOTTOM_FAR_LAND_1, Art.LandPrefix + 1, Layers.Land1, new Vector3(2.2f, -3.1f, 0));
+        map.land_Prefab_2 = Tile("Land2", MyTags.BOTTOM_FAR_LAND_2, Art.LandPrefix + 2, Layers.Land2, new Vector3(1.9f, -3.45f, 0));
+        map.land_Prefab_3 = Tile("Land3", MyTags.BOTTOM_FAR_LAND_3, Art.LandPrefix + 3, Layers.Land3, new Vector3(2.1f, -3.8f, 0));
+        map.land_Prefab_4 = Tile("Land4", MyTags.BOTTOM_FAR_LAND_4, Art.LandPrefix + 4, Layers.Land4, new Vector3(1.7f, -4.1f, 0));
+        map.land_Prefab_5 = Tile("Land5", MyTags.BOTTOM_FAR_LAND_5, Art.LandPrefix + 5, Layers.Land5, new Vector3(2.0f, -4.35f, 0));
+
+        map.ground_Prefab_1 = Piece("Ground1", Art.Ground1, Layers.Far, Centre);
+        map.ground_Prefab_2 = Piece("Ground2", Art.Ground2, Layers.Far, Centre);
+        map.ground_Prefab_4 = Piece("Ground4", Art.Ground4, Layers.Far, Centre);
+        // A patch sits at (-0.183, 0.106) from its tile and replaces the tile's picture; its pivot
+        // moves the picture back over the tile so no gap opens where the tile no longer draws.
+        var patchPivot = new Vector2(0.5f - 0.183f * 40f / 56f, 0.5f + 0.106f * 40f / 48f);
+        map.big_Grass_Prefab = Piece("BigGrass", Art.GrassPatchTop, Layers.TreeTop, patchPivot);
+        map.big_Grass_Bottom_Prefab = Piece("BigGrassBottom", Art.GrassPatchBottom, Layers.BottomNear, patchPivot);
+        map.treePrefab_1 = Tree("Tree1", Art.Tree1);
+        map.treePrefab_2 = Tree("Tree2", Art.Tree2);
+        map.treePrefab_3 = Tree("Tree3", Art.Tree3);
+        // The big tree's spot lies 1.34 below its tile; it grows from behind the lower ridges, so its
+        // crown stays below the road.
+        map.big_Tree_Prefab = Piece("BigTree", Art.BigTree, Layers.BigTree, PivotBelow(Art.BigTree, 0.7f));
+
+        map.start_Road_Tile = RoadTiles;
+        map.start_Grass_Tile = GrassTiles;
+        map.start_Ground3_Tile = FarGrassTiles;
+        map.start_Land_Tile = LandTiles;
+
+        map.pos_For_Top_Big_Grass = [3, 11];
+        map.pos_For_Top_Tree_1 = [1, 7, 14];
+        map.pos_For_Top_Tree_2 = [5, 12];
+        map.pos_For_Top_Tree_3 = [9];
+        // No big patches below the road: the tree that grows on a patch would stand in the lower lane.
+        map.pos_For_Bottom_Big_Grass = [];
+        map.pos_For_Bottom_Tree1 = [2, 10];
+        map.pos_For_Bottom_Tree2 = [6, 13];
+        map.pos_For_Bottom_Tree3 = [4];
+        map.pos_For_Top_Ground_1 = [1];
+        map.pos_For_Top_Ground_2 = [3];
+        map.pos_For_Top_Ground_4 = [4];
+    }
+
+    private SceneObject Tile(string name, string tag, string art, string layer, Vector3 start)
+    {
+        var t = new SceneObject(name, tag) { LocalPosition = start };
+        t.AddComponent(new SpriteRenderer { Sprite = Sprite(art), SortingLayer = layer });
+        t.AddComponent<OffScreen>();
+        return t;
+    }
+
+    private SceneObject Piece(string name, string art, string layer, Vector2 pivot)
+    {
+        var p = new SceneObject(name);
+        p.AddComponent(new SpriteRenderer { Sprite = Sprite(art, pivot), SortingLayer = layer });
+        return p;
+    }
+
+    /// <summary>Trees stand 1.45 below their spot (which lies 1.15 above the tile's centre), on the grass itself.</summary>
+    private SceneObject Tree(string name, string art)
+    {
+        var tree = Piece(name, art, Layers.TreeTop, PivotBelow(art, -1.45f));
+        tree.AddComponent<RowDressing>();
+        return tree;
+    }
+
+    /// <summary>A pivot that puts the picture's bottom <paramref name="rise"/> units above the object's position.</summary>
+    private Vector2 PivotBelow(string art, float rise)
+    {
+        var tex = _res.LoadTexture(art);
+        float h = tex is null ? 1f : tex.Height / global::Quillrun.Platform.Sprite.DefaultPixelsPerUnit;
+        return new Vector2(0.5f, -rise / h);
+    }
+
+    private SceneObject BuildEffects()
+    {
+        var effects = _screen.Add(new SceneObject("Effects"));
+        var burst = Sprite(Art.StarBurst)?.SliceFrames(6);
+        for (int i = 0; i < 6; i++)
+        {
+            // Active at the start, far off the view, so the hero finds them; they hide after one burst.
+            var e = UiKit.Child(effects, "StarEffect" + i, -100, -100);
+            e.Tag = MyTags.STAR_EFFECT;
+            e.AddComponent(new SpriteRenderer { SortingLayer = Layers.Effects });
+            var a = e.AddComponent<Animator>();
+            if (burst is not null) a.AddState("Burst", new AnimationClip("Burst", 0.3f).Frames(null, 20f, burst).Event(0.3f, nameof(AnimationEvents.AnimationEnded)));
+            else a.AddState("Burst", new AnimationClip("Burst", 0.3f).Event(0.3f, nameof(AnimationEvents.AnimationEnded)));
+            a.DefaultState = "Burst";
+            e.AddComponent<AnimationEvents>();
+        }
+
+        var boom = Sprite(Art.Explosion, new Vector2(0.5f, 0.25f))?.SliceFrames(7);
+        var explosion = UiKit.Child(effects, "Explosion", -100, -100);
+        explosion.AddComponent(new SpriteRenderer { SortingLayer = Layers.Effects });
+        // The crash plays on while the game is stopped at game over.
+        var anim = explosion.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
+        var clip = new AnimationClip("Boom", 0.45f).Event(0.45f, nameof(AnimationEvents.AnimationEnded));
+        if (boom is not null) clip.Frames(null, 15.5f, boom);
+        anim.AddState("Boom", clip);
+        anim.DefaultState = "Boom";
+        explosion.AddComponent<AnimationEvents>();
+        explosion.SetActive(false);
+        return explosion;
+    }
+
+    private void BuildSound()
+    {
+        var sound = _screen.Add(new SceneObject("Sound"));
+        AudioChannel Channel(string name, string? clip, bool loop, float volume)
+        {
+            var o = UiKit.Child(sound, name, 0, 0);
+            return o.AddComponent(new AudioChannel { Clip = clip is null ? null : _res.LoadClip(clip), Loop = loop, Volume = volume });
+        }
+        sound.AddComponent(new SoundManager
+        {
+            move_Audio_Source = Channel("MoveSound", Art.MoveSound, false, 0.7f),
+            jump_Audio_Source = Channel("JumpSound", Art.JumpSound, false, 0.8f),
+            powerUp_Die_Audio_Source = Channel("EffectSound", null, false, 0.9f),
+            background_Audio_Source = Channel("Music", Art.Music, true, 0.55f),
+            power_Up_Clip = _res.LoadClip(Art.PowerUpSound),
+            die_Clip = _res.LoadClip(Art.DieSound),
+            coin_Clip = _res.LoadClip(Art.CoinSound),
+            game_Over_Clip = _res.LoadClip(Art.GameOverSound),
+            bg_Clip = _res.LoadClip(Art.Music),
+        });
+    }
+
+    private void BuildHud(SceneObject hud, GameplayController controller, PlayerController player)
+    {
+        UiKit.Label(hud, "ScoreText", 100, 24, 180, 32, "0", scale: 3, align: TextAlign.Left);
+        _ui.Image(hud, "StarIcon", Art.StarIcon, 458, 24, 24, 24);
+        UiKit.Label(hud, "StarText", 528, 24, 104, 32, "0", scale: 3, align: TextAlign.Left);
+        _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1.5f);
+        player.itemTimerText = UiKit.Label(hud, "ItemTimer", 320, 64, 160, 44, "7", scale: 4, color: UiKit.Gold);
+    }
+
+    private void BuildPausePanel(SceneObject panels, GameplayController controller)
+    {
+        var root = UiKit.Child(panels, "PausePanel", 0, 0);
+        UiKit.Veil(root, "Dim");
+        var box = UiKit.Child(root, "Box", 320, 180);
+        _ui.Panel(box, "Frame", 0, 0, 280, 196);
+        UiKit.Label(box, "Title", 0, -62, 260, 36, "PAUSED", scale: 3, color: UiKit.Gold);
+        _ui.TextButton(box, "ResumeButton", 0, -4, 190, 46, "RESUME", controller, nameof(GameplayController.ResumeGame), Key.Escape);
+        _ui.IconButton(box, "RestartButton", -50, 60, Art.IconRestart, controller, nameof(GameplayController.RestartGame), Key.Enter, scale: 1.5f);
+        _ui.IconButton(box, "HomeButton", 50, 60, Art.IconHome, controller, nameof(GameplayController.HomeButton), scale: 1.5f);
+
+        var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
+        var hidden = new Vector3(320, -130, 0);
+        var shown = new Vector3(320, 180, 0);
+        var dim = new Color(0.05f, 0.04f, 0.08f, 1f);
+        anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", hidden, shown, 0.35f), "Dim", 0f, 0.55f, 0.35f, dim));
+        anim.AddState("SlideOut", UiKit.Fade(UiKit.Slide("SlideOut", "Box", shown, hidden, 0.3f), "Dim", 0.55f, 0f, 0.3f, dim)
+            .Event(0.3f, nameof(AnimationEvents.PausePanelClose)));
+        root.AddComponent<AnimationEvents>();
+        root.SetActive(false);
+        controller.pause_Panel = root;
+        controller.pause_Anim = anim;
+    }
+
+    private void BuildGameOverPanel(SceneObject panels, GameplayController controller)
+    {
+        var root = UiKit.Child(panels, "GameOverPanel", 0, 0);
+        UiKit.Veil(root, "Dim", 0.6f);
+        var box = UiKit.Child(root, "Box", 320, 180);
+        _ui.Panel(box, "Frame", 0, 0, 330, 240);
+        UiKit.Label(box, "Title", 0, -88, 300, 36, "GAME OVER", scale: 3, color: UiKit.Gold);
+        controller.hero_Img = _ui.Image(box, "HeroImage", null, -92, -6, 80, 96);
+        UiKit.Label(box, "ScoreCaption", 48, -50, 160, 14, "SCORE", scale: 1, color: UiKit.TextDark, shadow: false);
+        controller.final_Score_Text = UiKit.Label(box, "FinalScoreText", 48, -28, 180, 30, "0", scale: 3);
+        controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "Best: 0", scale: 2, color: UiKit.TextDark, shadow: false);
+        _ui.Image(box, "StarIcon", Art.StarIcon, 14, 34, 24, 24);
+        controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
+        _ui.TextButton(box, "RetryButton", -42, 88, 150, 44, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter);
+        _ui.IconButton(box, "GameOverHomeButton", 82, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape, scale: 1.5f);
+
+        var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
+        anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, 520, 0), new Vector3(320, 180, 0), 0.5f),
+            "Dim", 0f, 0.6f, 0.5f, new Color(0.05f, 0.04f, 0.08f, 1f)));
+        root.AddComponent<AnimationEvents>();
+        root.SetActive(false);
+        controller.gameOver_Panel = root;
+        controller.gameOver_Anim = anim;
+    }
+}

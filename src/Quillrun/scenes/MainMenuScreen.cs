@@ -1,0 +1,56 @@
+using Quillrun.Achievements;
+using Quillrun.Platform;
+using Quillrun.Screens;
+using Quillrun.State;
+
+namespace Quillrun.Scenes;
+
+/// <summary>
+/// The "MainMenu" screen, the first one the game loads: it carries the long-lived managers and
+/// shows the title, the selected hero on the road, the player's best and balances, and the play button.
+/// </summary>
+public static class MainMenuScreen
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(ScreenContext screen)
+    {
+        // The managers come first: every other component of every screen reads them.
+        var managers = screen.Add(new SceneObject("Managers"));
+        managers.AddComponent<GameManager>();
+        managers.AddComponent<ConfigManager>();
+        managers.AddComponent<MyAchievementManager>();
+        managers.AddComponent<OnlineServices>();
+
+        var ui = new UiKit(screen.Resources);
+        var canvas = screen.Add(UiKit.Canvas("Menu", 0));
+        var menuObj = screen.Add(new SceneObject("MainMenuController", "MainMenuController"));
+        var menu = menuObj.AddComponent<MainMenuController>();
+        var stats = menuObj.AddComponent<MenuStats>();
+
+        ui.Image(canvas, "Sky", Art.Sky, 320, 180, 640, 360);
+        // A stretch of the run's road under the hero, in the same pixel scale as the run.
+        for (int i = 0; i < 11; i++)
+        {
+            float x = 30 + i * 60;
+            ui.Image(canvas, "Grass" + i, Art.GrassTop, x - 6, 226, 48, 40);
+            ui.Image(canvas, "Grass" + i + "b", Art.GrassTop, x + 42, 226, 48, 40);
+        }
+        for (int i = 0; i < 11; i++) ui.Image(canvas, "Road" + i, Art.Road, 30 + i * 60, 314, 60, 136);
+        ui.Image(canvas, "TreeA", Art.Tree1, 560, 196, 40, 56);
+        ui.Image(canvas, "TreeB", Art.Tree2, 96, 200, 36, 48);
+
+        ui.Image(canvas, "Logo", Art.Logo, 300, 60, 256 * 1.25f, 64 * 1.25f);
+        ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
+        menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
+
+        ui.TextButton(canvas, "PlayButton", 420, 250, 200, 60, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4);
+
+        stats.best = UiKit.Label(canvas, "BestText", 420, 300, 220, 20, "BEST 0", scale: 2);
+        ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
+        stats.stars = UiKit.Label(canvas, "StarBalance", 600, 22, 64, 24, "0", scale: 2, align: TextAlign.Left);
+        ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
+        stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
+        UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "ENTER TO PLAY  -  ARROWS OR SWIPE TO CHANGE LANE  -  SPACE OR CLICK TO JUMP", scale: 1, color: UiKit.Text);
+    }
+}

@@ -1,0 +1,21 @@
+using Quillrun.Platform;
+using Quillrun.State;
+
+namespace Quillrun.Screens;
+
+/// <summary>The player's best score and balances on the main menu.</summary>
+public sealed class MenuStats : Component
+{
+    public Label? best;
+    public Label? stars;
+    public Label? gems;
+
+    protected override void OnStart()
+    {
+        var progress = GameManager.instance;
+        if (!Live.Is(progress)) return;
+        best?.SetNumber("BEST ", progress.score_Count);
+        stars?.SetNumber(progress.starScore);
+        gems?.SetNumber(progress.gem_Amount);
+    }
+}

@@ -1,0 +1,47 @@
+using Quillrun.Platform;
+using Quillrun.Scenes;
+
+namespace Quillrun.Tests.Content;
+
+public class ContentTests
+{
+    private static readonly Resources Res = new(Resources.DefaultContentRoot(), new Log());
+
+    public static TheoryData<string> Sprites => new(Art.AllSprites());
+    public static TheoryData<string> Sounds => new(Art.AllSounds());
+
+    [Theory]
+    [MemberData(nameof(Sprites))]
+    public void Every_picture_the_game_loads_exists_and_decodes(string path) => Assert.NotNull(Res.LoadTexture(path));
+
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void Every_sound_the_game_loads_exists_and_decodes(string path)
+    {
+        var clip = Res.LoadClip(path);
+        Assert.NotNull(clip);
+        Assert.True(clip.Length > 0.02f);
+    }
+
+    [Theory]
+    [InlineData(Art.Road, 60, 136)]
+    [InlineData(Art.GrassTop, 48, 40)]
+    [InlineData(Art.GrassBottom, 48, 40)]
+    [InlineData(Art.Ground3, 192, 40)]
+    [InlineData(Art.Ground1, 192, 40)]
+    [InlineData(Art.LandPrefix + "1", 64, 28)]
+    [InlineData(Art.LandPrefix + "5", 64, 28)]
+    [InlineData(Art.Sky, 640, 360)]
+    public void Row_tiles_are_as_wide_as_their_row_steps_so_rows_join_without_gaps(string path, int w, int h)
+    {
+        var t = Res.LoadTexture(path)!;
+        Assert.Equal((w, h), (t.Width, t.Height));
+    }
+
+    [Fact]
+    public void The_font_has_a_glyph_for_every_printable_character()
+    {
+        var font = new PixelFont(Res.LoadTexture(Art.Font)!);
+        for (char c = '!'; c <= '~'; c++) Assert.True(font.Glyph(c).Width >= 1 && font.Advance(c) >= 2, $"'{c}'");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quillrun.Achievements;
+using Quillrun.Audio;
+using Quillrun.Platform;
+using Quillrun.Platform.Headless;
+using Quillrun.Run;
+using Quillrun.State;
+
+namespace Quillrun.Tests.Support;
+
+/// <summary>
+/// The whole game, headless: the main menu with its managers, then a gameplay screen, stepped frame
+/// by frame with a chosen frame time and an optional input script.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly TestEngine _test;
+
+    public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true)
+    {
+        TestEngine? holder = null;
+        var input = new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
+        _test = holder = new TestEngine(seed, input, dataDir: dataDir);
+        beforeStart?.Invoke(_test);
+        GameSetup.Configure(Engine);
+        Engine.LoadScreenNow(GameSetup.FirstScreen);
+        if (startRun)
+        {
+            Engine.Screens.Load("Gameplay");
+            Step();
+        }
+    }
+
+    public Engine Engine => _test.Engine;
+    public TestEngine Test => _test;
+    public string DataDir => _test.DataDir;
+    public IEnumerable<string> Warnings => _test.Warnings;
+    public MemoryLogSink Log => _test.LogSink;
+
+    public GameplayController Controller => GameplayController.instance!;
+    public PlayerController Player => PlayerController.instance!;
+    public GameManager Progress => GameManager.instance!;
+    public ConfigManager Config => ConfigManager.instance!;
+    public MyAchievementManager Achievements => MyAchievementManager.instance!;
+    public OnlineServices Online => OnlineServices.instance!;
+    public SoundManager Sound => SoundManager.instance!;
+    public LocalGamesService Service => (LocalGamesService)Engine.GamesService;
+
+    public void Step(int frames = 1, float dt = 1f / 60f) => _test.Run(frames, dt);
+
+    /// <summary>Keeps obstacle groups from coming: the wave only starts one while none is on its way.</summary>
+    public void HoldWaves() => Controller.obstacles_Is_Active = true;
+
+    public SceneObject Find(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"No active '{name}'.");
+
+    /// <summary>Puts a trigger with <paramref name="tag"/> right on the hero's feet; it touches on the next frame.</summary>
+    public SceneObject Touch(string tag, string name = "touch")
+    {
+        var o = new SceneObject(name, tag) { LocalPosition = Player.player!.Position + new Vector3(0, 0.3f, 0) };
+        o.AddComponent(new BoxCollider { Size = new Vector2(0.3f, 0.3f) });
+        Engine.AddRoot(o);
+        return o;
+    }
+
+    public void Dispose() => _test.Dispose();
+}
