@@ -1,0 +1,225 @@
+#!/usr/bin/env bash
+# Real-window smoke test of the desktop host. Under Xvfb the game starts, draws frames through
+# the letterboxed render target at two window sizes, writes what it drew, answers a real click,
+# survives a machine without a sound device and exits cleanly; the headless mode runs and rejects
+# a bad input script. Screenshots and logs go to artifacts/window-smoke/.
+#
+# Needs xvfb, xdotool and imagemagick (.ci/run installs them) and the .NET SDK.
+# Prints "N passed, N failed" last; exits 1 when a check failed.
+set -uo pipefail
+
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+OUT=${WINDOW_SMOKE_OUT:-artifacts/window-smoke}
+PROJECT=src/Quillrun.Desktop
+DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
+
+passed=0
+failed=0
+XVFB_PID=
+GAME_PID=
+
+ok() { echo "  ok    $1"; passed=$((passed + 1)); }
+bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+check() { # DESCRIPTION COMMAND...
+    local what=$1
+    shift
+    if "$@"; then ok "$what"; else bad "$what"; fi
+}
+
+stop() {
+    if [ -n "$GAME_PID" ] && kill -0 "$GAME_PID" 2>/dev/null; then
+        kill "$GAME_PID" 2>/dev/null
+        wait "$GAME_PID" 2>/dev/null
+    fi
+    GAME_PID=
+    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then
+        kill "$XVFB_PID" 2>/dev/null
+        wait "$XVFB_PID" 2>/dev/null
+    fi
+    XVFB_PID=
+}
+trap stop EXIT
+trap 'stop; exit 130' INT TERM
+
+finish() {
+    stop
+    echo "$passed passed, $failed failed"
+    [ "$failed" -eq 0 ]
+    exit
+}
+
+give_up() {
+    echo "window-smoke: $1" >&2
+    bad "$1"
+    finish
+}
+
+echo "window smoke test (artifacts in $OUT)"
+
+# ---- what the machine must have ----------------------------------------------------------------
+missing=()
+for tool in Xvfb xdotool import identify convert compare dotnet timeout; do
+    command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
+done
+[ ${#missing[@]} -eq 0 ] || give_up "missing ${missing[*]} (apt-get install xvfb xdotool imagemagick; the .NET SDK)"
+for lib in libGL.so.1 libX11.so.6 libXext.so.6; do
+    ldconfig -p | grep -q "$lib" || give_up "missing $lib (apt-get install libgl1 libx11-6 libxext6)"
+done
+compgen -G "/usr/lib/*/dri/swrast_dri.so" >/dev/null || compgen -G "/usr/lib/dri/swrast_dri.so" >/dev/null ||
+    give_up "no software OpenGL driver for Xvfb (apt-get install libgl1-mesa-dri)"
+
+rm -rf "$OUT"
+mkdir -p "$OUT/data"
+
+echo "building $PROJECT"
+if ! timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1; then
+    tail -20 "$OUT/build.log"
+    give_up "dotnet build $PROJECT failed (see $OUT/build.log)"
+fi
+ok "the desktop host builds"
+
+# ---- a display of our own -----------------------------------------------------------------------
+: >"$OUT/display"
+Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$OUT/display" 2>"$OUT/xvfb.log" &
+XVFB_PID=$!
+for _ in $(seq 1 100); do
+    [ -s "$OUT/display" ] && break
+    kill -0 "$XVFB_PID" 2>/dev/null || break
+    sleep 0.1
+done
+[ -s "$OUT/display" ] || give_up "Xvfb did not start (see $OUT/xvfb.log)"
+export DISPLAY=":$(tr -d '[:space:]' <"$OUT/display")"
+export SDL_VIDEODRIVER=x11
+unset WAYLAND_DISPLAY
+echo "Xvfb on $DISPLAY"
+
+# ---- helpers ------------------------------------------------------------------------------------
+start_game() { # LOG ARGS... : starts the host in the background with the demo and a data folder of its own
+    local log=$1
+    shift
+    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
+    GAME_PID=$!
+}
+
+wait_window() { # sets WIN, X, Y, WIDTH, HEIGHT once the game's window is mapped
+    WIN=
+    for _ in $(seq 1 300); do
+        WIN=$(xdotool search --onlyvisible --name '^Quillrun$' 2>/dev/null | head -1)
+        [ -n "$WIN" ] && break
+        kill -0 "$GAME_PID" 2>/dev/null || return 1
+        sleep 0.1
+    done
+    [ -n "$WIN" ] || return 1
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+}
+
+wait_game() { # the game's exit code, once it has quit by itself
+    local rc
+    wait "$GAME_PID"
+    rc=$?
+    GAME_PID=
+    return $rc
+}
+
+size_is() { [ "$(identify -format '%wx%h' "$1" 2>/dev/null)" = "$2" ]; }
+colours() { identify -format '%k' "$1" 2>/dev/null || echo 0; }
+many_colours() { [ "$(colours "$1")" -ge "${2:-64}" ]; }
+# True when the rectangle WxH+X+Y of the picture is entirely black.
+black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null)" = "0" ]; }
+# True when the rectangle has something drawn in it (not all black).
+drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
+pixel() { convert "$1" -format "%[hex:p{$2,$3}]" info: 2>/dev/null; }
+no_crash() { ! grep -q "Quillrun stopped" "$1"; }
+
+window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
+    local name=$1 w=$2 h=$3 shot
+    start_game "$OUT/$name.log" --width "$w" --height "$h" --capture-frame 30 --capture-file "$OUT/$name-frame30.png" --exit-after-frames 180
+    if wait_window; then
+        ok "$name: the window opens (${WIDTH}x${HEIGHT})"
+        sleep 1
+        shot="$OUT/$name-screen.png"
+        if import -window root "$shot" 2>/dev/null; then
+            convert "$shot" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/$name-window.png"
+            check "$name: the X screenshot of the window shows a drawn frame" many_colours "$OUT/$name-window.png"
+        else
+            bad "$name: import -window root took a screenshot"
+        fi
+    else
+        bad "$name: the window opens"
+    fi
+    check "$name: the game exits by itself with code 0" wait_game
+    check "$name: nothing crashed" no_crash "$OUT/$name.log"
+    local frame="$OUT/$name-frame30.png"
+    check "$name: frame 30 was captured at the window's size" size_is "$frame" "${w}x${h}"
+    check "$name: frame 30 is not blank ($(colours "$frame") colours)" many_colours "$frame"
+}
+
+# ---- 1280 x 720: the virtual screen fills the window exactly --------------------------------------
+window_run w1280 1280 720
+f="$OUT/w1280-frame30.png"
+check "w1280: no bars (top, bottom, left and right edges are drawn)" \
+    eval 'drawn "$f" 1280x1+0+0 && drawn "$f" 1280x1+0+719 && drawn "$f" 1x720+0+0 && drawn "$f" 1x720+1279+0'
+
+# The software renderer draws the same frame headless: the window's must match it, bar a few
+# pixels of rounding at scaled edges and the pointer readout.
+timeout 60 dotnet "$DLL" --headless --demo --frames 30 --data-dir "$OUT/data" \
+    --capture-frame 30 --capture-file "$OUT/headless-frame30.png" >"$OUT/headless.json" 2>"$OUT/headless.log"
+if [ -s "$OUT/headless-frame30.png" ]; then
+    differ=$(compare -metric AE -fuzz 10% "$f" "$OUT/headless-frame30.png" "$OUT/w1280-vs-headless.png" 2>&1 >/dev/null)
+    # Large counts come as 1.2e+06.
+    differ=$(printf '%.0f' "${differ%% *}" 2>/dev/null) || differ=
+    check "w1280: the GL frame matches the software frame (${differ:-?} of 921600 pixels differ)" \
+        test "${differ:-999999999}" -lt 9216
+else
+    bad "headless: frame 30 was captured"
+fi
+
+# ---- 900 x 700: narrower than 16:9, so bars above and below -------------------------------------
+# Scale 900/640 = 1.40625: the picture is 900 x 506 at y = 97, bars of 97 rows.
+window_run w900 900 700
+f="$OUT/w900-frame30.png"
+check "w900: black bars above and below" eval 'black "$f" 900x96+0+0 && black "$f" 900x96+0+604'
+check "w900: the picture fills the width between them" \
+    eval 'drawn "$f" 900x1+0+98 && drawn "$f" 900x1+0+601 && drawn "$f" 1x500+0+100 && drawn "$f" 1x500+899+100'
+s="$OUT/w900-window.png"
+[ -f "$s" ] && check "w900: the X screenshot shows the same bars" eval 'black "$s" 900x90+0+0 && black "$s" 900x90+0+610 && drawn "$s" 900x1+0+350'
+
+# ---- a real click on the demo button ------------------------------------------------------------
+# The button sits at (540, 180) of the 640 x 360 screen, i.e. (1080, 360) in a 1280 x 720 window;
+# one click turns the sky from #3A6EBA to #7A4BA8.
+start_game "$OUT/click.log" --capture-frame 300 --capture-file "$OUT/click-frame300.png" --exit-after-frames 310
+if wait_window; then
+    sleep 1
+    xdotool mousemove --sync $((X + 1080)) $((Y + 360))
+    sleep 0.2
+    xdotool mousedown 1
+    sleep 0.1
+    xdotool mouseup 1
+fi
+check "click: the game exits by itself with code 0" wait_game
+sky=$(pixel "$OUT/click-frame300.png" 1270 10)
+check "click: the button answered a real mouse click (sky #$sky)" test "$sky" = "7A4BA8"
+
+# ---- no sound device ----------------------------------------------------------------------------
+# Without ALSOFT_DRIVERS=null OpenAL finds no device here: one warning, silent channels, no crash.
+env -u ALSOFT_DRIVERS timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
+rc=$?
+warnings=$(grep -c "No audio device" "$OUT/no-sound.log")
+check "no-sound: exits with code 0 and at most one audio warning (rc $rc, $warnings warnings)" \
+    test "$rc" -eq 0 -a "$warnings" -le 1
+
+# ---- headless -----------------------------------------------------------------------------------
+json=$(timeout 60 dotnet "$DLL" --headless --frames 10 --data-dir "$OUT/data" 2>"$OUT/headless10.log")
+rc=$?
+check "headless: 10 frames, one JSON line, exit 0 ($json)" \
+    eval '[ $rc -eq 0 ] && [ "$(printf "%s\n" "$json" | wc -l)" -eq 1 ] && [[ $json == "{\"frames\":10,"* ]]'
+printf '1 down 10 10\n2 jump\n' >"$OUT/bad-input.txt"
+timeout 60 dotnet "$DLL" --headless --input "$OUT/bad-input.txt" --data-dir "$OUT/data" >"$OUT/bad-input.out" 2>"$OUT/bad-input.log"
+rc=$?
+check "headless: a bad input script exits 2 naming its line (rc $rc)" \
+    eval '[ $rc -eq 2 ] && grep -q "Line 2" "$OUT/bad-input.log" && [ ! -s "$OUT/bad-input.out" ]'
+timeout 60 dotnet "$DLL" --no-such-option >/dev/null 2>"$OUT/bad-option.log"
+rc=$?
+check "an unknown option exits 2 (rc $rc)" test "$rc" -eq 2
+
+finish

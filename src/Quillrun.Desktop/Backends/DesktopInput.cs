@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Quillrun.Platform;
+using NumVector2 = System.Numerics.Vector2;
+using XnaTouchState = Microsoft.Xna.Framework.Input.Touch.TouchLocationState;
+
+namespace Quillrun.Desktop.Backends;
+
+/// <summary>
+/// The window's mouse, fingers and keys, turned into the engine's raw input once a frame. Positions
+/// are pixels of the drawable area with y growing upward. The fullscreen keys belong to the host and
+/// never reach the game.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    // The game's keys and the keyboard keys behind them, index for index.
+    private static readonly (Key Game, Keys Xna)[] KeyMap =
+    [
+        (Key.Up, Keys.Up), (Key.Down, Keys.Down), (Key.Left, Keys.Left), (Key.Right, Keys.Right),
+        (Key.W, Keys.W), (Key.A, Keys.A), (Key.S, Keys.S), (Key.D, Keys.D),
+        (Key.Space, Keys.Space), (Key.Enter, Keys.Enter), (Key.Escape, Keys.Escape),
+        (Key.Backspace, Keys.Back), (Key.Tab, Keys.Tab), (Key.P, Keys.P), (Key.M, Keys.M),
+    ];
+
+    private readonly GameWindow _window;
+    private readonly Func<Point> _drawableSize;
+    private readonly bool[] _down = new bool[256];
+    private readonly bool[] _hostOwned = new bool[256];
+    private readonly bool[] _pressed = new bool[256];
+    private bool? _focus;
+    private bool _quit;
+    private Point _touchDisplay;
+
+    /// <param name="window">The game window whose key events we listen to.</param>
+    /// <param name="drawableSize">The back buffer's size in pixels.</param>
+    public DesktopInput(GameWindow window, Func<Point> drawableSize)
+    {
+        _window = window;
+        _drawableSize = drawableSize;
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+        SdlMouse.Install();
+    }
+
+    /// <summary>Set when F11 or Alt+Enter went down; the host clears it when it has toggled.</summary>
+    public bool FullscreenToggleRequested { get; set; }
+
+    public void SetFocus(bool focused)
+    {
+        _focus = focused;
+        if (focused) return;
+        // Releases that happen while another window has the keyboard never reach us.
+        Array.Clear(_down);
+        Array.Clear(_hostOwned);
+        SdlMouse.Forget();
+    }
+
+    public void RequestQuit() => _quit = true;
+
+    public void Poll(RawInput raw)
+    {
+        var size = _drawableSize();
+        int w = Math.Max(1, size.X), h = Math.Max(1, size.Y);
+        Sdl.GetWindowSize(_window.Handle, out int ww, out int wh);
+        float sx = ww > 0 ? (float)w / ww : 1f, sy = wh > 0 ? (float)h / wh : 1f;
+
+        SdlMouse.Take(out bool down, out bool up, out bool held, out int mx, out int my);
+        raw.SetMouse(new NumVector2(mx * sx, h - my * sy), down, up, held);
+
+        if (_touchDisplay.X != w || _touchDisplay.Y != h)
+        {
+            // Touch positions come scaled to this size, i.e. in drawable pixels.
+            TouchPanel.DisplayWidth = w;
+            TouchPanel.DisplayHeight = h;
+            _touchDisplay = new Point(w, h);
+        }
+        var touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var phase = t.State switch
+            {
+                XnaTouchState.Pressed => TouchPhase.Began,
+                XnaTouchState.Moved => TouchPhase.Moved,
+                XnaTouchState.Released => TouchPhase.Ended,
+                _ => TouchPhase.Canceled,
+            };
+            raw.AddTouch(new TouchPoint(t.Id, phase, new NumVector2(t.Position.X, h - t.Position.Y)));
+        }
+
+        foreach (var (game, xna) in KeyMap)
+        {
+            int k = (int)xna;
+            if (_pressed[k]) raw.PressKey(game);
+            raw.HoldKey(game, _down[k] && !_hostOwned[k]);
+        }
+        Array.Clear(_pressed);
+
+        if (_focus is { } f) raw.FocusChanged = f;
+        _focus = null;
+        if (_quit) raw.QuitRequested = true;
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k >= _down.Length || _down[k]) return; // held keys repeat; a press is the first one
+        _down[k] = true;
+        bool alt = _down[(int)Keys.LeftAlt] || _down[(int)Keys.RightAlt];
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && alt))
+        {
+            _hostOwned[k] = true;
+            FullscreenToggleRequested = true;
+            return;
+        }
+        _pressed[k] = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k >= _down.Length) return;
+        _down[k] = false;
+        _hostOwned[k] = false;
+    }
+}

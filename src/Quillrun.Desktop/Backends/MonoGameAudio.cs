@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Audio;
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop.Backends;
+
+/// <summary>Sound through MonoGame's OpenAL: one sound effect per clip, one instance per voice.</summary>
+public sealed class MonoGameAudio : IAudioBackend
+{
+    // Marks a clip whose sound effect could not be made, so we warn about it once.
+    private static readonly object Failed = new();
+
+    private readonly Log _log;
+    private bool _warned;
+
+    private MonoGameAudio(Log log) => _log = log;
+
+    /// <summary>
+    /// Opens the sound device. Without one the game still runs: one warning, and silent channels
+    /// that keep time for the rest of the run.
+    /// </summary>
+    public static IAudioBackend Open(Log log)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return new MonoGameAudio(log);
+        }
+        catch (Exception e)
+        {
+            // Whatever OpenAL throws here (no device, no driver, no library), the answer is the same.
+            log.Warning($"No audio device ({e.GetType().Name}: {e.Message}); the game runs without sound.");
+            return new SilentAudio();
+        }
+    }
+
+    public IAudioVoice CreateVoice() => new MonoGameVoice(this);
+
+    public void Update(float unscaledDeltaTime) { }
+
+    /// <summary>The clip's sound effect, made on its first play; null when it cannot be made.</summary>
+    internal SoundEffect? EffectOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is SoundEffect cached && !cached.IsDisposed) return cached;
+        if (ReferenceEquals(clip.BackendHandle, Failed)) return null;
+        try
+        {
+            var pcm = clip.Pcm;
+            var bytes = MemoryMarshal.AsBytes(pcm.Samples.AsSpan()).ToArray();
+            var effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            clip.BackendHandle = effect;
+            return effect;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NoAudioHardwareException)
+        {
+            _log.Warning($"{clip} cannot be played: {e.Message}");
+            clip.BackendHandle = Failed;
+            return null;
+        }
+    }
+
+    /// <summary>Reports a failure while playing once; later ones would only repeat it every frame.</summary>
+    internal void PlaybackFailed(Exception e)
+    {
+        if (_warned) return;
+        _warned = true;
+        _log.Warning($"Sound playback failed ({e.GetType().Name}: {e.Message}); some sounds will be missing.");
+    }
+}

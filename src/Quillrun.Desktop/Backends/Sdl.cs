@@ -1,0 +1,86 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Quillrun.Desktop.Backends;
+
+/// <summary>
+/// The few SDL calls MonoGame does not give us, from the very SDL library MonoGame has loaded
+/// (its copy beside the executable first, so both see one SDL state).
+/// </summary>
+internal static unsafe partial class Sdl
+{
+    private const string Lib = "SDL2";
+
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+
+    /// <summary>The <c>which</c> of mouse events SDL makes up from touches.</summary>
+    public const uint TouchMouseId = 0xFFFFFFFF;
+
+    public const byte ButtonLeft = 1;
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetHint(string name, string value);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
+    public static partial uint GetMouseState(out int x, out int y);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowSize")]
+    public static partial void GetWindowSize(IntPtr window, out int width, out int height);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+
+    /// <summary>Writes x, y, width, height of a display into <paramref name="rect"/>; 0 on success.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
+    public static partial int GetDisplayBounds(int displayIndex, int* rect);
+
+    /// <summary>The desktop area of the display the window is on, or false when SDL cannot tell.</summary>
+    public static bool DisplayBoundsOf(IntPtr window, out int x, out int y, out int width, out int height)
+    {
+        int* r = stackalloc int[4];
+        int index = GetWindowDisplayIndex(window);
+        bool ok = index >= 0 && GetDisplayBounds(index, r) == 0 && r[2] > 0 && r[3] > 0;
+        x = r[0];
+        y = r[1];
+        width = r[2];
+        height = r[3];
+        return ok;
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Lib) return IntPtr.Zero;
+        string file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        string baseDir = AppContext.BaseDirectory;
+        string[] candidates =
+        [
+            Path.Combine(baseDir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", file),
+            Path.Combine(baseDir, "runtimes", PortableRid(), "native", file),
+            Path.Combine(baseDir, file),
+        ];
+        foreach (var path in candidates)
+            if (File.Exists(path) && NativeLibrary.TryLoad(path, out var handle)) return handle;
+        return NativeLibrary.TryLoad(file, assembly, searchPath, out var fallback) ? fallback : IntPtr.Zero;
+    }
+
+    private static string PortableRid()
+    {
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        string arch = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.Arm64 => "arm64",
+            Architecture.X86 => "x86",
+            _ => "x64",
+        };
+        return os == "osx" ? os : $"{os}-{arch}";
+    }
+}

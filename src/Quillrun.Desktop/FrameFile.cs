@@ -1,0 +1,24 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop;
+
+/// <summary>Writes a captured frame to disk as PNG.</summary>
+public static class FrameFile
+{
+    public static bool Write(string path, RgbImage image, Log log)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, image.EncodePng());
+            log.Message($"Captured a {image.Width}x{image.Height} frame to {path}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"The capture {path} cannot be written: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Quillrun.Desktop.Demo;
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop;
+
+/// <summary>What the window and the headless run share: how the engine is made and which screen comes first.</summary>
+public static class GameStart
+{
+    public static string Version => typeof(GameStart).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    public static Engine CreateEngine(string dataPath, Log log, IInputSource input, IAudioBackend audio,
+        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
+        new(new EngineOptions
+        {
+            DataPath = dataPath,
+            Version = Version,
+            Log = log,
+            Seed = seed,
+            Input = input,
+            Audio = audio,
+            Renderer = renderer,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+
+    /// <summary>Registers the game (and the host's demo), then builds the first screen.</summary>
+    public static void ShowFirstScreen(Engine engine, bool demo)
+    {
+        GameSetup.Configure(engine);
+        DemoScreen.Register(engine);
+        if (!demo && !engine.Screens.IsRegistered(GameSetup.FirstScreen))
+        {
+            engine.Log.Message($"The game has no \"{GameSetup.FirstScreen}\" screen yet; showing the host demo.");
+            demo = true;
+        }
+        engine.LoadScreenNow(demo ? DemoScreen.Name : GameSetup.FirstScreen);
+    }
+}

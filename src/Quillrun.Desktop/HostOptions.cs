@@ -1,0 +1,137 @@
+using System.Globalization;
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: Quillrun.Desktop [options]
+
+          --data-dir DIR          where saves, settings and quillrun.log live
+                                  (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set)
+          --windowed              play in a window (the default)
+          --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
+          --width W --height H    window size in pixels (default 1280 x 720)
+          --seed N                seed of the game's random numbers (default: new each run, 1 when headless)
+          --uncapped              no vsync and no fixed 60 Hz step; prints frames per second on exit
+
+          --headless              run without any window or sound and print a JSON report on stdout
+            --frames N            frames to run (default 600)
+            --dt SECONDS          frame time (default 1/60)
+            --input FILE          scripted input, one event a line: FRAME ACTION ARGS
+                                  (down X Y, move X Y, up X Y, key NAME, press NAME, quit, ...)
+
+        Debugging:
+          --demo                  show the host's demo screen instead of the game
+          --exit-after-frames N   quit after N frames
+          --capture-frame N       write frame N as drawn to the file given by --capture-file (PNG)
+          --capture-file PATH
+          --help                  show this text
+
+        Exit codes: 0 done, 1 failed while running, 2 bad command line or input script.
+        """;
+
+    public bool Help { get; private set; }
+    public string DataDir { get; private set; } = AppPaths.DefaultDataDirectory();
+    public bool Fullscreen { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public ulong? Seed { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool Headless { get; private set; }
+    public long Frames { get; private set; } = 600;
+    public float Dt { get; private set; } = 1f / 60f;
+    public string? InputFile { get; private set; }
+    public bool Demo { get; private set; }
+    public long? ExitAfterFrames { get; private set; }
+    public long? CaptureFrame { get; private set; }
+    public string? CaptureFile { get; private set; }
+
+    /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        bool sawFrames = false, sawDt = false, sawWidth = false, sawHeight = false, sawWindowed = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"{arg} takes no value.");
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?": NoValue(); o.Help = true; break;
+                case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
+                case "--windowed": NoValue(); o.Fullscreen = false; sawWindowed = true; break;
+                case "--fullscreen": NoValue(); o.Fullscreen = true; break;
+                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); sawWidth = true; break;
+                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); sawHeight = true; break;
+                case "--seed":
+                    string s = Value();
+                    o.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+                        ? seed
+                        : throw new UsageException($"--seed takes a whole number from 0 to {ulong.MaxValue}, not \"{s}\".");
+                    break;
+                case "--uncapped": NoValue(); o.Uncapped = true; break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--frames": o.Frames = Whole(arg, Value(), 0, long.MaxValue); sawFrames = true; break;
+                case "--dt": o.Dt = Seconds(arg, Value()); sawDt = true; break;
+                case "--input": o.InputFile = NonEmpty(arg, Value()); break;
+                case "--demo": NoValue(); o.Demo = true; break;
+                case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
+                case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
+                case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"Unknown option \"{arg}\"."
+                        : $"Unexpected argument \"{arg}\" (options start with --).");
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.CaptureFrame.HasValue != (o.CaptureFile is not null))
+            throw new UsageException("--capture-frame and --capture-file go together.");
+        if (o.Headless)
+        {
+            if (o.Fullscreen || sawWindowed || sawWidth || sawHeight || o.Uncapped)
+                throw new UsageException("--headless opens no window: --windowed, --fullscreen, --width, --height and --uncapped do not apply.");
+            if (o.ExitAfterFrames.HasValue)
+                throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");
+        }
+        else if (sawFrames || sawDt || o.InputFile is not null)
+            throw new UsageException("--frames, --dt and --input only apply with --headless.");
+        return o;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        value.Length > 0 ? value : throw new UsageException($"{name} needs a non-empty value.");
+
+    private static long Whole(string name, string value, long min, long max) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= min && n <= max
+            ? n
+            : throw new UsageException($"{name} takes a whole number from {min} to {max}, not \"{value}\".");
+
+    private static float Seconds(string name, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v > 0f && v <= 1f
+            ? v
+            : throw new UsageException($"{name} takes a frame time in seconds above 0 and at most 1, not \"{value}\".");
+}

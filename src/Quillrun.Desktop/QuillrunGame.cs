@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Desktop.Backends;
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop;
+
+/// <summary>
+/// The window. A thin host: every frame is the engine's, this only feeds it time, input and a
+/// window size, and shows what it draws. One engine frame is one Update plus one Draw.
+/// </summary>
+public sealed class QuillrunGame : Game
+{
+    private const float FixedStep = 1f / 60f;
+    private const float LongestStep = 0.1f;
+    private const int WarmUpFrames = 120;
+
+    private readonly HostOptions _options;
+    private readonly string _dataPath;
+    private readonly Log _log;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly IAudioBackend _audio;
+    private readonly Stopwatch _clock = new();
+    private DesktopInput? _input;
+    private MonoGameRenderer? _renderer;
+    private Engine? _engine;
+    private bool? _pendingFocus;
+    private bool _undrawn;
+    private bool _leaving;
+    private long _frames;
+    private bool _captured;
+    private bool _captureFailed;
+    private Point _windowedSize;
+    private bool _fullscreen;
+    private long _warmBytes;
+    private double _warmSeconds;
+
+    public QuillrunGame(HostOptions options, string dataPath, Log log)
+    {
+        _options = options;
+        _dataPath = dataPath;
+        _log = log;
+        _audio = MonoGameAudio.Open(log);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = !options.Uncapped;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "Quillrun";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>The process exit code once the game has stopped.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        _input = new DesktopInput(Window, BackBufferSize);
+        if (_pendingFocus is { } focused) _input.SetFocus(focused);
+        ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
+        var size = BackBufferSize();
+        _engine = GameStart.CreateEngine(_dataPath, _log, _input, _audio, _renderer, size.X, size.Y, seed);
+        _log.Message($"Quillrun {GameStart.Version}, data in {_dataPath}, seed {seed}.");
+        GameStart.ShowFirstScreen(_engine, _options.Demo);
+        if (_options.Fullscreen) SetFullscreen(true);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // Null once the game has finished: MonoGame may still end the tick it was stopped in.
+        if (_engine is not { } engine || _input is null) return;
+        if (_input.FullscreenToggleRequested)
+        {
+            _input.FullscreenToggleRequested = false;
+            SetFullscreen(!_fullscreen);
+        }
+        SyncDisplay(engine);
+        // While catching up, MonoGame runs several updates before one draw; every engine frame
+        // still gets drawn and its end-of-frame routines.
+        if (_undrawn) DrawFrame(engine);
+        float dt = _options.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
+        engine.Update(dt);
+        _undrawn = true;
+        if (engine.QuitRequested) Leave();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_engine is not { } engine) return;
+        SyncDisplay(engine);
+        if (_undrawn) DrawFrame(engine);
+        else engine.Draw(); // nothing new happened: show the same world again
+        base.Draw(gameTime);
+    }
+
+    protected override void OnActivated(object? sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (_input is null) _pendingFocus = true;
+        else _input.SetFocus(true);
+    }
+
+    protected override void OnDeactivated(object? sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (_input is null) _pendingFocus = false;
+        else _input.SetFocus(false);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_leaving && _input is not null && _engine is { QuitRequested: false })
+        {
+            // The window was closed: the game gets one more frame to see the quit and save.
+            args.Cancel = true;
+            _input.RequestQuit();
+            return;
+        }
+        base.OnExiting(sender, args);
+        Finish();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _engine?.Dispose();
+            _engine = null;
+            _renderer?.Dispose();
+            _renderer = null;
+        }
+        base.Dispose(disposing);
+    }
+
+    private void DrawFrame(Engine engine)
+    {
+        engine.Draw();
+        engine.EndFrame();
+        _undrawn = false;
+        _frames++;
+        if (_frames == 1) _clock.Start();
+        if (_frames == WarmUpFrames)
+        {
+            _warmBytes = GC.GetAllocatedBytesForCurrentThread();
+            _warmSeconds = _clock.Elapsed.TotalSeconds;
+        }
+        if (_frames == _options.CaptureFrame)
+        {
+            // Still before Present: the back buffer holds exactly this frame.
+            if (FrameFile.Write(_options.CaptureFile!, engine.CaptureScreen(), _log)) _captured = true;
+            else _captureFailed = true;
+        }
+        if (_frames == _options.ExitAfterFrames) Leave();
+    }
+
+    private void Leave()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        Exit();
+    }
+
+    private void Finish()
+    {
+        if (_options.CaptureFrame is { } n && !_captured)
+        {
+            if (!_captureFailed) _log.Warning($"No capture was written: the game stopped before frame {n}.");
+            ExitCode = 1;
+        }
+        if (_options.Uncapped) ReportFrameRate();
+        _engine?.Dispose();
+        _engine = null;
+    }
+
+    private void ReportFrameRate()
+    {
+        double seconds = _clock.Elapsed.TotalSeconds;
+        double fps = seconds > 0 ? (_frames - 1) / seconds : 0;
+        string line = $"Frames per second: {fps:F1} ({_frames} frames in {seconds:F2} s).";
+        if (_frames > WarmUpFrames + 1 && seconds > _warmSeconds)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _warmBytes;
+            line += $" After the first {WarmUpFrames}: {(_frames - WarmUpFrames) / (seconds - _warmSeconds):F1} per second, {bytes} bytes allocated in {_frames - WarmUpFrames} frames.";
+        }
+        Console.Error.WriteLine(line);
+    }
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole display it is on. We place it ourselves
+    /// rather than ask the window manager, so it also works where there is none (Xvfb) and never
+    /// switches the display's mode.
+    /// </summary>
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        if (on)
+        {
+            // Come back to the size the player gave the window, not the one it started with.
+            _windowedSize = BackBufferSize();
+            var screen = DisplayBounds();
+            Window.IsBorderless = true;
+            Resize(screen.Size);
+            Window.Position = screen.Location;
+        }
+        else
+        {
+            // Centred on its display: restoring the old place instead would creep by the window
+            // manager's frame on every round trip.
+            var screen = DisplayBounds();
+            Window.IsBorderless = false;
+            Resize(_windowedSize);
+            Window.Position = new Point(screen.X + (screen.Width - _windowedSize.X) / 2, screen.Y + (screen.Height - _windowedSize.Y) / 2);
+        }
+        _fullscreen = on;
+        var now = BackBufferSize();
+        _log.Message(on ? $"Fullscreen, {now.X}x{now.Y}." : $"Windowed, {now.X}x{now.Y}.");
+    }
+
+    /// <summary>The desktop area of the display the window is on.</summary>
+    private Rectangle DisplayBounds()
+    {
+        if (Sdl.DisplayBoundsOf(Window.Handle, out int x, out int y, out int w, out int h)) return new Rectangle(x, y, w, h);
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
+    }
+
+    private void Resize(Point size)
+    {
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _graphics.ApplyChanges();
+    }
+
+    private void SyncDisplay(Engine engine)
+    {
+        var size = BackBufferSize();
+        var d = engine.Display;
+        if (d.ScreenWidth != size.X || d.ScreenHeight != size.Y) d.SetScreenSize(size.X, size.Y);
+    }
+
+    private Point BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+}
