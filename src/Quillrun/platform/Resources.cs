@@ -39,25 +39,8 @@ public sealed class Resources
     /// <summary>True when a resource with that path and extension exists.</summary>
     public bool Exists(string path, string extension) => IsSafe(path) && File.Exists(FullPath(path, extension));
 
-    public Texture? LoadTexture(string path)
-    {
-        if (_textures.TryGetValue(path, out var cached)) return cached;
-        Texture? texture = null;
-        if (IsSafe(path))
-        {
-            try
-            {
-                texture = new Texture(path, PngCodec.Decode(File.ReadAllBytes(FullPath(path, ".png"))));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                _log.Warning($"Sprite resource \"{path}\" cannot be loaded: {e.Message}");
-            }
-        }
-        else _log.Warning($"Sprite resource \"{path}\" is not a content path.");
-        _textures[path] = texture;
-        return texture;
-    }
+    public Texture? LoadTexture(string path) =>
+        Load(_textures, path, ".png", "Sprite", static (p, bytes) => new Texture(p, PngCodec.Decode(bytes)));
 
     /// <summary>The whole picture at <paramref name="path"/> as a sprite with a centred pivot, or null.</summary>
     public Sprite? LoadSprite(string path)
@@ -82,24 +65,28 @@ public sealed class Resources
     public Sprite RequireSprite(string path) =>
         LoadSprite(path) ?? throw new FileNotFoundException($"Missing sprite resource \"{path}\" under {_root}.");
 
-    public AudioClip? LoadClip(string path)
+    public AudioClip? LoadClip(string path) =>
+        Load(_clips, path, ".wav", "Sound", static (p, bytes) => new AudioClip(p, WavCodec.Decode(bytes)));
+
+    /// <summary>Loads and caches one resource; a missing or broken file gives null and one warning.</summary>
+    private T? Load<T>(Dictionary<string, T?> cache, string path, string extension, string kind, Func<string, byte[], T> decode) where T : class
     {
-        if (_clips.TryGetValue(path, out var cached)) return cached;
-        AudioClip? clip = null;
-        if (IsSafe(path))
+        if (cache.TryGetValue(path, out var cached)) return cached;
+        T? resource = null;
+        if (!IsSafe(path)) _log.Warning($"{kind} resource \"{path}\" is not a content path.");
+        else
         {
             try
             {
-                clip = new AudioClip(path, WavCodec.Decode(File.ReadAllBytes(FullPath(path, ".wav"))));
+                resource = decode(path, File.ReadAllBytes(FullPath(path, extension)));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                _log.Warning($"Sound resource \"{path}\" cannot be loaded: {e.Message}");
+                _log.Warning($"{kind} resource \"{path}\" cannot be loaded: {e.Message}");
             }
         }
-        else _log.Warning($"Sound resource \"{path}\" is not a content path.");
-        _clips[path] = clip;
-        return clip;
+        cache[path] = resource;
+        return resource;
     }
 
     public AudioClip RequireClip(string path) =>

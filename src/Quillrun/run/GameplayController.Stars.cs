@@ -11,21 +11,11 @@ public sealed partial class GameplayController
     {
         star_Score_Count += 1;
         star_Score_Text?.SetNumber(star_Score_Count);
-
-        var achievements = MyAchievementManager.instance;
-        if (!Live.Is(achievements)) return;
-        var list = achievements.myAchievements;
-        int total = achievements.amountStarsCollected + star_Score_Count;
-        for (int i = 19; i <= 27; i++)
-        {
-            var entry = list[i];
-            if (total == entry.StarsCollectedNeeded && !entry.Unlocked)
-            {
-                entry.Unlocked = true;
-                gem_Count += entry.GemReward;
-            }
-        }
-        ReportUnlocked(19, 27);
+        if (!Live.Is(MyAchievementManager.instance)) return;
+        // The stored lifetime stars plus this run's: the lifetime counter itself moves at game over.
+        int total = MyAchievementManager.instance.amountStarsCollected + star_Score_Count;
+        gem_Count += AchievementGroups.Unlock(19, 27, Threshold.StarsCollected, total);
+        AchievementGroups.Report(19, 27);
     }
 
     public void SyncAchievementData()
@@ -45,16 +35,5 @@ public sealed partial class GameplayController
         progress.starScore += star_Score_Count;
         progress.gem_Amount += gem_Count;
         progress.SaveGameData();
-    }
-
-    /// <summary>Reports every unlocked entry from <paramref name="first"/> to <paramref name="last"/> to the online service.</summary>
-    private static void ReportUnlocked(int first, int last)
-    {
-        var achievements = MyAchievementManager.instance;
-        var online = OnlineServices.instance;
-        if (!Live.Is(achievements) || !Live.Is(online)) return;
-        var list = achievements.myAchievements;
-        for (int i = first; i <= last; i++)
-            if (list[i].Unlocked) online.Award(i);
     }
 }

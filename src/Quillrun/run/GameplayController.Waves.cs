@@ -39,35 +39,30 @@ public sealed partial class GameplayController
         return false;
     }
 
-    private IEnumerator<Wait> SpawnObstacles()
-    {
-        while (true)
-        {
-            if (!PlayerDied() && !obstacles_Is_Active && AnyInactive(obstacle_List) && Engine.Random.Value <= 0.85f)
-            {
-                int r;
-                do r = Engine.Random.Range(0, obstacle_List.Length);
-                while (obstacle_List[r].ActiveInHierarchy);
-                obstacle_List[r].SetActive(true);
-                obstacles_Is_Active = true;
-            }
-            yield return Wait.Seconds(obstacleSpawnTime);
-        }
-    }
+    private IEnumerator<Wait> SpawnObstacles() => Wave(rainbow: false);
 
-    private IEnumerator<Wait> SpawnRainbowObstacles()
+    private IEnumerator<Wait> SpawnRainbowObstacles() => Wave(rainbow: true);
+
+    /// <summary>
+    /// Every interval, while the hero lives and no group of this wave is on its way, sends one
+    /// inactive group drawn at random with probability 0.85. The first pass runs at once.
+    /// </summary>
+    private IEnumerator<Wait> Wave(bool rainbow)
     {
         while (true)
         {
-            if (!PlayerDied() && !rainbowObstacle_Is_Active && AnyInactive(rainbowObstacle_List) && Engine.Random.Value <= 0.85f)
+            var groups = rainbow ? rainbowObstacle_List : obstacle_List;
+            bool onItsWay = rainbow ? rainbowObstacle_Is_Active : obstacles_Is_Active;
+            if (!PlayerDied() && !onItsWay && AnyInactive(groups) && Engine.Random.Value <= 0.85f)
             {
                 int r;
-                do r = Engine.Random.Range(0, rainbowObstacle_List.Length);
-                while (rainbowObstacle_List[r].ActiveInHierarchy);
-                rainbowObstacle_List[r].SetActive(true);
-                rainbowObstacle_Is_Active = true;
+                do r = Engine.Random.Range(0, groups.Length);
+                while (groups[r].ActiveInHierarchy);
+                groups[r].SetActive(true);
+                if (rainbow) rainbowObstacle_Is_Active = true;
+                else obstacles_Is_Active = true;
             }
-            yield return Wait.Seconds(rainbowObstacleSpawnTime);
+            yield return Wait.Seconds(rainbow ? rainbowObstacleSpawnTime : obstacleSpawnTime);
         }
     }
 }

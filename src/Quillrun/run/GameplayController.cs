@@ -118,24 +118,8 @@ public sealed partial class GameplayController : Component, IFocusListener
         score_Text?.SetNumber(score_Count);
         localScoreCount = score_Count;
 
-        var achievements = MyAchievementManager.instance;
-        if (Live.Is(achievements))
-        {
-            var list = achievements.myAchievements;
-            for (int i = 0; i <= 18; i++)
-            {
-                var entry = list[i];
-                if (!entry.Unlocked && score_Count == entry.ScoreNeeded)
-                {
-                    entry.Unlocked = true;
-                    gem_Count += entry.GemReward;
-                }
-            }
-            var online = OnlineServices.instance;
-            if (Live.Is(online))
-                for (int i = 0; i <= 18; i++)
-                    if (list[i].Unlocked) online.Award(i);
-        }
+        gem_Count += AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count);
+        AchievementGroups.Report(0, 18);
 
         if (r >= 400f) moveSpeed = 24f;
         else if (r >= 300f) moveSpeed = 23f;

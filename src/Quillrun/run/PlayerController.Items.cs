@@ -54,22 +54,15 @@ public sealed partial class PlayerController
     {
         var achievements = MyAchievementManager.instance;
         if (!Live.Is(achievements)) return;
-        var list = achievements.myAchievements;
-        for (int i = 34; i <= 38; i++)
+        // T-Rex rewards go straight into the balance, saved at once. The counter grows by one a pickup,
+        // so one call unlocks one entry at most.
+        int gems = AchievementGroups.Unlock(34, 38, Threshold.Trex, achievements.amountTREX, atLeast: false, out int unlocked);
+        if (unlocked > 0 && Live.Is(GameManager.instance))
         {
-            var entry = list[i];
-            if (achievements.amountTREX != entry.TrexNeeded || entry.Unlocked) continue;
-            entry.Unlocked = true;
-            if (Live.Is(GameManager.instance))
-            {
-                GameManager.instance.gem_Amount += entry.GemReward;
-                GameManager.instance.SaveGameData();
-            }
+            GameManager.instance.gem_Amount += gems;
+            GameManager.instance.SaveGameData();
         }
-        var online = OnlineServices.instance;
-        if (Live.Is(online))
-            for (int i = 34; i <= 38; i++)
-                if (list[i].Unlocked) online.Award(i);
+        AchievementGroups.Report(34, 38);
         achievements.SaveAchievementData();
     }
 }
