@@ -35,6 +35,9 @@ public sealed class LocalGamesService : IGamesService
     private bool _loaded;
     private bool _refusalLogged;
 
+    // 51 achievements and a few leaderboards fit in a couple of kilobytes.
+    private const long MaxRecordBytes = 64 * 1024;
+
     public LocalGamesService(string path, Log log)
     {
         _path = path;
@@ -117,6 +120,11 @@ public sealed class LocalGamesService : IGamesService
         {
             if (!File.Exists(_path)) return;
             // The file is small and ours; anything we do not understand is skipped, never trusted.
+            if (new FileInfo(_path).Length > MaxRecordBytes)
+            {
+                _log.Warning($"Games service record {_path} is too large and was ignored.");
+                return;
+            }
             foreach (var line in File.ReadLines(_path).Take(1000))
             {
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
