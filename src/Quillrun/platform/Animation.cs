@@ -252,6 +252,16 @@ public sealed class Animator : Component
         ApplyPose(s.Clip, 0f);
     }
 
+    // Everything a state needs is looked up once, when the animator is created, so playing never allocates.
+    protected override void OnCreate()
+    {
+        foreach (var (clip, _) in _states.Values)
+        {
+            Bindings(clip);
+            EventTargets(clip);
+        }
+    }
+
     protected override void OnActivated()
     {
         if (DefaultState is not null) Play(DefaultState);

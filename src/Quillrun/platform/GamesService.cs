@@ -73,13 +73,13 @@ public sealed class LocalGamesService : IGamesService
 
     public void Unlock(string achievement)
     {
-        if (!Accept("unlock of " + achievement)) return;
+        if (!Accept("unlock of ", achievement)) return;
         if (!_pendingUnlocks.Contains(achievement)) _pendingUnlocks.Add(achievement);
     }
 
     public void SubmitScore(string leaderboard, long score)
     {
-        if (!Accept("score for " + leaderboard)) return;
+        if (!Accept("score for ", leaderboard)) return;
         _pendingScores.Add((leaderboard, score));
     }
 
@@ -100,14 +100,14 @@ public sealed class LocalGamesService : IGamesService
         if (changed) Save();
     }
 
-    private bool Accept(string what)
+    private bool Accept(string request, string key)
     {
         RequestsSent++;
         if (SignedIn) return true;
         if (!_refusalLogged)
         {
             _refusalLogged = true;
-            _log.Message($"Games service: not signed in, the {what} was refused.");
+            _log.Message($"Games service: not signed in, the {request}{key} was refused.");
         }
         return false;
     }

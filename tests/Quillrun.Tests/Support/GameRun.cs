@@ -16,11 +16,11 @@ public sealed class GameRun : IDisposable
 {
     private readonly TestEngine _test;
 
-    public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true)
+    public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true, bool recordAudio = true)
     {
         TestEngine? holder = null;
         var input = new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, dataDir: dataDir);
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         Engine.LoadScreenNow(GameSetup.FirstScreen);

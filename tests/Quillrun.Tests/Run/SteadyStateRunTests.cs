@@ -1,0 +1,49 @@
+using Quillrun.Run;
+using Quillrun.Tests.Support;
+
+namespace Quillrun.Tests.Run;
+
+public class SteadyStateRunTests
+{
+    [Fact]
+    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file()
+    {
+        using var run = new GameRun(seed: 5, recordAudio: false);
+        run.Step(1);
+        run.Controller.distance_Factor = 500f; // the top speed band, held there
+        run.Step(1, 1f);
+        run.Controller.distance_Factor = 0f;
+        run.Player.item_trex_duration = 1e9f; // smash everything, so the run goes on
+        run.Touch(MyTags.ITEM_T_REX);
+
+        var seen = new HashSet<string>();
+        for (int f = 0; f < 60 * 300 && seen.Count < run.Controller.obstacle_List.Length; f++)
+        {
+            run.Step();
+            foreach (var g in run.Controller.obstacle_List) if (g.ActiveInHierarchy) seen.Add(g.Name);
+        }
+        Assert.Equal(run.Controller.obstacle_List.Length, seen.Count);
+        run.Step(120);
+
+        int allocating = 0, saving = 0;
+        bool confirming = false;
+        for (int f = 0; f < 60 * 60; f++)
+        {
+            int trex = run.Achievements.amountTREX;
+            int unlocked = run.Achievements.myAchievements.Count(a => a.Unlocked);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Engine.Step(1f / 60);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A T-Rex pickup writes the achievement file; an unlock is confirmed by the games service on
+            // the next frame, which writes its record then.
+            bool unlockedNow = run.Achievements.myAchievements.Count(a => a.Unlocked) != unlocked;
+            bool saved = run.Achievements.amountTREX != trex || unlockedNow || confirming;
+            confirming = unlockedNow;
+            if (saved) saving++;
+            else if (bytes > 0) allocating++;
+        }
+        Assert.Equal(0, allocating);
+        Assert.True(saving > 0);
+        Assert.False(run.Player.player_Died);
+    }
+}
