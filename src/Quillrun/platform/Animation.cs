@@ -57,6 +57,9 @@ public sealed class AnimationClip
 
     public AnimationClip Color(string? path, params (float Time, Color Value)[] keys) => Add(new ColorTrack(path, keys));
 
+    /// <summary>Shows each sprite from its time on.</summary>
+    public AnimationClip Frames(string? path, params (float Time, Sprite Sprite)[] keys) => Add(new SpriteTrack(path, keys));
+
     /// <summary>Shows each sprite for 1/<paramref name="fps"/> seconds, starting at 0.</summary>
     public AnimationClip Frames(string? path, float fps, params Sprite[] frames)
     {

@@ -93,8 +93,10 @@ public sealed class GameplayScreen
         visual.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.HeroPicture(0), Feet), SortingLayer = Layers.Actors, DepthAnchor = hero });
         // The feet and legs: a jump lifts this box over what stands in the lane, and stays below the other lane.
         visual.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.6f), Offset = new Vector2(0f, 0.3f) });
+        var dust = UiKit.Child(visual, "Dust", -0.35f, 0.2f);
+        dust.AddComponent(new SpriteRenderer { SortingLayer = Layers.Shadows, Color = Color.Clear });
         var animator = visual.AddComponent<Animator>();
-        HeroAnimations.AddTo(animator);
+        HeroAnimations.AddTo(animator, Sprite(Art.Dust)?.SliceFrames(4));
         animator.DefaultState = "PlayerWalk";
         visual.AddComponent<AnimationEvents>();
 

@@ -17,7 +17,9 @@ public static class HeroAnimations
     public const float HighJumpLength = 0.75f;
     public const float HighJumpHeight = 1.5f;
 
-    public static void AddTo(Animator animator)
+    /// <param name="animator">The hero's animator, on its visual.</param>
+    /// <param name="dust">Frames of the puff a lane change kicks up, shown on the visual's "Dust" child.</param>
+    public static void AddTo(Animator animator, Sprite[]? dust)
     {
         animator.AddState("PlayerWalk", new AnimationClip("PlayerWalk", 0.36f, loop: true)
             .Position(null, (0f, Vector3.Zero), (0.09f, new Vector3(0, 0.07f, 0)), (0.18f, Vector3.Zero), (0.27f, new Vector3(0, 0.07f, 0)), (0.36f, Vector3.Zero))
@@ -25,8 +27,19 @@ public static class HeroAnimations
         animator.AddState("PlayerJump", Jump("PlayerJump", JumpLength, JumpHeight));
         animator.AddState("PlayerJumpHigh", Jump("PlayerJumpHigh", HighJumpLength, HighJumpHeight));
         // A quick squash on its own layer, so a lane change never cuts a jump short.
-        animator.AddState("ChangeLine", new AnimationClip("ChangeLine", 0.18f)
-            .Scale(null, (0f, new Vector3(1.25f, 0.8f, 1f)), (0.08f, new Vector3(0.9f, 1.1f, 1f)), (0.18f, Vector3.One)), layer: 1);
+        animator.AddState("ChangeLine", Puff(new AnimationClip("ChangeLine", 0.24f)
+            .Scale(null, (0f, new Vector3(1.25f, 0.8f, 1f)), (0.08f, new Vector3(0.9f, 1.1f, 1f)), (0.18f, Vector3.One)), dust, 0f), layer: 1);
+    }
+
+    /// <summary>Plays the dust frames from <paramref name="at"/> and hides them again before the clip ends.</summary>
+    private static AnimationClip Puff(AnimationClip clip, Sprite[]? dust, float at)
+    {
+        if (dust is null || dust.Length == 0) return clip;
+        const float fps = 20f;
+        float end = at + dust.Length / fps;
+        var keys = new (float, Sprite)[dust.Length];
+        for (int i = 0; i < dust.Length; i++) keys[i] = (at + i / fps, dust[i]);
+        return clip.Frames("Dust", keys).Color("Dust", (0f, Color.Clear), (at, Color.White), (end, Color.White.WithAlpha(0.3f)), (end + 0.01f, Color.Clear));
     }
 
     /// <summary>A parabola sampled at eight points, with the shadow shrinking under the hero.</summary>
