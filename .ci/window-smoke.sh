@@ -9,13 +9,14 @@
 set -uo pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
+# shellcheck source=lib-xvfb.sh
+source .ci/lib-xvfb.sh
 OUT=${WINDOW_SMOKE_OUT:-artifacts/window-smoke}
 PROJECT=src/Quillrun.Desktop
 DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
 
 passed=0
 failed=0
-XVFB_PID=
 GAME_PID=
 
 ok() { echo "  ok    $1"; passed=$((passed + 1)); }
@@ -32,11 +33,7 @@ stop() {
         wait "$GAME_PID" 2>/dev/null
     fi
     GAME_PID=
-    if [ -n "$XVFB_PID" ] && kill -0 "$XVFB_PID" 2>/dev/null; then
-        kill "$XVFB_PID" 2>/dev/null
-        wait "$XVFB_PID" 2>/dev/null
-    fi
-    XVFB_PID=
+    xvfb_stop
 }
 trap stop EXIT
 trap 'stop; exit 130' INT TERM
@@ -57,16 +54,8 @@ give_up() {
 echo "window smoke test (artifacts in $OUT)"
 
 # ---- what the machine must have ----------------------------------------------------------------
-missing=()
-for tool in Xvfb xdotool import identify convert compare dotnet timeout; do
-    command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
-done
-[ ${#missing[@]} -eq 0 ] || give_up "missing ${missing[*]} (apt-get install xvfb xdotool imagemagick; the .NET SDK)"
-for lib in libGL.so.1 libX11.so.6 libXext.so.6; do
-    ldconfig -p | grep -q "$lib" || give_up "missing $lib (apt-get install libgl1 libx11-6 libxext6)"
-done
-compgen -G "/usr/lib/*/dri/swrast_dri.so" >/dev/null || compgen -G "/usr/lib/dri/swrast_dri.so" >/dev/null ||
-    give_up "no software OpenGL driver for Xvfb (apt-get install libgl1-mesa-dri)"
+missing=$(xvfb_missing_tools import identify convert compare)
+[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool imagemagick libgl1 libgl1-mesa-dri; the .NET SDK)"
 
 rm -rf "$OUT"
 mkdir -p "$OUT/data"
@@ -79,18 +68,7 @@ fi
 ok "the desktop host builds"
 
 # ---- a display of our own -----------------------------------------------------------------------
-: >"$OUT/display"
-Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$OUT/display" 2>"$OUT/xvfb.log" &
-XVFB_PID=$!
-for _ in $(seq 1 100); do
-    [ -s "$OUT/display" ] && break
-    kill -0 "$XVFB_PID" 2>/dev/null || break
-    sleep 0.1
-done
-[ -s "$OUT/display" ] || give_up "Xvfb did not start (see $OUT/xvfb.log)"
-export DISPLAY=":$(tr -d '[:space:]' <"$OUT/display")"
-export SDL_VIDEODRIVER=x11
-unset WAYLAND_DISPLAY
+xvfb_start "$OUT" || give_up "Xvfb did not start (see $OUT/xvfb.log)"
 echo "Xvfb on $DISPLAY"
 
 # ---- helpers ------------------------------------------------------------------------------------

@@ -1,0 +1,79 @@
+#!/usr/bin/env bash
+# End-to-end play test: the real game in a window under Xvfb, played with X events only (xdotool),
+# from the main menu through two runs and home, then started again on the same data folder. The
+# play itself and its checks are tests/e2e/play.py; this script builds, gives it a display and
+# cleans up. Screenshots, logs, the recorded sound and the saves go to artifacts/play-e2e/.
+#
+# Needs xvfb, xdotool, imagemagick, python3 and the .NET SDK (.ci/run installs the packages).
+# Prints "N passed, N failed" last; exits 1 when a check failed.
+set -uo pipefail
+
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+# shellcheck source=lib-xvfb.sh
+source .ci/lib-xvfb.sh
+OUT=${PLAY_E2E_OUT:-artifacts/play-e2e}
+PROJECT=src/Quillrun.Desktop
+DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
+
+passed=0
+failed=0
+ok() { echo "  ok    $1"; passed=$((passed + 1)); }
+bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+
+# Games the driver started and did not get to stop (it writes their process ids here).
+stop_games() {
+    local pid
+    [ -f "$OUT/pids" ] || return 0
+    while read -r pid; do
+        [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null && kill -KILL -- "-$pid" 2>/dev/null
+    done <"$OUT/pids"
+    rm -f "$OUT/pids"
+}
+cleanup() {
+    stop_games
+    xvfb_stop
+}
+trap cleanup EXIT
+trap 'cleanup; exit 130' INT TERM
+
+finish() {
+    cleanup
+    echo "$passed passed, $failed failed"
+    [ "$failed" -eq 0 ]
+    exit
+}
+
+echo "end-to-end play test (artifacts in $OUT)"
+missing=$(xvfb_missing_tools python3 convert identify)
+if [ -n "$missing" ]; then
+    bad "missing $missing (apt-get install xvfb xdotool imagemagick python3 libgl1-mesa-dri; the .NET SDK)"
+    finish
+fi
+
+rm -rf "$OUT"
+mkdir -p "$OUT"
+
+echo "building $PROJECT"
+if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1; then
+    ok "the desktop host builds"
+else
+    tail -20 "$OUT/build.log"
+    bad "dotnet build $PROJECT failed (see $OUT/build.log)"
+    finish
+fi
+
+if ! xvfb_start "$OUT"; then
+    bad "Xvfb did not start (see $OUT/xvfb.log)"
+    finish
+fi
+echo "Xvfb on $DISPLAY"
+
+# The driver's own time limit keeps a hung game from eating CI's budget.
+timeout -k 10 480 python3 -u -B tests/e2e/play.py --dll "$DLL" --out "$OUT" 2>&1 | tee "$OUT/play.log"
+status=${PIPESTATUS[0]}
+passed=$((passed + $(grep -c '^  ok    ' "$OUT/play.log")))
+failed=$((failed + $(grep -c '^  FAIL  ' "$OUT/play.log")))
+if [ "$status" -ne 0 ] && ! grep -q '^  FAIL  ' "$OUT/play.log"; then
+    bad "the play driver ended with code $status without naming a failed check"
+fi
+finish

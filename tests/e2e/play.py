@@ -1,0 +1,644 @@
+"""Plays Quillrun in a real window the way a person would, with X events only, and checks what the
+person sees and hears and what the game keeps.
+
+A first start of the application: the menu, PLAY, a run with a pause and resume, lane changes both
+ways by dragging, a jump by click and one by Space, stars, a death and the game-over panel, RETRY,
+a second run to its death, home, and the window closed. A second start on the same data folder (in a
+taller window, so with bars) shows the best score and the stars saved. In between: the saved files,
+read back by a headless start, and the sound the game mixed, recorded by OpenAL's wave writer.
+
+Run by .ci/play-e2e.sh inside an X server of its own (DISPLAY set, xdotool and ImageMagick on PATH).
+Prints one "  ok    ..." or "  FAIL  ..." line a check; exits 0 when nothing failed."""
+
+import argparse
+import json
+import os
+import re
+import signal
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+
+import plan  # noqa: E402
+import screen  # noqa: E402
+import sound  # noqa: E402
+import xwin  # noqa: E402
+from screen import GOLD, TEXT, TEXT_DARK, Frame, label_box  # noqa: E402
+
+# ---- what is where, in virtual pixels (see src/Quillrun/scenes) -----------------------------------
+
+PLAY = (420, 250)
+PAUSE = (612, 26)
+RESUME = (320, 176)
+RETRY = (278, 268)
+OVER_HOME = (402, 268)
+ROAD = (plan.DRAG_FROM[0] / 2, plan.DRAG_FROM[1] / 2)  # where drags and taps start
+
+MENU_LOGO = (150, 25, 450, 95)
+MENU_PLAY = (326, 226, 514, 274)
+MENU_HERO = (116, 186, 224, 318)
+MENU_BEST = label_box(420, 300, 220, 20)
+MENU_STARS = label_box(600, 22, 64, 24)
+MENU_GEMS = label_box(600, 50, 64, 24)
+
+HUD_PAUSE = (595, 9, 629, 43)
+HUD_SCORE = label_box(100, 24, 180, 32)
+HUD_STARS = label_box(528, 24, 104, 32)
+SKY_CORNER = (0, 50, 100, 90)  # sky at the left edge, under no panel
+
+PAUSE_BOX = (188, 90, 452, 270)
+PAUSE_TITLE = label_box(320, 118, 260, 36)
+
+OVER_TITLE = (200, 76, 440, 108)
+OVER_RETRY = (206, 248, 350, 288)
+OVER_HOME_BUTTON = (385, 251, 419, 285)
+OVER_HERO = (190, 128, 266, 220)
+OVER_CAPTION = (330, 124, 406, 136)
+OVER_SCORE = label_box(368, 152, 180, 30)
+OVER_BEST = label_box(368, 184, 180, 22)
+OVER_STARS = label_box(398, 214, 100, 26)
+
+# The window size to play at, and the smaller one for a machine that cannot draw that at 60 frames
+# a second with room to spare (the menu uncapped at FAST_ENOUGH or more).
+SIZES = [(1280, 720), (640, 360)]
+FAST_ENOUGH = 100
+
+
+class Checks:
+    def __init__(self):
+        self.passed = self.failed = 0
+
+    def ok(self, what):
+        print(f"  ok    {what}", flush=True)
+        self.passed += 1
+
+    def bad(self, what):
+        print(f"  FAIL  {what}", flush=True)
+        self.failed += 1
+
+    def check(self, what, cond):
+        (self.ok if cond else self.bad)(what)
+        return bool(cond)
+
+
+def note(text):
+    print(f"        {text}", flush=True)
+
+
+class Abort(Exception):
+    """A step the rest of the play depends on did not happen."""
+
+
+def xdo(*args):
+    subprocess.run(["xdotool", *map(str, args)], check=True, timeout=20)
+
+
+class Game:
+    """One start of the application in a window."""
+
+    def __init__(self, args, name, data, seed, size, audio_conf=None, extra=()):
+        self.args, self.name = args, name
+        self.log_path = os.path.join(args.out, f"{name}.log")
+        cmd = ["timeout", "-k", "5", "240", "dotnet", args.dll, "--data-dir", data, "--seed", str(seed),
+               "--width", str(size[0]), "--height", str(size[1]), *extra]
+        env = dict(os.environ)
+        env.pop("ALSOFT_DRIVERS", None)
+        if audio_conf:
+            env["ALSOFT_CONF"] = audio_conf
+        else:
+            env["ALSOFT_DRIVERS"] = "null"
+        self._log = open(self.log_path, "w")
+        self.proc = subprocess.Popen(cmd, stdout=self._log, stderr=subprocess.STDOUT, env=env, start_new_session=True)
+        with open(os.path.join(args.out, "pids"), "a") as f:
+            f.write(f"{self.proc.pid}\n")
+        self.started = time.monotonic()
+        self.window = None
+        self.display = xwin.Display()
+
+    def wait_window(self, timeout=60):
+        end = time.monotonic() + timeout
+        while time.monotonic() < end:
+            if self.proc.poll() is not None:
+                raise Abort(f"{self.name}: the game exited ({self.proc.returncode}) before its window opened")
+            out = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "^Quillrun$"],
+                                 capture_output=True, text=True).stdout.split()
+            if out:
+                self.window = int(out[0])
+                geo = subprocess.run(["xdotool", "getwindowgeometry", "--shell", out[0]],
+                                     capture_output=True, text=True).stdout
+                g = dict(line.split("=", 1) for line in geo.split() if "=" in line)
+                self.width, self.height = int(g["WIDTH"]), int(g["HEIGHT"])
+                return
+            time.sleep(0.1)
+        raise Abort(f"{self.name}: no window within {timeout} s")
+
+    def grab(self):
+        img = self.display.grab(self.window, self.width, self.height)
+        if img is None:
+            raise Abort(f"{self.name}: the window cannot be read")
+        return Frame(img)
+
+    def wait_for(self, what, test, timeout, watch=None, every=0.05):
+        """Grabs frames until test(frame) holds; returns (frame, time seen). watch sees every frame."""
+        end = time.monotonic() + timeout
+        while True:
+            t = time.monotonic()
+            f = self.grab()
+            if watch:
+                watch(f, t)
+            if test(f):
+                return f, t
+            if t > end:
+                f.save(os.path.join(self.args.out, f"timeout-{self.name}-{what.replace(' ', '-')}.png"))
+                raise Abort(f"{self.name}: {what} did not show within {timeout} s")
+            if self.proc.poll() is not None:
+                raise Abort(f"{self.name}: the game exited ({self.proc.returncode}) while waiting for {what}")
+            time.sleep(every)
+
+    def _window_xy(self, vx, vy):
+        s, left, top = screen.placement(self.width, self.height)
+        return int(left + vx * s), int(top + vy * s)
+
+    def point(self, vx, vy):
+        x, y = self._window_xy(vx, vy)
+        xdo("mousemove", "--window", self.window, "--sync", x, y)
+
+    def click(self, vx, vy):
+        """Press, hold a good frame, release: returns the time of the release."""
+        x, y = self._window_xy(vx, vy)
+        xdo("mousemove", "--window", self.window, "--sync", x, y, "mousedown", 1, "sleep", 0.1, "mouseup", 1)
+        return time.monotonic()
+
+    def drag(self, vx, vy, step, steps=3):
+        """A swipe: press, move in steps (window pixels, up when negative), release; the time of the release."""
+        x, y = self._window_xy(vx, vy)
+        cmd = ["mousemove", "--window", self.window, "--sync", x, y, "mousedown", 1]
+        for i in range(1, steps + 1):
+            cmd += ["sleep", 0.03, "mousemove", "--window", self.window, x, y + step * i]
+        cmd += ["sleep", 0.03, "mouseup", 1]
+        xdo(*cmd)
+        return time.monotonic()
+
+    def key(self, name):
+        xdo("key", name)
+        return time.monotonic()
+
+    def close(self, timeout=20):
+        """Closes the window as a window manager would; the game's exit code, or None if it hung."""
+        if self.window is not None:
+            self.display.close_window(self.window)
+        try:
+            return self.proc.wait(timeout)
+        except subprocess.TimeoutExpired:
+            return None
+
+    def kill(self):
+        if self.proc.poll() is None:
+            try:
+                os.killpg(self.proc.pid, signal.SIGKILL)
+            except ProcessLookupError:
+                pass
+            self.proc.wait()
+        self._log.close()
+        self.display.close()
+
+    def log_text(self):
+        if not self._log.closed:
+            self._log.flush()
+        with open(self.log_path, errors="replace") as f:
+            return f.read()
+
+
+def draw_rate(args, size):
+    """Frames a second the machine draws the menu at with the frame cap lifted, or None."""
+    g = Game(args, f"probe-{size[0]}x{size[1]}", tempfile.mkdtemp(prefix="probe-", dir=args.out), 1, size,
+             extra=["--uncapped", "--exit-after-frames", "300"])
+    try:
+        g.proc.wait(120)
+    except subprocess.TimeoutExpired:
+        return None
+    finally:
+        g.kill()
+    m = re.search(r"Frames per second: ([0-9.]+)", g.log_text())
+    return float(m.group(1)) if m else None
+
+
+# ---- references: the same screens drawn by the headless software renderer ------------------------
+
+def references(args):
+    """Captures of the menu, a run, the pause panel and the game-over panel from headless runs."""
+    jobs = {
+        "menu": ("", 3),
+        "run": ("5 key Enter\n", 40),
+        "pause": ("5 key Enter\n40 press PauseButton\n", 100),
+        "over": ("5 key Enter\n", 400),
+    }
+    refs, procs = {}, {}
+    for name, (script, frame) in jobs.items():
+        d = tempfile.mkdtemp(prefix=f"ref-{name}-", dir=args.out)
+        with open(os.path.join(d, "input.txt"), "w") as f:
+            f.write(script)
+        png = os.path.join(args.out, f"reference-{name}.png")
+        cmd = ["dotnet", args.dll, "--headless", "--seed", "1", "--data-dir", d, "--frames", str(frame),
+               "--input", os.path.join(d, "input.txt"), "--capture-frame", str(frame), "--capture-file", png]
+        procs[name] = (subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True), png)
+    for name, (p, png) in procs.items():
+        out, _ = p.communicate(timeout=120)
+        if p.returncode != 0 or not os.path.exists(png):
+            raise Abort(f"the headless reference '{name}' could not be drawn ({p.returncode})")
+        refs[name] = (Frame(screen.load_png(png)), json.loads(out.strip().splitlines()[-1]))
+    return refs
+
+
+# ---- what a player sees ----------------------------------------------------------------------------
+
+class Looks:
+    def __init__(self, refs, font):
+        self.refs, self.font = refs, font
+
+    def like(self, frame, ref, box, least=0.9):
+        return screen.likeness(frame, self.refs[ref][0], box) >= least
+
+    def menu(self, f):
+        return self.like(f, "menu", MENU_PLAY) and self.like(f, "menu", MENU_LOGO)
+
+    def running(self, f):
+        """The HUD of a run, with no panel over it."""
+        # The round buttons are drawn at 1.5 times their picture, which the GL and the software
+        # renderer round differently at the edges: a looser match.
+        return self.like(f, "run", HUD_PAUSE, 0.7) and not self.paused(f) and not self.over(f)
+
+    def paused(self, f):
+        return self.like(f, "pause", PAUSE_BOX)
+
+    def over(self, f):
+        return self.like(f, "over", OVER_RETRY) and self.like(f, "over", OVER_TITLE)
+
+    def read(self, f, box, colour, scale):
+        return self.font.read(f, box, colour, scale)
+
+    def number(self, f, box, colour, scale):
+        return screen.number_in(self.read(f, box, colour, scale))
+
+
+class Hud:
+    """Watches the score and star labels of a run on every frame grabbed, and keeps the run's clock:
+    the score is the run's seconds rounded, so it turns N at N - 0.5 s of game time."""
+
+    def __init__(self, looks, shot=None):
+        self.looks, self.shot = looks, shot
+        self.scores, self.stars = [], []
+        self.first_star = None
+        self.anchor = None  # (real time, game time) of the last thing that tells the clock
+
+    def start(self, t):
+        self.anchor = (t, 0.0)
+
+    def __call__(self, f, t):
+        if not self.looks.running(f):
+            return
+        score = self.looks.number(f, HUD_SCORE, TEXT, 3)
+        stars = self.looks.number(f, HUD_STARS, TEXT, 3)
+        if score is None or stars is None:
+            return
+        if self.scores and score == self.scores[-1] + 1:
+            self.anchor = (t, score - 0.5)
+        self.scores.append(score)
+        self.stars.append(stars)
+        if stars >= 1 and self.first_star is None:
+            self.first_star = (t, stars)
+            if self.shot:
+                f.save(self.shot)
+
+    def game_time(self, now):
+        t, g = self.anchor
+        return g + (now - t)
+
+    @staticmethod
+    def never_falls(values):
+        return all(b >= a for a, b in zip(values, values[1:]))
+
+
+def lane_burst(game, n=10, spacing=0.05):
+    """The hero's column on n frames over half a second: the lane it ran in, the counts, the frames."""
+    counts, frames = [], []
+    for _ in range(n):
+        f = game.grab()
+        counts.append(screen.hero_presence(f))
+        frames.append(f)
+        time.sleep(spacing)
+    return screen.lane_from(counts), counts, frames
+
+
+def watch_jump(game, start_move, seconds=0.75):
+    """Makes the move, then grabs for `seconds`: the time of the move, the hero's lowest row while
+    walking just before, the highest its lowest row went, and the frame that showed it."""
+    base = [r for r in (screen.lowest_hero_row(game.grab()) for _ in range(4)) if r is not None]
+    t_move = start_move()
+    best_row, best_frame = None, None
+    end = t_move + seconds
+    while time.monotonic() < end:
+        f = game.grab()
+        r = screen.lowest_hero_row(f)
+        if r is not None and (best_row is None or r < best_row):
+            best_row, best_frame = r, f
+        time.sleep(0.02)
+    walking = statistics.median(base) if base else None
+    return t_move, walking, best_row, best_frame
+
+
+# ---- the play -----------------------------------------------------------------------------------
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument("--dll", required=True)
+    ap.add_argument("--out", required=True)
+    ap.add_argument("--content", default=os.path.join(HERE, "..", "..", "content"))
+    ap.add_argument("--size", help="window size to play at, WxH (default: chosen by the machine's draw rate)")
+    args = ap.parse_args()
+    os.makedirs(args.out, exist_ok=True)
+    args.shots = os.path.join(args.out, "shots")
+    os.makedirs(args.shots, exist_ok=True)
+    c = Checks()
+    games = []
+    try:
+        play(args, c, games)
+    except Abort as e:
+        c.bad(str(e))
+    except Exception as e:  # a fault of the play itself still ends in a named failure and a clean-up
+        import traceback
+        traceback.print_exc()
+        c.bad(f"the play broke off: {e!r}")
+    finally:
+        for g in games:
+            g.kill()
+    print(f"play: {c.passed} passed, {c.failed} failed", flush=True)
+    return 1 if c.failed else 0
+
+
+def shot(args, frame, name):
+    frame.save(os.path.join(args.shots, name))
+
+
+def play(args, c, games):
+    font = screen.Font(os.path.join(args.content, "Fonts", "pixel.png"))
+
+    # -- rehearsal, references and the window size, before any window of the play ----------------
+    seed, reports = plan.choose(args.dll, log=note)
+    if not c.check(f"the first run's moves are safe on seed {seed} in {len(reports)} headless replays, shifted by up to "
+                   f"{plan.JITTER} frames and slowed to {plan.SLOWEST:.0%}", seed is not None):
+        raise Abort("no seed to play")
+    note(f"headless, the exact plan scores {reports[0]['score']} with {reports[0]['stars']} stars")
+
+    refs = references(args)
+    looks = Looks(refs, font)
+    over_ref, over_json = refs["over"]
+    read = (looks.number(over_ref, OVER_SCORE, TEXT, 3), looks.number(over_ref, OVER_BEST, TEXT_DARK, 2),
+            looks.number(over_ref, OVER_STARS, TEXT, 2))
+    c.check(f"the label reader reads the headless game-over panel as its report says (score, best, stars {read})",
+            read == (over_json["score"], over_json["best"], over_json["stars"]))
+
+    if args.size:
+        size = tuple(int(v) for v in args.size.split("x"))
+    else:
+        size = None
+        for candidate in SIZES:
+            fps = draw_rate(args, candidate)
+            note(f"the menu draws at {fps} frames a second uncapped in a {candidate[0]}x{candidate[1]} window")
+            if fps is not None and fps >= FAST_ENOUGH:
+                size = candidate
+                break
+        if size is None:
+            size = SIZES[-1]
+        if size != SIZES[0]:
+            note(f"this machine draws too slowly for {SIZES[0][0]}x{SIZES[0][1]} at 60 frames a second: "
+                 f"playing at {size[0]}x{size[1]}")
+
+    data = os.path.join(args.out, "data")
+    wav = os.path.join(args.out, "session1.wav")
+    conf = os.path.join(args.out, "alsoft.conf")
+    sound.write_config(conf, wav)
+    marks = {}
+    g = Game(args, "session1", data, seed, size, audio_conf=conf)
+    games.append(g)
+    outcome = session_one(args, c, looks, g, marks)
+    saved(args, c, data, outcome)
+
+    wav2 = os.path.join(args.out, "session2.wav")
+    conf2 = os.path.join(args.out, "alsoft2.conf")
+    sound.write_config(conf2, wav2)
+    g2 = Game(args, "session2", data, seed, (size[0], size[1] * 5 // 4), audio_conf=conf2)
+    games.append(g2)
+    session_two(args, c, looks, g2, outcome)
+
+    sound.check_session(c, note, wav, os.path.join(args.content, "Audio"), g.started, marks, wav2)
+    note("moments (s after the start): " + ", ".join(f"{k} {v - g.started:.2f}" for k, v in marks.items()))
+
+
+def session_one(args, c, looks, g, marks):
+    """The first start: menu, two runs, home, close. Returns what the runs scored."""
+    g.wait_window()
+    c.check(f"session 1: the window opens at {g.width}x{g.height}", g.width > 0 and g.height > 0)
+    g.point(320, 330)
+    f, t_menu = g.wait_for("the main menu", looks.menu, 30)
+    marks["menu"] = t_menu
+    shot(args, f, "01-menu.png")
+    c.check("menu: logo, PLAY button and hero are drawn as the reference menu",
+            looks.like(f, "menu", MENU_LOGO, 0.95) and looks.like(f, "menu", MENU_PLAY, 0.95)
+            and looks.like(f, "menu", MENU_HERO, 0.95))
+    c.check(f"menu: no letterbox at {g.width}x{g.height} (the top and bottom rows of the window are drawn)",
+            not f.window_rows_black(0, 1) and not f.window_rows_black(g.height - 1, g.height))
+    best0 = looks.read(f, MENU_BEST, TEXT, 2)
+    stars0 = looks.number(f, MENU_STARS, TEXT, 2)
+    gems0 = looks.number(f, MENU_GEMS, TEXT, 2)
+    c.check(f"menu: a first start shows BEST 0 and no stars ('{best0}', stars {stars0}, gems {gems0})",
+            best0 == "BEST 0" and stars0 == 0 and gems0 is not None)
+    time.sleep(max(0.0, t_menu + 1.5 - time.monotonic()))  # a quiet stretch on the menu for the sound check
+
+    # -- run 1: the plan's moves ------------------------------------------------------------------
+    hud = Hud(looks, os.path.join(args.shots, "09-star-collected.png"))
+    marks["play_click"] = g.click(*PLAY)
+    f, t0 = g.wait_for("the run", looks.running, 10, watch=hud)
+    marks["run1"] = t0
+    hud.start(t0)
+
+    def until_game_time(t):
+        while hud.game_time(time.monotonic()) < t:
+            now = time.monotonic()
+            hud(g.grab(), now)
+            time.sleep(0.06)
+
+    for at, move in plan.MOVES:
+        until_game_time(at)
+        if move == "pause":
+            f = g.grab()
+            shot(args, f, "02-running.png")
+            score_before = looks.number(f, HUD_SCORE, TEXT, 3)
+            paused_at = hud.game_time(time.monotonic())
+            t_p = g.click(*PAUSE)
+            marks["pause"] = t_p
+            g.wait_for("the pause panel", looks.paused, 5)
+            time.sleep(0.5)  # the box has settled; the veil has reached its full darkness
+            f = g.grab()
+            shot(args, f, "03-pause-panel.png")
+            title = looks.read(f, PAUSE_TITLE, GOLD, 3)
+            dim = screen.mean_brightness(f, SKY_CORNER) / max(1.0, screen.mean_brightness(looks.refs["run"][0], SKY_CORNER))
+            c.check(f"pause: the panel with '{title}', RESUME and the two icons is drawn as the reference "
+                    f"({screen.likeness(f, looks.refs['pause'][0], PAUSE_BOX):.1%} alike)",
+                    looks.paused(f) and title == "PAUSED")
+            c.check(f"pause: the run behind is dimmed (sky at {dim:.0%} of its brightness)", 0.25 < dim < 0.7)
+            time.sleep(0.4)
+            c.check("pause: the world stands still behind the panel (two frames 0.4 s apart are the same)",
+                    screen.likeness(f, g.grab(), (0, 0, 640, 360), tol=0) > 0.999)
+            time.sleep(max(0.0, t_p + 1.5 - time.monotonic()))
+            marks["resume_click"] = g.click(*RESUME)
+            # the veil is gone once the score reads in its own colour again
+            f, t_back = g.wait_for("the run after RESUME", lambda fr: looks.running(fr) and
+                                   looks.number(fr, HUD_SCORE, TEXT, 3) is not None, 5)
+            marks["resumed"] = t_back
+            hud.anchor = (t_back, paused_at)
+            score_after = looks.number(f, HUD_SCORE, TEXT, 3)
+            c.check(f"resume: the panel slides away and the run goes on where it stood (score {score_before} "
+                    f"before the pause, {score_after} after {t_back - t_p:.1f} s)",
+                    score_before is not None and score_after is not None and 0 <= score_after - score_before <= 1)
+        elif move in ("drag-up", "drag-down"):
+            lane = "upper" if move == "drag-up" else "lower"
+            marks[move] = g.drag(*ROAD, -plan.DRAG_STEP if lane == "upper" else plan.DRAG_STEP)
+            seen, counts, frames = lane_burst(g)
+            other = 1 if lane == "upper" else 0
+            clearest = min(range(len(frames)), key=lambda i: counts[i][other])
+            shot(args, frames[clearest], "05-lane-up.png" if lane == "upper" else "06-lane-down.png")
+            c.check(f"{move}: the hero runs in the {lane} lane (colourful pixels in its column, upper/lower lane, "
+                    f"over half a second: {counts})", seen == lane)
+        else:
+            start = (lambda: g.click(*ROAD)) if move == "click" else (lambda: g.key("space"))
+            t_m, walking, top, frame = watch_jump(g, start)
+            marks[move] = t_m
+            if frame is not None:
+                shot(args, frame, "07-jump-click.png" if move == "click" else "08-jump-space.png")
+            lift = None if walking is None or top is None else walking - top
+            c.check(f"{'click' if move == 'click' else 'Space'}: the hero jumps (lifted {lift} px above its "
+                    f"walking rows)", lift is not None and lift >= 14)
+
+    g.wait_for("the game-over panel", looks.over, 40, watch=hud, every=0.06)
+    time.sleep(0.6)
+    f = g.grab()
+    marks["over1"] = time.monotonic() - 0.6
+    shot(args, f, "10-game-over.png")
+    s1, b1, k1 = (looks.number(f, OVER_SCORE, TEXT, 3), looks.number(f, OVER_BEST, TEXT_DARK, 2),
+                  looks.number(f, OVER_STARS, TEXT, 2))
+    note(f"run 1: score {s1}, best {b1}, stars {k1}; the HUD showed scores up to {max(hud.scores, default=None)} "
+         f"and stars up to {max(hud.stars, default=None)}")
+    c.check("game over: title, hero, SCORE, RETRY and home are drawn as the reference panel",
+            looks.like(f, "over", OVER_TITLE, 0.95) and looks.like(f, "over", OVER_RETRY, 0.95)
+            and looks.like(f, "over", OVER_HOME_BUTTON, 0.7) and looks.like(f, "over", OVER_HERO, 0.95)
+            and looks.like(f, "over", OVER_CAPTION, 0.95))
+    c.check(f"run 1: the hero lived through every move before dying (score {s1} > {plan.MOVES[-1][0]:.0f})",
+            s1 is not None and s1 > plan.MOVES[-1][0])
+    c.check(f"run 1: at least one star collected (panel {k1}, HUD {hud.first_star and hud.first_star[1]} first)",
+            k1 is not None and k1 >= 1 and hud.first_star is not None)
+    # The HUD is read a few times a second, not on every frame: the panel may have counted on since.
+    c.check(f"run 1: the panel's score and stars go on from the HUD's last (score {s1} vs {hud.scores[-1:]}, "
+            f"stars {k1} vs {hud.stars[-1:]})",
+            bool(hud.scores) and s1 is not None and k1 is not None and s1 >= hud.scores[-1] and k1 >= hud.stars[-1])
+    c.check("run 1: the HUD's score and stars never fell", hud.never_falls(hud.scores) and hud.never_falls(hud.stars))
+    c.check(f"run 1: the first best is the run's score (Best: {b1})", b1 == s1)
+
+    # -- RETRY, run 2 left to itself -------------------------------------------------------------
+    time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel
+    hud2 = Hud(looks)
+    marks["retry_click"] = g.click(*RETRY)
+    f, marks["run2"] = g.wait_for("the second run", looks.running, 10, watch=hud2)
+    score2, stars2 = looks.number(f, HUD_SCORE, TEXT, 3), looks.number(f, HUD_STARS, TEXT, 3)
+    # Nothing reaches the hero in a run's first second and a half, so no star yet.
+    c.check(f"retry: a new run starts over (score {score2} after run 1's {s1}, {stars2} stars)",
+            score2 is not None and s1 is not None and score2 < s1 and stars2 == 0)
+    time.sleep(0.3)
+    shot(args, g.grab(), "11-retry.png")
+    g.wait_for("the second game-over panel", looks.over, 60, watch=hud2, every=0.06)
+    time.sleep(0.6)
+    f = g.grab()
+    marks["over2"] = time.monotonic() - 0.6
+    shot(args, f, "12-game-over-2.png")
+    s2, b2, k2 = (looks.number(f, OVER_SCORE, TEXT, 3), looks.number(f, OVER_BEST, TEXT_DARK, 2),
+                  looks.number(f, OVER_STARS, TEXT, 2))
+    note(f"run 2: score {s2}, best {b2}, stars {k2}")
+    best = max(s1 or 0, s2 or 0)
+    c.check(f"run 2: the best on the panel is the better run's ({b2} = max({s1}, {s2}))", s2 is not None and b2 == best)
+    c.check(f"run 2: the panel's stars go on from the HUD's last ({k2} vs {hud2.stars[-1:]})",
+            k2 is not None and bool(hud2.stars) and k2 >= hud2.stars[-1])
+
+    # -- home, close ---------------------------------------------------------------------------
+    time.sleep(max(0.0, marks["over2"] + 3.0 - time.monotonic()))
+    marks["home_click"] = g.click(*OVER_HOME)
+    f, marks["home"] = g.wait_for("the main menu after home", looks.menu, 10)
+    time.sleep(0.3)
+    f = g.grab()
+    shot(args, f, "13-home.png")
+    best_home = looks.read(f, MENU_BEST, TEXT, 2)
+    stars_home = looks.number(f, MENU_STARS, TEXT, 2)
+    gems_home = looks.number(f, MENU_GEMS, TEXT, 2)
+    total = (k1 or 0) + (k2 or 0)
+    c.check(f"home: the menu shows the best and the stars of both runs ('{best_home}', stars {stars_home} = {k1} + {k2})",
+            best_home == f"BEST {best}" and stars_home == total)
+    time.sleep(1.0)
+    marks["close"] = time.monotonic()
+    rc = g.close()
+    marks["exited"] = time.monotonic()
+    c.check(f"session 1: closing the window ends the game with code 0 (code {rc})", rc == 0)
+    log = g.log_text()
+    c.check("session 1: nothing crashed and the sound device opened (no 'stopped', no audio warning in the log)",
+            "Quillrun stopped" not in log and "No audio device" not in log and "Sound playback failed" not in log
+            and "cannot be played" not in log)
+    return {"best": best, "stars": total, "gems": gems_home}
+
+
+def saved(args, c, data, outcome):
+    """The files the first start left, and what a headless start reads from them."""
+    names = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"]
+    sizes = {n: os.path.getsize(os.path.join(data, n)) if os.path.exists(os.path.join(data, n)) else 0 for n in names}
+    c.check(f"saves: the four files exist and are not empty ({sizes})", all(sizes.values()))
+    left = [n for n in os.listdir(data) if n.endswith(".tmp") or n.endswith(".unreadable")]
+    c.check(f"saves: no temporary or unreadable files are left ({left})", not left)
+    out = subprocess.run(["dotnet", args.dll, "--headless", "--frames", "1", "--data-dir", data],
+                         capture_output=True, text=True, timeout=60)
+    report = json.loads(out.stdout.strip().splitlines()[-1]) if out.returncode == 0 and out.stdout.strip() else {}
+    c.check(f"saves: a headless start reads best {report.get('best')} and {report.get('starBalance')} stars "
+            f"(played {outcome['best']} and {outcome['stars']}), and writes nothing ({report.get('filesWritten')})",
+            report.get("best") == outcome["best"] and report.get("starBalance") == outcome["stars"]
+            and report.get("filesWritten") == [])
+    c.check(f"saves: the gems on the menu are the saved gems ({outcome['gems']} = {report.get('gems')})",
+            outcome["gems"] is not None and outcome["gems"] == report.get("gems"))
+    service = open(os.path.join(data, "GamesService.txt")).read().split() if sizes["GamesService.txt"] else []
+    c.check(f"saves: the local leaderboard holds the best score ({' '.join(service[:3])})",
+            "best" in service and service[service.index("best") + 2:][:1] == [str(outcome["best"])])
+
+
+def session_two(args, c, looks, g, outcome):
+    """The second start, in a window taller than 16:9: bars above and below, and the saved best."""
+    g.wait_window()
+    f, _ = g.wait_for("the main menu of the second start", looks.menu, 30)
+    time.sleep(0.5)
+    f = g.grab()
+    shot(args, f, "14-second-start.png")
+    bar = int(f.top)
+    c.check(f"second start: a {g.width}x{g.height} window shows the menu between black bars of {bar} rows",
+            bar > 0 and f.window_rows_black(0, bar) and f.window_rows_black(g.height - bar, g.height)
+            and not f.window_rows_black(bar, bar + 1) and not f.window_rows_black(g.height - bar - 1, g.height - bar))
+    best = looks.read(f, MENU_BEST, TEXT, 2)
+    stars = looks.number(f, MENU_STARS, TEXT, 2)
+    c.check(f"second start: the menu finds the saved best and stars ('{best}', stars {stars})",
+            best == f"BEST {outcome['best']}" and stars == outcome["stars"])
+    time.sleep(1.0)
+    rc = g.close()
+    c.check(f"second start: closing the window ends the game with code 0 (code {rc})", rc == 0)
+    c.check("second start: the saves load without a single warning", "warning" not in g.log_text())
+
+
+if __name__ == "__main__":
+    sys.exit(main())
