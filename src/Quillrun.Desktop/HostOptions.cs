@@ -30,6 +30,13 @@ public sealed class HostOptions
           --capture-file PATH
           --help                  show this text
 
+        Benchmarks (in a window):
+          --autopilot             the autopilot plays, run after run, beside the window's own input
+          --report-fps            print frames per second and sprites drawn a frame on exit, capped too
+          --bench-bare N          no game: a bare MonoGame sprite batch draws N of the game's sprites a
+                                  frame through the same letterboxed target, uncapped; prints frames per
+                                  second on exit (stop it with --exit-after-frames)
+
         Exit codes: 0 done, 1 failed while running, 2 bad command line or input script.
         """;
 
@@ -48,6 +55,9 @@ public sealed class HostOptions
     public long? ExitAfterFrames { get; private set; }
     public long? CaptureFrame { get; private set; }
     public string? CaptureFile { get; private set; }
+    public bool Autopilot { get; private set; }
+    public bool ReportFps { get; private set; }
+    public int? BenchBare { get; private set; }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -100,6 +110,9 @@ public sealed class HostOptions
                 case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;
+                case "--autopilot": NoValue(); o.Autopilot = true; break;
+                case "--report-fps": NoValue(); o.ReportFps = true; break;
+                case "--bench-bare": o.BenchBare = (int)Whole(arg, Value(), 1, 1_000_000); break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option \"{arg}\"."
@@ -114,11 +127,15 @@ public sealed class HostOptions
         {
             if (o.Fullscreen || sawWindowed || sawWidth || sawHeight || o.Uncapped)
                 throw new UsageException("--headless opens no window: --windowed, --fullscreen, --width, --height and --uncapped do not apply.");
+            if (o.Autopilot || o.ReportFps || o.BenchBare.HasValue)
+                throw new UsageException("--autopilot, --report-fps and --bench-bare are benchmarks of the window.");
             if (o.ExitAfterFrames.HasValue)
                 throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");
         }
         else if (sawFrames || sawDt || o.InputFile is not null)
             throw new UsageException("--frames, --dt and --input only apply with --headless.");
+        if (o.BenchBare.HasValue && (o.Demo || o.Autopilot || o.CaptureFrame.HasValue))
+            throw new UsageException("--bench-bare runs no game: --demo, --autopilot and --capture-frame do not apply.");
         return o;
     }
 

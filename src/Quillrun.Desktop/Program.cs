@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quillrun.Desktop.Bench;
 using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
@@ -56,6 +57,12 @@ public static class Program
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(HostOptions options, string dataPath, Log log)
     {
+        if (options.BenchBare is { } sprites)
+        {
+            using var bench = new BareSpriteBench(options, sprites);
+            bench.Run();
+            return 0;
+        }
         using var game = new QuillrunGame(options, dataPath, log);
         game.Run();
         return game.ExitCode;

@@ -1,7 +1,8 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
+using Quillrun.Desktop.Bench;
+using Quillrun.Diagnostics;
 using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
@@ -14,27 +15,23 @@ public sealed class QuillrunGame : Game
 {
     private const float FixedStep = 1f / 60f;
     private const float LongestStep = 0.1f;
-    private const int WarmUpFrames = 120;
 
     private readonly HostOptions _options;
     private readonly string _dataPath;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
-    private readonly Stopwatch _clock = new();
+    private readonly FrameRateMeter _meter = new();
     private DesktopInput? _input;
     private MonoGameRenderer? _renderer;
     private Engine? _engine;
     private bool? _pendingFocus;
     private bool _undrawn;
     private bool _leaving;
-    private long _frames;
     private bool _captured;
     private bool _captureFailed;
     private Point _windowedSize;
     private bool _fullscreen;
-    private long _warmBytes;
-    private double _warmSeconds;
 
     public QuillrunGame(HostOptions options, string dataPath, Log log)
     {
@@ -67,7 +64,9 @@ public sealed class QuillrunGame : Game
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
-        _engine = GameStart.CreateEngine(_dataPath, _log, _input, _audio, _renderer, size.X, size.Y, seed);
+        // The autopilot's keys join the window's own input, so the window still closes and pauses as ever.
+        IInputSource input = _options.Autopilot ? new BothInputs(_input, new Autopilot(() => _engine!)) : _input;
+        _engine = GameStart.CreateEngine(_dataPath, _log, input, _audio, _renderer, size.X, size.Y, seed);
         _log.Message($"Quillrun {GameStart.Version}, data in {_dataPath}, seed {seed}.");
         GameStart.ShowFirstScreen(_engine, _options.Demo);
         if (_options.Fullscreen) SetFullscreen(true);
@@ -146,20 +145,14 @@ public sealed class QuillrunGame : Game
         engine.Draw();
         engine.EndFrame();
         _undrawn = false;
-        _frames++;
-        if (_frames == 1) _clock.Start();
-        if (_frames == WarmUpFrames)
-        {
-            _warmBytes = GC.GetAllocatedBytesForCurrentThread();
-            _warmSeconds = _clock.Elapsed.TotalSeconds;
-        }
-        if (_frames == _options.CaptureFrame)
+        _meter.Frame();
+        if (_meter.Frames == _options.CaptureFrame)
         {
             // Still before Present: the back buffer holds exactly this frame.
             if (FrameFile.Write(_options.CaptureFile!, engine.CaptureScreen(), _log)) _captured = true;
             else _captureFailed = true;
         }
-        if (_frames == _options.ExitAfterFrames) Leave();
+        if (_meter.Frames == _options.ExitAfterFrames) Leave();
     }
 
     private void Leave()
@@ -176,22 +169,15 @@ public sealed class QuillrunGame : Game
             if (!_captureFailed) _log.Warning($"No capture was written: the game stopped before frame {n}.");
             ExitCode = 1;
         }
-        if (_options.Uncapped) ReportFrameRate();
+        if (_options.Uncapped || _options.ReportFps) ReportFrameRate();
         _engine?.Dispose();
         _engine = null;
     }
 
     private void ReportFrameRate()
     {
-        double seconds = _clock.Elapsed.TotalSeconds;
-        double fps = seconds > 0 ? (_frames - 1) / seconds : 0;
-        string line = $"Frames per second: {fps:F1} ({_frames} frames in {seconds:F2} s).";
-        if (_frames > WarmUpFrames + 1 && seconds > _warmSeconds)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - _warmBytes;
-            line += $" After the first {WarmUpFrames}: {(_frames - WarmUpFrames) / (seconds - _warmSeconds):F1} per second, {bytes} bytes allocated in {_frames - WarmUpFrames} frames.";
-        }
-        Console.Error.WriteLine(line);
+        string sprites = _renderer is { Renders: > 0 } r ? $" Sprites a frame: {(double)r.Sprites / r.Renders:F1}." : "";
+        Console.Error.WriteLine(_meter.Report() + sprites);
     }
 
     /// <summary>

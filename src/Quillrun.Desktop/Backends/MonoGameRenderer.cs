@@ -24,8 +24,14 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _batch = new SpriteBatch(device);
     }
 
+    /// <summary>Frames rendered and the sprites they held, for the frame-rate report.</summary>
+    public long Renders { get; private set; }
+    public long Sprites { get; private set; }
+
     public void Render(DrawList frame, Display display)
     {
+        Renders++;
+        Sprites += frame.Count;
         var target = Target(frame.VirtualWidth, frame.VirtualHeight);
         _device.SetRenderTarget(target);
         var clear = frame.ClearColor;
