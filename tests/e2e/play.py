@@ -261,11 +261,12 @@ class Looks:
     def __init__(self, refs, font):
         self.refs, self.font = refs, font
 
-    def like(self, frame, ref, box, least=0.9):
-        return screen.likeness(frame, self.refs[ref][0], box) >= least
+    def like(self, frame, ref, box, least=0.9, step=1):
+        return screen.likeness(frame, self.refs[ref][0], box, step=step) >= least
 
+    # The tests below watch for a screen on frame after frame, so they look at every third pixel.
     def menu(self, f):
-        return self.like(f, "menu", MENU_PLAY) and self.like(f, "menu", MENU_LOGO)
+        return self.like(f, "menu", MENU_PLAY, step=3) and self.like(f, "menu", MENU_LOGO, step=3)
 
     def running(self, f):
         """The HUD of a run, with no panel over it."""
@@ -274,10 +275,10 @@ class Looks:
         return self.like(f, "run", HUD_PAUSE, 0.7) and not self.paused(f) and not self.over(f)
 
     def paused(self, f):
-        return self.like(f, "pause", PAUSE_BOX)
+        return self.like(f, "pause", PAUSE_BOX, step=3)
 
     def over(self, f):
-        return self.like(f, "over", OVER_RETRY) and self.like(f, "over", OVER_TITLE)
+        return self.like(f, "over", OVER_RETRY, step=3) and self.like(f, "over", OVER_TITLE, step=3)
 
     def read(self, f, box, colour, scale):
         return self.font.read(f, box, colour, scale)
@@ -300,8 +301,7 @@ class Hud:
         self.anchor = (t, 0.0)
 
     def __call__(self, f, t):
-        if not self.looks.running(f):
-            return
+        # Under a panel's veil the labels are dimmed out of their colour and read as nothing.
         score = self.looks.number(f, HUD_SCORE, TEXT, 3)
         stars = self.looks.number(f, HUD_STARS, TEXT, 3)
         if score is None or stars is None:
@@ -324,18 +324,19 @@ class Hud:
         return all(b >= a for a, b in zip(values, values[1:]))
 
 
-def lane_burst(game, n=10, spacing=0.05):
+def lane_burst(game, watch, n=10, spacing=0.05):
     """The hero's column on n frames over half a second: the lane it ran in, the counts, the frames."""
     counts, frames = [], []
     for _ in range(n):
         f = game.grab()
+        watch(f, time.monotonic())
         counts.append(screen.hero_presence(f))
         frames.append(f)
         time.sleep(spacing)
     return screen.lane_from(counts), counts, frames
 
 
-def watch_jump(game, start_move, seconds=0.75):
+def watch_jump(game, start_move, watch, seconds=0.75):
     """Makes the move, then grabs for `seconds`: the time of the move, the hero's lowest row while
     walking just before, the highest its lowest row went, and the frame that showed it."""
     base = [r for r in (screen.lowest_hero_row(game.grab()) for _ in range(4)) if r is not None]
@@ -344,6 +345,7 @@ def watch_jump(game, start_move, seconds=0.75):
     end = t_move + seconds
     while time.monotonic() < end:
         f = game.grab()
+        watch(f, time.monotonic())
         r = screen.lowest_hero_row(f)
         if r is not None and (best_row is None or r < best_row):
             best_row, best_frame = r, f
@@ -488,9 +490,9 @@ def session_one(args, c, looks, g, marks):
             shot(args, f, "03-pause-panel.png")
             title = looks.read(f, PAUSE_TITLE, GOLD, 3)
             dim = screen.mean_brightness(f, SKY_CORNER) / max(1.0, screen.mean_brightness(looks.refs["run"][0], SKY_CORNER))
+            alike = screen.likeness(f, looks.refs["pause"][0], PAUSE_BOX)
             c.check(f"pause: the panel with '{title}', RESUME and the two icons is drawn as the reference "
-                    f"({screen.likeness(f, looks.refs['pause'][0], PAUSE_BOX):.1%} alike)",
-                    looks.paused(f) and title == "PAUSED")
+                    f"({alike:.1%} alike)", alike >= 0.95 and title == "PAUSED")
             c.check(f"pause: the run behind is dimmed (sky at {dim:.0%} of its brightness)", 0.25 < dim < 0.7)
             time.sleep(0.4)
             c.check("pause: the world stands still behind the panel (two frames 0.4 s apart are the same)",
@@ -503,13 +505,14 @@ def session_one(args, c, looks, g, marks):
             marks["resumed"] = t_back
             hud.anchor = (t_back, paused_at)
             score_after = looks.number(f, HUD_SCORE, TEXT, 3)
+            shot(args, f, "04-resumed.png")
             c.check(f"resume: the panel slides away and the run goes on where it stood (score {score_before} "
                     f"before the pause, {score_after} after {t_back - t_p:.1f} s)",
                     score_before is not None and score_after is not None and 0 <= score_after - score_before <= 1)
         elif move in ("drag-up", "drag-down"):
             lane = "upper" if move == "drag-up" else "lower"
             marks[move] = g.drag(*ROAD, -plan.DRAG_STEP if lane == "upper" else plan.DRAG_STEP)
-            seen, counts, frames = lane_burst(g)
+            seen, counts, frames = lane_burst(g, hud)
             other = 1 if lane == "upper" else 0
             clearest = min(range(len(frames)), key=lambda i: counts[i][other])
             shot(args, frames[clearest], "05-lane-up.png" if lane == "upper" else "06-lane-down.png")
@@ -517,7 +520,7 @@ def session_one(args, c, looks, g, marks):
                     f"over half a second: {counts})", seen == lane)
         else:
             start = (lambda: g.click(*ROAD)) if move == "click" else (lambda: g.key("space"))
-            t_m, walking, top, frame = watch_jump(g, start)
+            t_m, walking, top, frame = watch_jump(g, start, hud)
             marks[move] = t_m
             if frame is not None:
                 shot(args, frame, "07-jump-click.png" if move == "click" else "08-jump-space.png")

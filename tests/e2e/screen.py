@@ -72,12 +72,13 @@ def saturated(c, limit=60):
     return max(c) - min(c) > limit
 
 
-def likeness(frame, reference, box, tol=26):
-    """Share of the box's virtual pixels whose colour matches the reference frame's within tol."""
+def likeness(frame, reference, box, tol=26, step=1):
+    """Share of the box's virtual pixels (every step-th each way) whose colour matches the reference
+    frame's within tol."""
     x0, y0, x1, y1 = box
     same = total = 0
-    for y in range(y0, y1):
-        for x in range(x0, x1):
+    for y in range(y0, y1, step):
+        for x in range(x0, x1, step):
             total += 1
             if close(frame.at(x, y), reference.at(x, y), tol):
                 same += 1

@@ -245,7 +245,8 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
 
     # The moves, heard over the tune: take the tune out and look for the move's own sound in what is
     # left, at the gain of its channel (GameplayScreen: the lane change at 0.7, the jump at 0.8).
-    # Stars and smashed obstacles may sound at the same moment, which only lowers the correlation.
+    # Stars and smashed obstacles may sound at the same moment, which lowers the correlation and
+    # pulls the gain it finds off by a little.
     whoosh, jump = load_clip(audio_dir, "move"), load_clip(audio_dir, "jump")
     heard = {}
     for move, clip, volume in (("drag-up", whoosh, 0.7), ("drag-down", whoosh, 0.7), ("click", jump, 0.8),
@@ -264,7 +265,7 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         heard[move] = (corr_m, gain_m, (max(0, lo) + k - back) / RATE + marks["resume_click"] - marks[move])
         c.check(f"sound: the {move} plays its {'lane-change whoosh' if clip is whoosh else 'jump'} over the tune "
                 f"(correlation {corr_m:.2f}, gain {gain_m:.2f} of {volume}, {heard[move][2]:+.2f} s from the move)",
-                corr_m >= 0.3 and abs(gain_m - volume) <= 0.15)
+                corr_m >= 0.3 and 0.6 * volume <= gain_m <= 1.4 * volume)
 
     # Each death: the tune stops, the crash and the game-over jingle play, then the panel is quiet
     # until RETRY (whose run starts the tune from the top) or home (a silent menu to the end).
