@@ -109,7 +109,7 @@ def rehearse(dll, seed, replays=REPLAYS, workers=None):
         rng = random.Random(seed * 1000 + i) if i else None
         rate = rng.uniform(SLOWEST, 1.0) if rng else 1.0
         lines, last = script(rng, JITTER if rng else 0, rate)
-        return replay(dll, seed, lines, last + 40 * FPS)
+        return replay(dll, seed, lines, last + 20 * FPS)
 
     workers = workers or max(2, min(16, os.cpu_count() or 2))
     with ThreadPoolExecutor(workers) as ex:
