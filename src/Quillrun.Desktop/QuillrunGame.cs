@@ -48,6 +48,8 @@ public sealed class QuillrunGame : Game
         };
         IsFixedTimeStep = !options.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // After a stall, catch up a few frames at most instead of replaying the whole stall.
+        MaxElapsedTime = TimeSpan.FromSeconds(6.0 / 60.0);
         IsMouseVisible = true;
         Window.Title = "Quillrun";
         Window.AllowUserResizing = true;
@@ -82,9 +84,10 @@ public sealed class QuillrunGame : Game
             SetFullscreen(!_fullscreen);
         }
         SyncDisplay(engine);
-        // While catching up, MonoGame runs several updates before one draw; every engine frame
-        // still gets drawn and its end-of-frame routines.
-        if (_undrawn) DrawFrame(engine);
+        // While catching up, MonoGame runs several updates before one draw; every engine frame still
+        // gets built and its end-of-frame routines, but only the last one is rendered, or a slow
+        // machine would fall further behind with every frame it tries to show.
+        if (_undrawn) DrawFrame(engine, render: false);
         float dt = _options.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
         engine.Update(dt);
         _undrawn = true;
@@ -96,7 +99,7 @@ public sealed class QuillrunGame : Game
     {
         if (_engine is not { } engine) return;
         SyncDisplay(engine);
-        if (_undrawn) DrawFrame(engine);
+        if (_undrawn) DrawFrame(engine, render: true);
         else engine.Draw(); // nothing new happened: show the same world again
         base.Draw(gameTime);
     }
@@ -140,9 +143,10 @@ public sealed class QuillrunGame : Game
         base.Dispose(disposing);
     }
 
-    private void DrawFrame(Engine engine)
+    private void DrawFrame(Engine engine, bool render)
     {
-        engine.Draw();
+        // A frame that is to be captured is always rendered.
+        engine.Draw(render || _meter.Frames + 1 == _options.CaptureFrame);
         engine.EndFrame();
         _undrawn = false;
         _meter.Frame();

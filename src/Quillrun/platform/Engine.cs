@@ -193,14 +193,18 @@ public sealed class Engine : IDisposable
         Audio.Update(dt);
     }
 
-    /// <summary>Step 8a: builds the frame's draw list and hands it to the renderer.</summary>
-    public void Draw()
+    /// <summary>
+    /// Step 8a: builds the frame's draw list and hands it to the renderer. A host catching up on late
+    /// frames passes <paramref name="render"/> false for all but the last: the frame is built (so
+    /// everything of it happens) but not shown.
+    /// </summary>
+    public void Draw(bool render = true)
     {
         ThrowIfDisposed();
         EnsureOrder();
         _ui.UpdateVisuals();
         _drawer.Build(_renderers);
-        Renderer.Render(_drawer.List, Display);
+        if (render) Renderer.Render(_drawer.List, Display);
     }
 
     /// <summary>Step 8b: routines waiting for the end of the frame.</summary>
