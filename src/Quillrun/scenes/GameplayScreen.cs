@@ -334,7 +334,7 @@ public sealed class GameplayScreen
         UiKit.Label(hud, "ScoreText", 100, 24, 180, 32, "0", scale: 3, align: TextAlign.Left);
         _ui.Image(hud, "StarIcon", Art.StarIcon, 458, 24, 24, 24);
         UiKit.Label(hud, "StarText", 528, 24, 104, 32, "0", scale: 3, align: TextAlign.Left);
-        _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1.5f);
+        _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1);
         player.itemTimerText = UiKit.Label(hud, "ItemTimer", 320, 64, 160, 44, "7", scale: 4, color: UiKit.Gold);
     }
 
@@ -343,11 +343,11 @@ public sealed class GameplayScreen
         var root = UiKit.Child(panels, "PausePanel", 0, 0);
         UiKit.Veil(root, "Dim");
         var box = UiKit.Child(root, "Box", 320, 180);
-        _ui.Panel(box, "Frame", 0, 0, 280, 196);
+        _ui.Panel(box, "Frame", 0, 0, 280, 240);
         UiKit.Label(box, "Title", 0, -62, 260, 36, "PAUSED", scale: 3, color: UiKit.Gold);
         _ui.TextButton(box, "ResumeButton", 0, -4, 190, 46, "RESUME", controller, nameof(GameplayController.ResumeGame), Key.Escape);
-        _ui.IconButton(box, "RestartButton", -50, 60, Art.IconRestart, controller, nameof(GameplayController.RestartGame), Key.Enter, scale: 1.5f);
-        _ui.IconButton(box, "HomeButton", 50, 60, Art.IconHome, controller, nameof(GameplayController.HomeButton), scale: 1.5f);
+        _ui.IconButton(box, "RestartButton", -50, 60, Art.IconRestart, controller, nameof(GameplayController.RestartGame), Key.Enter);
+        _ui.IconButton(box, "HomeButton", 50, 60, Art.IconHome, controller, nameof(GameplayController.HomeButton));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         var hidden = new Vector3(320, -130, 0);
@@ -367,7 +367,7 @@ public sealed class GameplayScreen
         var root = UiKit.Child(panels, "GameOverPanel", 0, 0);
         UiKit.Veil(root, "Dim", 0.6f);
         var box = UiKit.Child(root, "Box", 320, 180);
-        _ui.Panel(box, "Frame", 0, 0, 330, 240);
+        _ui.Panel(box, "Frame", 0, 0, 330, 280);
         UiKit.Label(box, "Title", 0, -88, 300, 36, "GAME OVER", scale: 3, color: UiKit.Gold);
         controller.hero_Img = _ui.Image(box, "HeroImage", null, -92, -6, 80, 96);
         UiKit.Label(box, "ScoreCaption", 48, -50, 160, 14, "SCORE", scale: 1, color: UiKit.TextDark, shadow: false);
@@ -375,8 +375,8 @@ public sealed class GameplayScreen
         controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "Best: 0", scale: 2, color: UiKit.TextDark, shadow: false);
         _ui.Image(box, "StarIcon", Art.StarIcon, 14, 34, 24, 24);
         controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
-        _ui.TextButton(box, "RetryButton", -42, 88, 150, 44, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter);
-        _ui.IconButton(box, "GameOverHomeButton", 82, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape, scale: 1.5f);
+        _ui.TextButton(box, "RetryButton", -42, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter);
+        _ui.IconButton(box, "GameOverHomeButton", 82, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, 520, 0), new Vector3(320, 180, 0), 0.5f),

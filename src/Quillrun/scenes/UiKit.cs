@@ -101,15 +101,18 @@ public sealed class UiKit
         return button;
     }
 
-    /// <summary>A round button with an icon, bound to <paramref name="method"/> of <paramref name="target"/>.</summary>
+    /// <summary>
+    /// A round button with an icon, bound to <paramref name="method"/> of <paramref name="target"/>, at a
+    /// whole-number scale so its pixels stay square.
+    /// </summary>
     public Button IconButton(SceneObject parent, string name, float x, float y, string icon,
-        Component target, string method, Key shortcut = Key.None, float scale = 2)
+        Component target, string method, Key shortcut = Key.None, int scale = 2)
     {
         var o = Child(parent, name, x, y);
         o.AddComponent(new Image { Sprite = Sprite(Art.IconButton), Size = new Vector2(28 * scale, 28 * scale), RaycastTarget = true });
         var button = o.AddComponent(new Button { Shortcut = shortcut, PressedSprite = Sprite(Art.IconButtonPressed) });
         button.Bind(target, method);
-        Image(o, "Icon", icon, 0, -MathF.Round(scale), 16 * scale, 16 * scale);
+        Image(o, "Icon", icon, 0, -scale, 16 * scale, 16 * scale);
         return button;
     }
 
