@@ -118,12 +118,12 @@ public sealed class GameplayScreen
     {
         var container = new SceneObject("Obstacles") { LocalPosition = new Vector3(0, 0, OnWorldPlane) };
         container.SetParent(camera, keepWorldPosition: false);
-        foreach (var spec in ObstacleGroups.All)
+        foreach (var layout in ObstacleGroups.All)
         {
-            var group = UiKit.Child(container, spec.Name, ObstacleGroups.StartX, 0);
+            var group = UiKit.Child(container, layout.Name, ObstacleGroups.StartX, 0);
             var childs = new List<SceneObject>();
             int n = 0;
-            foreach (var piece in spec.Pieces)
+            foreach (var piece in layout.Pieces)
             {
                 var o = BuildPiece(piece, n++);
                 o.SetParent(group, keepWorldPosition: false);
@@ -133,9 +133,9 @@ public sealed class GameplayScreen
             group.AddComponent(new ObstacleHolder
             {
                 childs = childs.ToArray(),
-                limitAxisX = ObstacleGroups.Limit(spec),
+                limitAxisX = ObstacleGroups.Limit(layout),
                 firstPos = ObstacleGroups.FirstPos,
-                secondPos = ObstacleGroups.SecondPos(spec),
+                secondPos = ObstacleGroups.SecondPos(layout),
             });
             group.SetActive(false);
         }
