@@ -54,13 +54,10 @@ public sealed class GameplayScreen
         var controller = controllerObj.AddComponent(new GameplayController { moveSpeed = StartSpeed });
 
         var camera = BuildCamera();
-        var hero = BuildHero(camera, out var player);
-        var obstacles = BuildObstacles(camera);
-        controller.obstacles_Obj = obstacles;
-
+        var player = BuildHero(camera);
+        controller.obstacles_Obj = BuildObstacles(camera);
         BuildScenery();
-        var explosion = BuildEffects();
-        player.explosion = explosion;
+        player.explosion = BuildEffects();
         BuildSound();
 
         var hud = _screen.Add(UiKit.Canvas("HUD", 0));
@@ -68,7 +65,6 @@ public sealed class GameplayScreen
         BuildHud(hud, controller, player);
         BuildPausePanel(panels, controller);
         BuildGameOverPanel(panels, controller);
-        _ = hero;
     }
 
     private SceneObject BuildCamera()
@@ -81,7 +77,7 @@ public sealed class GameplayScreen
         return camera;
     }
 
-    private SceneObject BuildHero(SceneObject camera, out PlayerController controller)
+    private PlayerController BuildHero(SceneObject camera)
     {
         var lower = new Vector3(HeroX, ObstacleGroups.LowerLaneY, OnWorldPlane);
         var upper = new Vector3(HeroX, ObstacleGroups.UpperLaneY, OnWorldPlane);
@@ -103,7 +99,7 @@ public sealed class GameplayScreen
         var shadow = UiKit.Child(hero, "Shadow", 0, 0.02f);
         shadow.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Shadow), SortingLayer = Layers.Shadows, Color = new Color(1, 1, 1, 0.9f) });
 
-        controller = hero.AddComponent(new PlayerController
+        return hero.AddComponent(new PlayerController
         {
             player = visual,
             shadow = shadow,
@@ -111,7 +107,6 @@ public sealed class GameplayScreen
             second_PosOfPlayer = upper,
             TRex_Sprite = Sprite(Art.TRex, Feet),
         });
-        return hero;
     }
 
     private SceneObject BuildObstacles(SceneObject camera)
