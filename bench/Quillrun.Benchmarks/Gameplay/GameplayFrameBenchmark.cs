@@ -23,7 +23,16 @@ public class GameplayFrameBenchmark
 
     private static int DistanceFor(int speed) => speed switch
     {
-        12 => 10, 14 => 40, 16 => 80, 18 => 120, 19 => 160, 20 => 190, 21 => 220, 22 => 260, 23 => 350, _ => 500,
+        12 => 10,
+        14 => 40,
+        16 => 80,
+        18 => 120,
+        19 => 160,
+        20 => 190,
+        21 => 220,
+        22 => 260,
+        23 => 350,
+        _ => 500,
     };
 
     [GlobalSetup]

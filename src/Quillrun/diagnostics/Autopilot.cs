@@ -262,11 +262,4 @@ public sealed class Autopilot : IInputSource
             _ahead.Add(new Thing(x, y, 0.3f, big, obstacle));
         }
     }
-
-    private Thing? NextIn(float laneY, float minX)
-    {
-        foreach (var t in _ahead)
-            if (t.IsObstacle && SameLane(t, laneY) && t.X > minX) return t;
-        return null;
-    }
 }

@@ -13,11 +13,13 @@ public sealed partial class GameplayController
 
     // The rainbow wave is the obstacle wave's twin over its own container. This game does not run it:
     // the rainbow item already changes the run by turning every jump into a high jump.
+#pragma warning disable IDE0051 // kept for the rainbow wave, which is not started yet
     private void StartRainbowWave()
     {
         GetRainbowObstacles();
         StartRoutine(Coroutine_RainbowName);
     }
+#pragma warning restore IDE0051
 
     /// <summary>Entry i is the object of the i-th obstacle holder below the container (inactive ones included), in hierarchy order.</summary>
     private SceneObject[] CollectGroups(SceneObject? container)

@@ -30,8 +30,8 @@ public sealed partial class GameplayController : Component, IFocusListener
     public bool rainbowObstacle_Is_Active;
     public float obstacleSpawnTime = 0.6f;
     public float rainbowObstacleSpawnTime = 0.6f;
-    private readonly string Coroutine_Name = "SpawnObstacles";
-    private readonly string Coroutine_RainbowName = "SpawnRainbowObstacles";
+    private readonly string Coroutine_Name = nameof(SpawnObstacles);
+    private readonly string Coroutine_RainbowName = nameof(SpawnRainbowObstacles);
     public bool gamePaused;
     public bool item_rainbow_active;
     private Label? score_Text;

@@ -11,6 +11,8 @@ public class RoutineTests
         public float Interval = 0.5f;
         public readonly List<string> EndOfFrame = new();
 
+        public const string TickRoutine = nameof(Tick);
+
         // Started by name, like the game's wave routine.
         private IEnumerator<Wait> Tick()
         {
@@ -44,7 +46,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = interval;
-        t.StartRoutine("Tick");
+        t.StartRoutine(Ticker.TickRoutine);
         game.Run(frames, dt);
         Assert.Equal(expected, t.Ticks);
     }
@@ -55,7 +57,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = 0.1f;
-        t.StartRoutine("Tick");
+        t.StartRoutine(Ticker.TickRoutine);
         game.Engine.Time.TimeScale = 0f;
         game.Run(600);
         Assert.Equal([0L], t.Ticks);
@@ -85,7 +87,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = 0.01f;
-        var r = t.StartRoutine("Tick");
+        var r = t.StartRoutine(Ticker.TickRoutine);
         game.Run(3);
         Assert.Equal(4, t.Ticks.Count);
         t.Owner.Destroy();
