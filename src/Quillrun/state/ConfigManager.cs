@@ -67,6 +67,8 @@ public sealed class ConfigManager : Component
 
     private void InitializeSettings()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadConfigData();
         if (configData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);

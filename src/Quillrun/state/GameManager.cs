@@ -92,6 +92,8 @@ public sealed class GameManager : Component
 
     private void InitializeProgress()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadGameData();
         if (gameData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);

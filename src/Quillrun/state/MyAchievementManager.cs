@@ -80,6 +80,8 @@ public sealed class MyAchievementManager : Component
 
     private void InitializeCatalogue()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadAchievementData();
         if (achievementData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);

@@ -13,9 +13,6 @@ internal static class SavedFile
     /// <summary>Suffix of the copy an unreadable file is moved to before first-run values replace it.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
-    /// <summary>Suffix of the file a save writes before it replaces the real one.</summary>
-    public const string TemporarySuffix = ".tmp";
-
     /// <summary>The full path of a saved file: the data path with the file name appended, no separator added.</summary>
     public static string PathOf(string dataPath, string fileName) => dataPath + fileName;
 
@@ -30,7 +27,7 @@ internal static class SavedFile
         LoadOutcome outcome;
         try
         {
-            record = SaveStream.Decode(ReadCapped(path), format);
+            record = SaveStream.Decode(DurableFile.ReadAll(path, SaveStream.MaxStreamBytes), format);
             outcome = record is null ? LoadOutcome.NullRoot : LoadOutcome.Loaded;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -53,23 +50,21 @@ internal static class SavedFile
     /// </summary>
     public static void Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
     {
-        string temporary = path + TemporarySuffix;
+        byte[] stream;
         try
         {
-            byte[] stream = record is null ? [] : SaveStream.Encode(format, record);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(stream);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            stream = record is null ? [] : SaveStream.Encode(format, record);
         }
         catch (Exception)
         {
             // Silent by design; the values stay in memory for the next save.
-            TryDelete(temporary);
+            return;
         }
+        DurableFile.Replace(path, stream);
     }
+
+    /// <summary>Removes what a save killed half-way left beside the file; the file itself is whole either way.</summary>
+    public static void RemoveStaleTemporary(string path) => DurableFile.RemoveStaleTemporary(path);
 
     /// <summary>
     /// Moves an unreadable file out of the way of the first-run save, replacing an older copy, so
@@ -88,28 +83,6 @@ internal static class SavedFile
         catch (Exception e)
         {
             log.Warning($"Unreadable saved file {path} could not be kept aside: {e.Message}");
-        }
-    }
-
-    private static byte[] ReadCapped(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = file.Length;
-        if (length > SaveStream.MaxStreamBytes) throw new InvalidDataException($"{path} is {length} bytes, more than a saved file can be.");
-        var bytes = new byte[length];
-        file.ReadExactly(bytes);
-        return bytes;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception)
-        {
-            // Nothing to clean up, or nothing we can do about it.
         }
     }
 }

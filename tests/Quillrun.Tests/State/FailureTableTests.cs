@@ -206,6 +206,121 @@ public class FailureTableTests
         Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
     }
 
+    /// <summary>Things at the file's path that are no file with contents: none may hold up the start.</summary>
+    private static readonly Dictionary<string, Action<string>> PipesAtCreation = new()
+    {
+        ["a named pipe"] = SpecialFiles.MakePipe,
+        ["a link to a named pipe"] = path =>
+        {
+            SpecialFiles.MakePipe(path + "-pipe");
+            File.CreateSymbolicLink(path, path + "-pipe");
+        },
+    };
+
+    public static TheoryData<string, string> PipeCreationCases() => EveryKindWith(PipesAtCreation.Keys);
+
+    [PipeTheory]
+    [MemberData(nameof(PipeCreationCases))]
+    public void A_pipe_at_the_path_is_never_waited_on_and_is_kept_aside_like_an_unreadable_file(string kind, string thing)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        string aside = path + ".unreadable";
+        PipesAtCreation[thing](path);
+
+        SpecialFiles.WithinPatience(() => k.Add(world), path, path + "-pipe");
+
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, "Unreadable saved file kept as " + aside), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        Assert.Equal(k.FirstRunStream(), File.ReadAllBytes(path));
+        Assert.True(File.Exists(aside));
+    }
+
+    /// <summary>For rows where the general checks say it all.</summary>
+    private static readonly Action<string> NothingMore = _ => { };
+
+    /// <summary>What lies at or beside the file when a save runs, and what must hold after it.</summary>
+    private static readonly Dictionary<string, (Action<string> Arrange, Action<string> Check)> AtSave = new()
+    {
+        ["a link to the saved file"] = (path => Link(path, path + "-real", moveFile: true), path => Assert.Equal(path + "-real", new FileInfo(path).LinkTarget)),
+        ["a link to a file not made yet"] = (path => Link(path, path + "-real"), path => Assert.Equal(path + "-real", new FileInfo(path).LinkTarget)),
+        ["a link in place of the temporary file"] = (path => Link(path + ".tmp", Other(path)), path => Assert.Equal([1, 2, 3], File.ReadAllBytes(path + "-other"))),
+    };
+
+    /// <summary>Pipes at or beside the file when a save runs: the save must neither wait on one nor write into one.</summary>
+    private static readonly Dictionary<string, (Action<string> Arrange, Action<string> Check)> PipesAtSave = new()
+    {
+        ["a named pipe in place of the temporary file"] = (path => SpecialFiles.MakePipe(path + ".tmp"), NothingMore),
+        ["a named pipe in place of the file"] = (path => SpecialFiles.MakePipe(Deleted(path)), NothingMore),
+        ["a link to a named pipe"] = (path => Link(path, Pipe(path + "-pipe")), path => Assert.True(File.Exists(path + "-pipe"))),
+    };
+
+    private static void Link(string path, string target, bool moveFile = false)
+    {
+        if (moveFile) File.Move(path, target);
+        else File.Delete(path);
+        File.CreateSymbolicLink(path, target);
+    }
+
+    private static string Other(string path)
+    {
+        File.WriteAllBytes(path + "-other", [1, 2, 3]);
+        return path + "-other";
+    }
+
+    private static string Pipe(string path)
+    {
+        SpecialFiles.MakePipe(path);
+        return path;
+    }
+
+    private static string Deleted(string path)
+    {
+        File.Delete(path);
+        return path;
+    }
+
+    public static TheoryData<string, string> SaveCases() => EveryKindWith(AtSave.Keys);
+
+    public static TheoryData<string, string> PipeSaveCases() => EveryKindWith(PipesAtSave.Keys);
+
+    [Theory]
+    [MemberData(nameof(SaveCases))]
+    public void A_save_writes_through_a_link_to_a_file_and_never_through_a_link_it_did_not_make(string kind, string surroundings) =>
+        SaveWith(ManagerKind.ByName[kind], AtSave[surroundings]);
+
+    [PipeTheory]
+    [MemberData(nameof(PipeSaveCases))]
+    public void A_save_neither_waits_on_a_pipe_nor_writes_into_one(string kind, string surroundings) =>
+        SaveWith(ManagerKind.ByName[kind], PipesAtSave[surroundings]);
+
+    private static void SaveWith(ManagerKind k, (Action<string> Arrange, Action<string> Check) surroundings)
+    {
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path, k.PlayedStream());
+        Component manager = k.Add(world);
+        surroundings.Arrange(path);
+        k.ChangeMirrors(manager);
+        string changed = k.Mirrors(manager);
+        world.TakeLog();
+
+        SpecialFiles.WithinPatience(() => k.Save(manager), path, path + ".tmp", path + "-pipe");
+
+        Assert.Empty(world.TakeLog());
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(changed, k.Mirrors(k.Add(world)));
+        surroundings.Check(path);
+    }
+
+    private static TheoryData<string, string> EveryKindWith(IEnumerable<string> cases)
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string kind in ManagerKind.ByName.Keys)
+            foreach (string c in cases) data.Add(kind, c);
+        return data;
+    }
+
     private static ManagerKind Other(ManagerKind k) => k == ManagerKind.Game ? ManagerKind.Config : ManagerKind.Game;
 
     private static byte[] Garbage(int length)
