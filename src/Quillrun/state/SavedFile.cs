@@ -13,6 +13,9 @@ internal static class SavedFile
     /// <summary>Suffix of the copy an unreadable file is moved to before first-run values replace it.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>How many unreadable copies of one file are kept.</summary>
+    public const int UnreadableCopies = 5;
+
     /// <summary>The full path of a saved file: the data path with the file name appended, no separator added.</summary>
     public static string PathOf(string dataPath, string fileName) => dataPath + fileName;
 
@@ -67,14 +70,16 @@ internal static class SavedFile
     public static void RemoveStaleTemporary(string path) => DurableFile.RemoveStaleTemporary(path);
 
     /// <summary>
-    /// Moves an unreadable file out of the way of the first-run save, replacing an older copy, so
-    /// the player's progress in it can still be recovered.
+    /// Moves an unreadable file out of the way of the first-run save, so the player's progress in it
+    /// can still be recovered. Each copy gets a name of its own ("GameData.dat.unreadable", then
+    /// "GameData.dat.unreadable-2", ...); once all <see cref="UnreadableCopies"/> names are taken the
+    /// newest copy replaces the last one, so the oldest, most likely the real progress, stay.
     /// </summary>
     public static void SetAside(string path, Log log)
     {
-        // Only a file is moved; a folder in its place is left alone (the save then fails silently).
+        // Only a file is moved; a folder in its place is left alone (the save then fails).
         if (!File.Exists(path)) return;
-        string aside = path + UnreadableSuffix;
+        string aside = FreeAsideName(path);
         try
         {
             File.Move(path, aside, overwrite: true);
@@ -85,4 +90,14 @@ internal static class SavedFile
             log.Warning($"Unreadable saved file {path} could not be kept aside: {e.Message}");
         }
     }
+
+    private static string FreeAsideName(string path)
+    {
+        string name = path + UnreadableSuffix;
+        for (int n = 2; n <= UnreadableCopies && Taken(name); n++) name = $"{path}{UnreadableSuffix}-{n}";
+        return name;
+    }
+
+    // A dangling link counts as taken too: it may be the way to a copy on another disk.
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 }

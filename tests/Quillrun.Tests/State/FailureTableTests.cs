@@ -1,4 +1,5 @@
 using Quillrun.Platform;
+using Quillrun.State;
 
 namespace Quillrun.Tests.State;
 
@@ -60,17 +61,25 @@ public class FailureTableTests
 
     [Theory]
     [MemberData(nameof(KindNames))]
-    public void An_older_unreadable_copy_is_replaced_by_the_newest(string kind)
+    public void Every_unreadable_file_is_kept_under_a_name_of_its_own_and_past_the_bound_the_newest_takes_the_last(string kind)
     {
         ManagerKind k = ManagerKind.ByName[kind];
         using var world = new ManagerWorld();
         string path = world.PathOf(k.FileName);
-        File.WriteAllBytes(path + ".unreadable", [1, 2, 3]);
-        File.WriteAllBytes(path, [4, 5, 6]);
+        string[] names = [.. Enumerable.Range(1, SavedFile.UnreadableCopies).Select(n => path + ".unreadable" + (n == 1 ? "" : "-" + n))];
+        int starts = SavedFile.UnreadableCopies + 2;
 
-        k.Add(world);
+        for (byte start = 1; start <= starts; start++)
+        {
+            File.WriteAllBytes(path, [start, 0xEE]);
+            k.Add(world);
+            int slot = Math.Min(start, names.Length) - 1;
+            Assert.Contains((LogLevel.Warning, "Unreadable saved file kept as " + names[slot]), world.TakeLog());
+        }
 
-        Assert.Equal([4, 5, 6], File.ReadAllBytes(path + ".unreadable"));
+        for (int n = 0; n < names.Length - 1; n++) Assert.Equal([(byte)(n + 1), 0xEE], File.ReadAllBytes(names[n]));
+        Assert.Equal([(byte)starts, 0xEE], File.ReadAllBytes(names[^1]));
+        Assert.Equal(names.Length + 1, Directory.EnumerateFileSystemEntries(world.Directory.Path).Count());
     }
 
     public static TheoryData<string> KindNames => ManagerKind.Names;
