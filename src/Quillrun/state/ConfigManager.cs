@@ -42,8 +42,7 @@ public sealed class ConfigManager : Component
     /// <summary>Reads "settings.config" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
     public void LoadConfigData()
     {
-        lastLoad = SavedFile.Load(FilePath, ConfigDataFormat.Instance, Log, out ConfigData? read);
-        if (lastLoad == LoadOutcome.NullRoot) configData = null;
+        lastLoad = SavedFile.Load(FilePath, ConfigDataFormat.Instance, Log, out ConfigData? read, recordHeld: configData is not null);
         if (read is null) return;
         configData = read;
         playMusic = read.PlayMusic;

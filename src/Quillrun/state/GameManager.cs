@@ -60,8 +60,7 @@ public sealed class GameManager : Component
     /// <summary>Reads "GameData.dat" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
     public void LoadGameData()
     {
-        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read);
-        if (lastLoad == LoadOutcome.NullRoot) gameData = null;
+        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read, recordHeld: gameData is not null);
         if (read is null) return;
         gameData = read;
         starScore = read.StarScore;

@@ -50,8 +50,7 @@ public sealed class MyAchievementManager : Component
     /// </summary>
     public void LoadAchievementData()
     {
-        lastLoad = SavedFile.Load(FilePath, AchievementDataFormat.Instance, Log, out AchievementData? read);
-        if (lastLoad == LoadOutcome.NullRoot) achievementData = null;
+        lastLoad = SavedFile.Load(FilePath, AchievementDataFormat.Instance, Log, out AchievementData? read, recordHeld: achievementData is not null);
         if (read is null) return;
         RepairList(read);
         achievementData = read;

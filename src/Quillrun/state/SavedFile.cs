@@ -22,16 +22,20 @@ internal static class SavedFile
     /// <summary>
     /// Reads the record at <paramref name="path"/>. <paramref name="record"/> is set only for
     /// <see cref="LoadOutcome.Loaded"/>; every outcome but that and <see cref="LoadOutcome.NullRoot"/>
-    /// logs the warning.
+    /// logs the warning. A null root means no record only while the manager holds none
+    /// (<paramref name="recordHeld"/> false); once it holds one, that file is as unreadable as any
+    /// other, so the record is never dropped and a later save never writes an empty file.
     /// </summary>
-    public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record) where T : class
+    public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record, bool recordHeld = false) where T : class
     {
         record = null;
         LoadOutcome outcome;
         try
         {
             record = SaveStream.Decode(DurableFile.ReadAll(path, SaveStream.MaxStreamBytes), format);
-            outcome = record is null ? LoadOutcome.NullRoot : LoadOutcome.Loaded;
+            outcome = record is not null ? LoadOutcome.Loaded
+                : recordHeld ? LoadOutcome.Unreadable
+                : LoadOutcome.NullRoot;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

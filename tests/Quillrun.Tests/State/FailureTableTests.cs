@@ -92,6 +92,8 @@ public class FailureTableTests
         ["cut short"] = (path, k) => File.WriteAllBytes(path, k.PlayedStream()[..40]),
         ["garbage"] = (path, _) => File.WriteAllBytes(path, Garbage(64)),
         ["another class at the root"] = (path, k) => File.WriteAllBytes(path, Other(k).PlayedStream()),
+        // Only the first load may take a null root for no record; later the record is there to keep.
+        ["null root"] = (path, _) => File.WriteAllBytes(path, NullRoot),
     };
 
     public static TheoryData<string, string> LaterCases()
@@ -123,28 +125,9 @@ public class FailureTableTests
         Assert.Same(record, k.Record(manager));
         Assert.Equal(mirrors, k.Mirrors(manager));
         Assert.False(File.Exists(path + ".unreadable"));
-    }
 
-    [Theory]
-    [MemberData(nameof(KindNames))]
-    public void A_later_null_root_drops_the_record_silently_and_the_next_save_leaves_the_file_empty(string kind)
-    {
-        ManagerKind k = ManagerKind.ByName[kind];
-        using var world = new ManagerWorld();
-        string path = world.PathOf(k.FileName);
-        File.WriteAllBytes(path, k.PlayedStream());
-        Component manager = k.Add(world);
-        string mirrors = k.Mirrors(manager);
-        File.WriteAllBytes(path, NullRoot);
-        world.TakeLog();
-
-        k.Load(manager);
-        Assert.Null(k.Record(manager));
-        Assert.Equal(mirrors, k.Mirrors(manager));
         k.Save(manager);
-
-        Assert.Empty(world.TakeLog());
-        Assert.Empty(File.ReadAllBytes(path));
+        Assert.Equal(mirrors, k.Mirrors(k.Add(world)));
     }
 
     [Theory]
