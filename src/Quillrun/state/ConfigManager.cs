@@ -51,7 +51,7 @@ public sealed class ConfigManager : Component
         deadzone = read.Deadzone;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "settings.config"; failures are silent.</summary>
+    /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveConfigData()
     {
         if (configData is not null)
@@ -61,7 +61,8 @@ public sealed class ConfigManager : Component
             configData.AltControls = altControls;
             configData.Deadzone = deadzone;
         }
-        SavedFile.Save(FilePath, ConfigDataFormat.Instance, configData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, ConfigDataFormat.Instance, configData), Log);
     }
 
     private void InitializeSettings()

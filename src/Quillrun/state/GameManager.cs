@@ -70,7 +70,7 @@ public sealed class GameManager : Component
         selected_Index = read.SelectedIndex;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; failures are silent.</summary>
+    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveGameData()
     {
         if (gameData is not null)
@@ -81,7 +81,8 @@ public sealed class GameManager : Component
             gameData.ScoreCount = score_Count;
             gameData.SelectedIndex = selected_Index;
         }
-        SavedFile.Save(FilePath, GameDataFormat.Instance, gameData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, GameDataFormat.Instance, gameData), Log);
     }
 
     /// <summary>Does nothing; kept for callers that ask for it.</summary>

@@ -62,7 +62,7 @@ public sealed class MyAchievementManager : Component
         amountTrials = read.AmountTrials;
     }
 
-    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; failures are silent.</summary>
+    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveAchievementData()
     {
         if (achievementData is not null)
@@ -74,7 +74,8 @@ public sealed class MyAchievementManager : Component
             achievementData.AmountTREX = amountTREX;
             achievementData.AmountTrials = amountTrials;
         }
-        SavedFile.Save(FilePath, AchievementDataFormat.Instance, achievementData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, AchievementDataFormat.Instance, achievementData), Log);
     }
 
     private void InitializeCatalogue()

@@ -4,7 +4,8 @@ namespace Quillrun.State;
 
 /// <summary>
 /// The load and save procedure every saved-state manager follows. Nothing here throws: a failed
-/// load logs "Exception hit" and hands back no record, a failed save is dropped without a word.
+/// load logs "Exception hit" and hands back no record, a failed save hands back its cause for the
+/// save notice and is otherwise dropped.
 /// </summary>
 internal static class SavedFile
 {
@@ -53,21 +54,21 @@ internal static class SavedFile
     /// <summary>
     /// Writes <paramref name="record"/> (or, when it is null, nothing: the file is left empty). The
     /// stream goes to a file beside the target first and replaces it only once complete, so a save
-    /// that fails keeps the previous file.
+    /// that fails keeps the previous file. Returns what stopped the save, or null; the caller is
+    /// never told (see <see cref="SaveHealth"/>).
     /// </summary>
-    public static void Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
+    public static Exception? Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
     {
         byte[] stream;
         try
         {
             stream = record is null ? [] : SaveStream.Encode(format, record);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Silent by design; the values stay in memory for the next save.
-            return;
+            return e;
         }
-        DurableFile.Replace(path, stream);
+        return DurableFile.Replace(path, stream);
     }
 
     /// <summary>Removes what a save killed half-way left beside the file; the file itself is whole either way.</summary>

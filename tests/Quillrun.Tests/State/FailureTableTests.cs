@@ -132,7 +132,7 @@ public class FailureTableTests
 
     [Theory]
     [MemberData(nameof(KindNames))]
-    public void Saves_into_a_folder_that_cannot_exist_fail_silently_and_keep_the_values(string kind)
+    public void Saves_into_a_folder_that_cannot_exist_fail_without_a_word_to_the_caller_and_keep_the_values(string kind)
     {
         ManagerKind k = ManagerKind.ByName[kind];
         using var directory = new TempDirectory();
@@ -142,25 +142,44 @@ public class FailureTableTests
         using var world = new ManagerWorld(directory, dataPath: blocker + Path.DirectorySeparatorChar);
 
         Component manager = k.Add(world);
-        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m)), SaveWarning("the save folder is missing")], Cut(world.TakeLog()));
         string firstRun = k.Mirrors(manager);
         k.ChangeMirrors(manager);
         string changed = k.Mirrors(manager);
         k.Save(manager);
 
-        Assert.Empty(world.TakeLog());
+        Assert.Empty(world.TakeLog()); // the same cause again
         Assert.NotEqual(firstRun, changed);
         Assert.Equal(changed, k.Mirrors(manager));
         Assert.Equal(["not-a-folder"], Names(directory.Path));
     }
 
+    [Fact]
+    public void One_cause_that_stops_all_three_files_is_logged_for_each_and_makes_one_notice()
+    {
+        using var directory = new TempDirectory();
+        string blocker = directory.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        using var world = new ManagerWorld(directory, dataPath: blocker + Path.DirectorySeparatorChar);
+
+        foreach (ManagerKind k in ManagerKind.ByName.Values) k.Add(world);
+
+        var warnings = world.TakeLog().Where(e => e.Level == LogLevel.Warning && e.Text != Hit).Select(e => e.Text).ToArray();
+        Assert.Equal(3, warnings.Length);
+        Assert.All(ManagerKind.ByName.Values, k => Assert.Single(warnings, w => w.Contains(k.FileName)));
+        SaveHealth health = SaveHealth.Of(world.Engine);
+        Assert.Equal(("Progress can't be saved: the save folder is missing", 1), (health.Notice, health.Causes));
+    }
+
     [Theory]
     [MemberData(nameof(KindNames))]
-    public void A_save_that_cannot_complete_keeps_the_previous_file(string kind)
+    public void A_save_that_cannot_complete_keeps_the_previous_file_and_names_its_cause_once_until_a_save_works(string kind)
     {
         ManagerKind k = ManagerKind.ByName[kind];
         using var world = new ManagerWorld();
         string path = world.PathOf(k.FileName);
+        string cause = $"a folder is in the way of {k.FileName}.tmp";
+        SaveHealth health = SaveHealth.Of(world.Engine);
         File.WriteAllBytes(path, k.PlayedStream());
         Component manager = k.Add(world);
         Directory.CreateDirectory(path + ".tmp"); // the new stream has nowhere to go
@@ -168,16 +187,25 @@ public class FailureTableTests
 
         k.ChangeMirrors(manager);
         k.Save(manager);
+        k.Save(manager);
 
-        Assert.Empty(world.TakeLog());
+        Assert.Equal([SaveWarning(cause)], Cut(world.TakeLog()));
+        Assert.Equal((SaveHealth.NoticePrefix + cause, 1), (health.Notice, health.Causes));
         Assert.Equal(k.PlayedStream(), File.ReadAllBytes(path));
 
         Directory.Delete(path + ".tmp");
         string changed = k.Mirrors(manager);
         k.Save(manager);
+        Assert.Equal([(LogLevel.Message, path + " saved again")], world.TakeLog());
+        Assert.Equal((null, 1), (health.Notice, health.Causes));
         Component reloaded = k.Add(world);
         Assert.Equal(changed, k.Mirrors(reloaded));
         Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path));
+
+        // The same cause after a good save is news again.
+        Directory.CreateDirectory(path + ".tmp");
+        k.Save(manager);
+        Assert.Equal((SaveHealth.NoticePrefix + cause, 2), (health.Notice, health.Causes));
     }
 
     [Theory]
@@ -192,7 +220,7 @@ public class FailureTableTests
         Component manager = k.Add(world);
         k.Save(manager);
 
-        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m)), SaveWarning($"a folder is in the way of {k.FileName}")], Cut(world.TakeLog()));
         Assert.True(Directory.Exists(path));
         Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path));
         Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
@@ -312,6 +340,48 @@ public class FailureTableTests
             foreach (string c in cases) data.Add(kind, c);
         return data;
     }
+
+    /// <summary>What the system throws when a save is stopped, and the reason the player reads.</summary>
+    private static readonly Dictionary<string, (Func<Exception> Failure, string Reason)> Reasons = new()
+    {
+        ["a full disk"] = (WriteToAFullDisk, "the disk is full"),
+        ["no permission"] = (() => new UnauthorizedAccessException("Access to the path is denied."), "the folder is read-only"),
+        ["a read-only file system"] = (() => new IOException("Read-only file system", OperatingSystem.IsWindows() ? unchecked((int)0x80070013) : 30), "the folder is read-only"),
+        ["anything else"] = (() => new IOException("Input/output error", 5), "the file cannot be written"),
+    };
+
+    public static TheoryData<string> ReasonNames => new(Reasons.Keys);
+
+    [Theory]
+    [MemberData(nameof(ReasonNames))]
+    public void The_notice_gives_a_short_reason_for_what_stopped_the_save(string failure)
+    {
+        using var directory = new TempDirectory();
+        Assert.Equal(Reasons[failure].Reason, SaveHealth.ReasonOf(Reasons[failure].Failure(), directory.File("GameData.dat"), "GameData.dat"));
+    }
+
+    /// <summary>The error of a write to a full disk: a real one where the system has a device that is always full.</summary>
+    private static Exception WriteToAFullDisk()
+    {
+        if (!File.Exists("/dev/full")) return new IOException("No space left on device", OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28);
+        try
+        {
+            using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            full.Write(new byte[64]);
+            full.Flush(flushToDisk: true);
+        }
+        catch (IOException e)
+        {
+            return e;
+        }
+        throw new InvalidOperationException("/dev/full took the bytes");
+    }
+
+    private static (LogLevel, string) SaveWarning(string reason) => (LogLevel.Warning, SaveHealth.NoticePrefix + reason);
+
+    /// <summary>The log with the system's own words cut from the save warnings, which differ between systems.</summary>
+    private static List<(LogLevel, string)> Cut(List<(LogLevel Level, string Text)> log) =>
+        [.. log.Select(e => e.Level == LogLevel.Warning && e.Text.StartsWith(SaveHealth.NoticePrefix, StringComparison.Ordinal) ? (e.Level, e.Text[..e.Text.IndexOf(" (", StringComparison.Ordinal)]) : e)];
 
     private static ManagerKind Other(ManagerKind k) => k == ManagerKind.Game ? ManagerKind.Config : ManagerKind.Game;
 
