@@ -34,6 +34,7 @@ public sealed class SaveNotice : Component
 
     private SaveHealth? health;
     private int causesShown;
+    private string? shownNotice;
     private float shownFor;
     private Color bannerColor = Color.White;
     private Color messageColor = Color.White;
@@ -67,6 +68,7 @@ public sealed class SaveNotice : Component
             Show(notice);
         }
         if (!Showing) return;
+        if (!ReferenceEquals(notice, shownNotice)) SetMessage(notice);
         shownFor += Time.UnscaledDeltaTime;
         float alpha = fadeSeconds > 0f ? Math.Clamp(1f - (shownFor - showSeconds) / fadeSeconds, 0f, 1f) : 1f;
         if (shownFor >= showSeconds + fadeSeconds) Hide();
@@ -76,15 +78,22 @@ public sealed class SaveNotice : Component
     private void Show(string notice)
     {
         if (banner is null || message is null) return;
+        SetMessage(notice);
+        shownFor = 0f;
+        Tint(1f);
+        banner.Owner.SetActive(true);
+    }
+
+    private void SetMessage(string notice)
+    {
+        if (banner is null || message is null) return;
+        shownNotice = notice;
         message.Text = notice;
         var font = Engine.Font;
         float text = (font is null ? notice.Length * 6 : font.MeasureLine(notice)) * message.FontScale;
         float width = MathF.Max(minWidth, text + 2 * padding);
         banner.Size = new Vector2(width, banner.Size.Y);
         message.Size = new Vector2(width, message.Size.Y);
-        shownFor = 0f;
-        Tint(1f);
-        banner.Owner.SetActive(true);
     }
 
     private void Hide() => banner?.Owner.SetActive(false);

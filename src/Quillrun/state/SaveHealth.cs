@@ -34,7 +34,9 @@ public sealed class SaveHealth
         {
             if (!_failing.Remove(fileName)) return;
             log.Message($"{path} saved again");
-            if (_failing.Count == 0) Notice = null;
+            // What still fails is what the notice says now; not news, so it is not shown anew.
+            Notice = null;
+            foreach (string still in _failing.Values) Notice = NoticePrefix + still;
             return;
         }
         string reason = ReasonOf(failure, path, fileName);

@@ -42,8 +42,14 @@ public class SaveNoticeTests
         Assert.True(notice.Showing);
         Assert.Equal("Progress can't be saved: a folder is in the way of AchievementData.dat.tmp", Text(run));
 
-        // Both folders go: the next game over saves both files and the notice goes at once.
+        // That folder goes: the notice, still up, tells what still fails.
         Directory.Delete(dir + "AchievementData.dat.tmp");
+        Retry(run);
+        Die(run);
+        Assert.True(notice.Showing);
+        Assert.Equal(InTheWay, Text(run));
+
+        // The other goes too: the next game over saves both files and the notice goes at once.
         Directory.Delete(dir + "GameData.dat");
         Retry(run);
         Assert.True(notice.Showing);
