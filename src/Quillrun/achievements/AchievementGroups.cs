@@ -35,7 +35,7 @@ public static class AchievementGroups
             int needed = Needed(entry, threshold);
             if (!(atLeast ? counter >= needed : counter == needed) || entry.Unlocked) continue;
             entry.Unlocked = true;
-            gems += entry.GemReward;
+            gems = Saturating.Add(gems, entry.GemReward);
             unlocked++;
         }
         return gems;

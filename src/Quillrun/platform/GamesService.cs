@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Quillrun.Platform;
 
 /// <summary>
@@ -42,6 +44,8 @@ public sealed class LocalGamesService : IGamesService
     {
         _path = path;
         _log = log;
+        // A write killed half-way leaves its temporary file behind; the record itself is whole.
+        DurableFile.RemoveStaleTemporary(path);
     }
 
     /// <summary>Signed-out clients refuse every request (as the real service does without a player).</summary>
@@ -116,25 +120,32 @@ public sealed class LocalGamesService : IGamesService
     {
         if (_loaded) return;
         _loaded = true;
+        byte[] record;
         try
         {
-            if (!File.Exists(_path)) return;
-            // The file is small and ours; anything we do not understand is skipped, never trusted.
-            if (new FileInfo(_path).Length > MaxRecordBytes)
-            {
-                _log.Warning($"Games service record {_path} is too large and was ignored.");
-                return;
-            }
-            foreach (var line in File.ReadLines(_path).Take(1000))
-            {
-                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length == 2 && parts[0] == "unlocked" && IsKey(parts[1])) _unlocked.Add(parts[1]);
-                else if (parts.Length == 3 && parts[0] == "best" && IsKey(parts[1]) && long.TryParse(parts[2], out long s)) _best[parts[1]] = s;
-            }
+            record = DurableFile.ReadAll(_path, MaxRecordBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Warning($"Games service record {_path} was ignored: {e.Message}");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Games service record {_path} cannot be read: {e.Message}");
+            return;
+        }
+        // The file is small and ours; anything we do not understand is skipped, never trusted.
+        using var reader = new StreamReader(new MemoryStream(record), detectEncodingFromByteOrderMarks: true);
+        for (int n = 0; n < 1000 && reader.ReadLine() is string line; n++)
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && parts[0] == "unlocked" && IsKey(parts[1])) _unlocked.Add(parts[1]);
+            else if (parts.Length == 3 && parts[0] == "best" && IsKey(parts[1]) && long.TryParse(parts[2], out long s)) _best[parts[1]] = s;
         }
     }
 
@@ -142,18 +153,10 @@ public sealed class LocalGamesService : IGamesService
 
     private void Save()
     {
-        var lines = new List<string>();
-        foreach (var key in _unlocked.Order(StringComparer.Ordinal)) lines.Add("unlocked " + key);
-        foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) lines.Add($"best {board} {score}");
-        string temp = _path + ".tmp";
-        try
-        {
-            File.WriteAllLines(temp, lines);
-            File.Move(temp, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+        var text = new StringBuilder();
+        foreach (var key in _unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
+        foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
+        if (DurableFile.Replace(_path, Encoding.UTF8.GetBytes(text.ToString())) is { } e)
             _log.Warning($"Games service record {_path} cannot be written: {e.Message}");
-        }
     }
 }

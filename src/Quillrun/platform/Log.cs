@@ -80,5 +80,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string text) =>
         _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Warning ? "warning" : "message")} {text}");
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // A full disk keeps the last lines back; closing the log must not take the game down with it.
+        }
+    }
 }

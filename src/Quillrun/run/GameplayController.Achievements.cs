@@ -11,14 +11,14 @@ public sealed partial class GameplayController
     private void CheckTrialAmount()
     {
         if (!Live.Is(MyAchievementManager.instance)) return;
-        gem_Count += AchievementGroups.Unlock(43, 48, Threshold.Trials, MyAchievementManager.instance.amountTrials);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(43, 48, Threshold.Trials, MyAchievementManager.instance.amountTrials));
         AchievementGroups.Report(43, 48);
     }
 
     private void CheckDeathTrigger()
     {
         if (!Live.Is(MyAchievementManager.instance)) return;
-        gem_Count += AchievementGroups.Unlock(28, 30, Threshold.Deaths, MyAchievementManager.instance.amountDeaths);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(28, 30, Threshold.Deaths, MyAchievementManager.instance.amountDeaths));
         AchievementGroups.Report(28, 30);
     }
 

@@ -9,12 +9,12 @@ public sealed partial class GameplayController
 {
     public void UpdateStarScore()
     {
-        star_Score_Count += 1;
+        star_Score_Count = Saturating.Add(star_Score_Count, 1);
         star_Score_Text?.SetNumber(star_Score_Count);
         if (!Live.Is(MyAchievementManager.instance)) return;
         // The stored lifetime stars plus this run's: the lifetime counter itself moves at game over.
-        int total = MyAchievementManager.instance.amountStarsCollected + star_Score_Count;
-        gem_Count += AchievementGroups.Unlock(19, 27, Threshold.StarsCollected, total);
+        int total = Saturating.Add(MyAchievementManager.instance.amountStarsCollected, star_Score_Count);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(19, 27, Threshold.StarsCollected, total));
         AchievementGroups.Report(19, 27);
     }
 
@@ -22,8 +22,8 @@ public sealed partial class GameplayController
     {
         var achievements = MyAchievementManager.instance;
         if (!Live.Is(achievements)) return;
-        achievements.amountStarsCollected += star_Score_Count;
-        achievements.amountDeaths += 1;
+        achievements.amountStarsCollected = Saturating.Add(achievements.amountStarsCollected, star_Score_Count);
+        achievements.amountDeaths = Saturating.Add(achievements.amountDeaths, 1);
         CheckDeathTrigger();
         achievements.SaveAchievementData();
     }
@@ -32,8 +32,8 @@ public sealed partial class GameplayController
     {
         var progress = GameManager.instance;
         if (!Live.Is(progress)) return;
-        progress.starScore += star_Score_Count;
-        progress.gem_Amount += gem_Count;
+        progress.starScore = Saturating.Add(progress.starScore, star_Score_Count);
+        progress.gem_Amount = Saturating.Add(progress.gem_Amount, gem_Count);
         progress.SaveGameData();
     }
 }

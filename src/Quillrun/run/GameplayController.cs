@@ -74,7 +74,8 @@ public sealed partial class GameplayController : Component, IFocusListener
         UpdateHeroSprite();
         GetObstacles();
         StartRoutine(Coroutine_Name);
-        if (Live.Is(MyAchievementManager.instance)) MyAchievementManager.instance.amountTrials += 1;
+        var counters = MyAchievementManager.instance;
+        if (Live.Is(counters)) counters.amountTrials = Saturating.Add(counters.amountTrials, 1);
         CheckTrialAmount();
         SyncAchievementsAfterAppLaunch();
     }
@@ -118,7 +119,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         score_Text?.SetNumber(score_Count);
         localScoreCount = score_Count;
 
-        gem_Count += AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count));
         AchievementGroups.Report(0, 18);
 
         if (r >= 400f) moveSpeed = 24f;

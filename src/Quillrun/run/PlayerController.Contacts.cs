@@ -18,7 +18,8 @@ public sealed partial class PlayerController
         {
             obj.SetActive(false);
             if (PlaySound) Sound?.PlayPowerUpSound();
-            if (Live.Is(MyAchievementManager.instance)) MyAchievementManager.instance.amountTREX += 1;
+            var counters = MyAchievementManager.instance;
+            if (Live.Is(counters)) counters.amountTREX = Saturating.Add(counters.amountTREX, 1);
             CheckForTRexAmount();
             if (item_trex_timer_running) item_trex_timeRemaining += item_trex_duration;
             else

@@ -59,7 +59,7 @@ public sealed partial class PlayerController
         int gems = AchievementGroups.Unlock(34, 38, Threshold.Trex, achievements.amountTREX, atLeast: false, out int unlocked);
         if (unlocked > 0 && Live.Is(GameManager.instance))
         {
-            GameManager.instance.gem_Amount += gems;
+            GameManager.instance.gem_Amount = Saturating.Add(GameManager.instance.gem_Amount, gems);
             GameManager.instance.SaveGameData();
         }
         AchievementGroups.Report(34, 38);

@@ -21,6 +21,7 @@ public static class MainMenuScreen
         managers.AddComponent<ConfigManager>();
         managers.AddComponent<MyAchievementManager>();
         managers.AddComponent<OnlineServices>();
+        SaveNoticeBanner.Add(screen);
 
         var ui = new UiKit(screen.Resources);
         var canvas = screen.Add(UiKit.Canvas("Menu", 0));

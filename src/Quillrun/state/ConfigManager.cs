@@ -42,8 +42,7 @@ public sealed class ConfigManager : Component
     /// <summary>Reads "settings.config" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
     public void LoadConfigData()
     {
-        lastLoad = SavedFile.Load(FilePath, ConfigDataFormat.Instance, Log, out ConfigData? read);
-        if (lastLoad == LoadOutcome.NullRoot) configData = null;
+        lastLoad = SavedFile.Load(FilePath, ConfigDataFormat.Instance, Log, out ConfigData? read, recordHeld: configData is not null);
         if (read is null) return;
         configData = read;
         playMusic = read.PlayMusic;
@@ -52,7 +51,7 @@ public sealed class ConfigManager : Component
         deadzone = read.Deadzone;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "settings.config"; failures are silent.</summary>
+    /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveConfigData()
     {
         if (configData is not null)
@@ -62,11 +61,14 @@ public sealed class ConfigManager : Component
             configData.AltControls = altControls;
             configData.Deadzone = deadzone;
         }
-        SavedFile.Save(FilePath, ConfigDataFormat.Instance, configData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, ConfigDataFormat.Instance, configData), Log);
     }
 
     private void InitializeSettings()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadConfigData();
         if (configData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);

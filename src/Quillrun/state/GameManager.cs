@@ -60,8 +60,7 @@ public sealed class GameManager : Component
     /// <summary>Reads "GameData.dat" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
     public void LoadGameData()
     {
-        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read);
-        if (lastLoad == LoadOutcome.NullRoot) gameData = null;
+        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read, recordHeld: gameData is not null);
         if (read is null) return;
         gameData = read;
         starScore = read.StarScore;
@@ -71,7 +70,7 @@ public sealed class GameManager : Component
         selected_Index = read.SelectedIndex;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; failures are silent.</summary>
+    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveGameData()
     {
         if (gameData is not null)
@@ -82,7 +81,8 @@ public sealed class GameManager : Component
             gameData.ScoreCount = score_Count;
             gameData.SelectedIndex = selected_Index;
         }
-        SavedFile.Save(FilePath, GameDataFormat.Instance, gameData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, GameDataFormat.Instance, gameData), Log);
     }
 
     /// <summary>Does nothing; kept for callers that ask for it.</summary>
@@ -92,6 +92,8 @@ public sealed class GameManager : Component
 
     private void InitializeProgress()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadGameData();
         if (gameData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);

@@ -6,7 +6,7 @@ internal enum LoadOutcome
     /// <summary>The file held the record.</summary>
     Loaded,
 
-    /// <summary>The file held a null root: no record, and nothing logged.</summary>
+    /// <summary>The file held a null root and the manager held no record yet: no record, and nothing logged.</summary>
     NullRoot,
 
     /// <summary>No file (or no folder) at the path.</summary>

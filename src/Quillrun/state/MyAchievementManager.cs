@@ -50,8 +50,7 @@ public sealed class MyAchievementManager : Component
     /// </summary>
     public void LoadAchievementData()
     {
-        lastLoad = SavedFile.Load(FilePath, AchievementDataFormat.Instance, Log, out AchievementData? read);
-        if (lastLoad == LoadOutcome.NullRoot) achievementData = null;
+        lastLoad = SavedFile.Load(FilePath, AchievementDataFormat.Instance, Log, out AchievementData? read, recordHeld: achievementData is not null);
         if (read is null) return;
         RepairList(read);
         achievementData = read;
@@ -63,7 +62,7 @@ public sealed class MyAchievementManager : Component
         amountTrials = read.AmountTrials;
     }
 
-    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; failures are silent.</summary>
+    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveAchievementData()
     {
         if (achievementData is not null)
@@ -75,11 +74,14 @@ public sealed class MyAchievementManager : Component
             achievementData.AmountTREX = amountTREX;
             achievementData.AmountTrials = amountTrials;
         }
-        SavedFile.Save(FilePath, AchievementDataFormat.Instance, achievementData);
+        // Silent to the caller; the save notice tells the player.
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, AchievementDataFormat.Instance, achievementData), Log);
     }
 
     private void InitializeCatalogue()
     {
+        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        SavedFile.RemoveStaleTemporary(FilePath);
         LoadAchievementData();
         if (achievementData is not null) return;
         if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);
@@ -116,20 +118,26 @@ public sealed class MyAchievementManager : Component
 
     /// <summary>
     /// The checks reach entries by fixed index, so a stored list that is not the 51 catalogue keys in
-    /// catalogue order (too short, too long, holes, shuffled, foreign keys) is rebuilt: each stored
-    /// entry moves to the index of its key, keeping its unlock and every stored value; keys no entry
-    /// carries get their first-run entry; entries of unknown keys are dropped. The counters are
-    /// untouched. The repaired list reaches the file with the next save.
+    /// catalogue order is rebuilt, keeping each stored entry's unlock and every stored value; indices
+    /// no stored entry fills get their first-run entry. A list of 51 keeps its entries where they are
+    /// and only has its keys (and ids) mended: nothing else reads a key, so a damaged one must not cost
+    /// an unlock that its exact threshold would never give again. Any other length (too short, too
+    /// long) is matched by key, and entries of unknown keys are dropped. The counters are untouched.
+    /// The repaired list reaches the file with the next save.
     /// </summary>
     private void RepairList(AchievementData record)
     {
         SavedList<MyAchievement> stored = record.MyAchievements;
         if (InCatalogueOrder(stored)) return;
 
+        bool byPosition = stored.Count == AchievementCatalogue.Count;
         var byKey = new Dictionary<string, MyAchievement>(StringComparer.Ordinal);
-        foreach (MyAchievement? entry in stored)
+        if (!byPosition)
         {
-            if (entry?.NameID is string key) byKey.TryAdd(key, entry);
+            foreach (MyAchievement? entry in stored)
+            {
+                if (entry?.NameID is string key) byKey.TryAdd(key, entry);
+            }
         }
 
         string noGoogleId = string.Empty;
@@ -137,9 +145,12 @@ public sealed class MyAchievementManager : Component
         int kept = 0;
         for (int i = 0; i < AchievementCatalogue.Count; i++)
         {
-            if (byKey.Remove(AchievementCatalogue.NameID(i), out MyAchievement? carried))
+            string key = AchievementCatalogue.NameID(i);
+            MyAchievement? carried = byPosition ? stored[i] : byKey.Remove(key, out MyAchievement? found) ? found : null;
+            if (carried is not null)
             {
                 carried.ID = i;
+                carried.NameID = key;
                 list.Add(carried);
                 kept++;
             }
@@ -151,7 +162,9 @@ public sealed class MyAchievementManager : Component
             }
         }
         record.MyAchievements = list;
-        Log.Warning($"{FilePath}: the achievement list was not the catalogue in order ({stored.Count} entries); rebuilt it, {kept} entries kept from the file");
+        Log.Warning(byPosition
+            ? $"{FilePath}: the achievement list had keys that are not the catalogue's; mended them in place, {kept} entries kept from the file"
+            : $"{FilePath}: the achievement list was not the catalogue ({stored.Count} entries); rebuilt it by key, {kept} entries kept from the file");
     }
 
     private static bool InCatalogueOrder(SavedList<MyAchievement> list)

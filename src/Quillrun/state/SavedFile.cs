@@ -4,7 +4,8 @@ namespace Quillrun.State;
 
 /// <summary>
 /// The load and save procedure every saved-state manager follows. Nothing here throws: a failed
-/// load logs "Exception hit" and hands back no record, a failed save is dropped without a word.
+/// load logs "Exception hit" and hands back no record, a failed save hands back its cause for the
+/// save notice and is otherwise dropped.
 /// </summary>
 internal static class SavedFile
 {
@@ -13,8 +14,8 @@ internal static class SavedFile
     /// <summary>Suffix of the copy an unreadable file is moved to before first-run values replace it.</summary>
     public const string UnreadableSuffix = ".unreadable";
 
-    /// <summary>Suffix of the file a save writes before it replaces the real one.</summary>
-    public const string TemporarySuffix = ".tmp";
+    /// <summary>How many unreadable copies of one file are kept.</summary>
+    public const int UnreadableCopies = 5;
 
     /// <summary>The full path of a saved file: the data path with the file name appended, no separator added.</summary>
     public static string PathOf(string dataPath, string fileName) => dataPath + fileName;
@@ -22,16 +23,20 @@ internal static class SavedFile
     /// <summary>
     /// Reads the record at <paramref name="path"/>. <paramref name="record"/> is set only for
     /// <see cref="LoadOutcome.Loaded"/>; every outcome but that and <see cref="LoadOutcome.NullRoot"/>
-    /// logs the warning.
+    /// logs the warning. A null root means no record only while the manager holds none
+    /// (<paramref name="recordHeld"/> false); once it holds one, that file is as unreadable as any
+    /// other, so the record is never dropped and a later save never writes an empty file.
     /// </summary>
-    public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record) where T : class
+    public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record, bool recordHeld = false) where T : class
     {
         record = null;
         LoadOutcome outcome;
         try
         {
-            record = SaveStream.Decode(ReadCapped(path), format);
-            outcome = record is null ? LoadOutcome.NullRoot : LoadOutcome.Loaded;
+            record = SaveStream.Decode(DurableFile.ReadAll(path, SaveStream.MaxStreamBytes), format);
+            outcome = record is not null ? LoadOutcome.Loaded
+                : recordHeld ? LoadOutcome.Unreadable
+                : LoadOutcome.NullRoot;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -49,37 +54,37 @@ internal static class SavedFile
     /// <summary>
     /// Writes <paramref name="record"/> (or, when it is null, nothing: the file is left empty). The
     /// stream goes to a file beside the target first and replaces it only once complete, so a save
-    /// that fails keeps the previous file.
+    /// that fails keeps the previous file. Returns what stopped the save, or null; the caller is
+    /// never told (see <see cref="SaveHealth"/>).
     /// </summary>
-    public static void Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
+    public static Exception? Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
     {
-        string temporary = path + TemporarySuffix;
+        byte[] stream;
         try
         {
-            byte[] stream = record is null ? [] : SaveStream.Encode(format, record);
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(stream);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            stream = record is null ? [] : SaveStream.Encode(format, record);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Silent by design; the values stay in memory for the next save.
-            TryDelete(temporary);
+            return e;
         }
+        return DurableFile.Replace(path, stream);
     }
 
+    /// <summary>Removes what a save killed half-way left beside the file; the file itself is whole either way.</summary>
+    public static void RemoveStaleTemporary(string path) => DurableFile.RemoveStaleTemporary(path);
+
     /// <summary>
-    /// Moves an unreadable file out of the way of the first-run save, replacing an older copy, so
-    /// the player's progress in it can still be recovered.
+    /// Moves an unreadable file out of the way of the first-run save, so the player's progress in it
+    /// can still be recovered. Each copy gets a name of its own ("GameData.dat.unreadable", then
+    /// "GameData.dat.unreadable-2", ...); once all <see cref="UnreadableCopies"/> names are taken the
+    /// newest copy replaces the last one, so the oldest, most likely the real progress, stay.
     /// </summary>
     public static void SetAside(string path, Log log)
     {
-        // Only a file is moved; a folder in its place is left alone (the save then fails silently).
+        // Only a file is moved; a folder in its place is left alone (the save then fails).
         if (!File.Exists(path)) return;
-        string aside = path + UnreadableSuffix;
+        string aside = FreeAsideName(path);
         try
         {
             File.Move(path, aside, overwrite: true);
@@ -91,25 +96,13 @@ internal static class SavedFile
         }
     }
 
-    private static byte[] ReadCapped(string path)
+    private static string FreeAsideName(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = file.Length;
-        if (length > SaveStream.MaxStreamBytes) throw new InvalidDataException($"{path} is {length} bytes, more than a saved file can be.");
-        var bytes = new byte[length];
-        file.ReadExactly(bytes);
-        return bytes;
+        string name = path + UnreadableSuffix;
+        for (int n = 2; n <= UnreadableCopies && Taken(name); n++) name = $"{path}{UnreadableSuffix}-{n}";
+        return name;
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception)
-        {
-            // Nothing to clean up, or nothing we can do about it.
-        }
-    }
+    // A dangling link counts as taken too: it may be the way to a copy on another disk.
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
 }

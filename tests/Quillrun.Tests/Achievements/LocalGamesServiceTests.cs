@@ -1,4 +1,5 @@
 using Quillrun.Platform;
+using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Achievements;
@@ -56,6 +57,52 @@ public class LocalGamesServiceTests
         var (service, _, _) = Service(content);
         Assert.Equal(unlocked, service.Unlocked.Count);
         Assert.Equal(best, service.BestScore("highScore"));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_written_leaves_no_temporary_file_and_a_stale_one_goes_at_the_next_start()
+    {
+        var (service, log, path) = Service();
+        Directory.CreateDirectory(path); // the record has nowhere to go
+        service.Unlock("score100");
+        service.Update();
+        Assert.Single(log.Warnings, w => w.Contains("cannot be written"));
+        Assert.False(File.Exists(path + ".tmp"));
+
+        Directory.Delete(path);
+        File.WriteAllText(path + ".tmp", "unlocked score1");
+        var again = new LocalGamesService(path, new Log());
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(again.IsUnlocked("score1"));
+    }
+
+    [Fact]
+    public void A_record_behind_a_link_is_read_and_written_through_it()
+    {
+        var (_, _, path) = Service();
+        File.WriteAllText(path + "-real", "unlocked score100\n");
+        File.CreateSymbolicLink(path, path + "-real");
+        var service = new LocalGamesService(path, new Log());
+        service.Unlock("trial50");
+        service.Update();
+        Assert.Equal(path + "-real", new FileInfo(path).LinkTarget);
+        Assert.Equal(["unlocked score100", "unlocked trial50"], File.ReadAllLines(path + "-real"));
+    }
+
+    [PipeTheory]
+    [InlineData("a named pipe")]
+    [InlineData("a named pipe in place of the temporary file")]
+    public void A_pipe_is_never_waited_on(string where)
+    {
+        var (service, log, path) = Service();
+        SpecialFiles.MakePipe(where == "a named pipe" ? path : path + ".tmp");
+        SpecialFiles.WithinPatience(() =>
+        {
+            service.Unlock("score100");
+            service.Update();
+        }, path, path + ".tmp");
+        Assert.True(service.IsUnlocked("score100"));
+        Assert.Equal(["unlocked score100"], File.ReadAllLines(path));
     }
 
     [Fact]

@@ -47,6 +47,23 @@ public class ManagerLifecycleTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void A_temporary_file_left_by_a_kill_is_removed_at_the_next_start_and_the_file_is_untouched(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        File.WriteAllBytes(path, k.PlayedStream());
+        File.WriteAllBytes(path + ".tmp", k.PlayedStream()[..40]);
+
+        Component manager = k.Add(world);
+
+        Assert.Empty(world.TakeLog());
+        Assert.Equal(Codec.Text(Codec.Decode(k.PlayedStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
+        Assert.Equal([Path.GetFileName(path)], Directory.EnumerateFileSystemEntries(world.Directory.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void Loading_twice_without_a_save_gives_the_same_mirrors(string kind)
     {
         ManagerKind k = ManagerKind.ByName[kind];

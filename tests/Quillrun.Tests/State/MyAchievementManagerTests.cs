@@ -61,16 +61,21 @@ public class MyAchievementManagerTests
         Assert.Equal(100, saved.AmountDeaths);
     }
 
-    /// <summary>Stored lists the game never writes, each with entry "die100" (index 28) unlocked.</summary>
-    private static readonly Dictionary<string, Func<List<MyAchievement?>, List<MyAchievement?>>> OddLists = new()
+    /// <summary>
+    /// Stored lists the game never writes, made from the catalogue with "die100" (index 28) unlocked,
+    /// and the indices unlocked after the repair. A list of 51 is mended by position, any other by key.
+    /// </summary>
+    private static readonly Dictionary<string, (Func<List<MyAchievement?>, List<MyAchievement?>> Make, int[] Unlocked)> OddLists = new()
     {
-        ["one entry missing"] = l => [.. l.Where(e => e!.NameID != "trex10")],
-        ["one entry too many"] = l => [.. l, Entry("die100", unlocked: false)],
-        ["a hole in 51 entries"] = l => [.. l[..10], null, .. l[11..]],
-        ["shuffled and short"] = l => [.. l.Where((_, i) => i % 2 == 0).Reverse()],
-        ["51 entries out of order"] = l => [.. l[1..], l[0]],
-        ["a key the catalogue lacks"] = l => [.. l[..50], Entry("retired", unlocked: true)],
-        ["empty"] = _ => [],
+        ["one entry missing"] = (l => [.. l.Where(e => e!.NameID != "trex10")], [28]),
+        ["one entry too many"] = (l => [.. l, Entry("die100", unlocked: false)], [28]),
+        ["a hole in 51 entries"] = (l => [.. l[..10], null, .. l[11..]], [28]),
+        ["shuffled and short"] = (l => [.. l.Where((_, i) => i % 2 == 0).Reverse()], [28]),
+        ["51 entries out of order"] = (l => [.. l[1..], l[0]], [27]),
+        ["a key the catalogue lacks, beside the 51"] = (l => [.. l, Entry("retired", unlocked: true)], [28]),
+        ["a damaged byte in a key of 51"] = (l => WithKey(l, 28, "diu100"), [28]),
+        ["a damaged key of 51 that is another entry's"] = (l => WithKey(l, 28, "die500"), [28]),
+        ["empty"] = (_ => [], []),
     };
 
     public static TheoryData<string> OddListNames => new(OddLists.Keys);
@@ -83,7 +88,7 @@ public class MyAchievementManagerTests
         AchievementData stored = Samples.FirstRunAchievements();
         stored.MyAchievements[28].Unlocked = true;
         stored.AmountDeaths = 150;
-        var entries = OddLists[shape]([.. stored.MyAchievements]);
+        var entries = OddLists[shape].Make([.. stored.MyAchievements]);
         var storedList = SavedList<MyAchievement>.FromStored([.. entries!], entries.Count, 99);
         stored.MyAchievements = storedList;
         string path = world.PathOf("AchievementData.dat");
@@ -96,9 +101,7 @@ public class MyAchievementManagerTests
         Assert.Equal(LogLevel.Warning, Assert.Single(log).Level);
         Assert.Equal(Enumerable.Range(0, 51), m.myAchievements.Select(e => e.ID));
         Assert.Equal(CatalogueTable.Rows.Select(r => r.Key), m.myAchievements.Select(e => e.NameID));
-        bool keptDie100 = entries.Any(e => e?.NameID == "die100" && e.Unlocked);
-        Assert.Equal(keptDie100, m.myAchievements[28].Unlocked);
-        Assert.Equal(keptDie100 ? 1 : 0, m.myAchievements.Count(e => e.Unlocked));
+        Assert.Equal(OddLists[shape].Unlocked, Enumerable.Range(0, 51).Where(i => m.myAchievements[i].Unlocked));
         Assert.Equal(150, m.amountDeaths);
         Assert.Same(m.myAchievements, m.Record!.MyAchievements);
         Assert.Equal(before, File.ReadAllBytes(path)); // repaired in memory; the next save writes it
@@ -109,4 +112,10 @@ public class MyAchievementManagerTests
     }
 
     private static MyAchievement Entry(string key, bool unlocked) => new() { NameID = key, Unlocked = unlocked };
+
+    private static List<MyAchievement?> WithKey(List<MyAchievement?> list, int index, string key)
+    {
+        list[index]!.NameID = key;
+        return list;
+    }
 }

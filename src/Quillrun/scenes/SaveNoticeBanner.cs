@@ -1,0 +1,33 @@
+using Quillrun.Platform;
+using Quillrun.Screens;
+
+namespace Quillrun.Scenes;
+
+/// <summary>
+/// The "Progress can't be saved" banner: a slim panel at the bottom of the view, under the hero's
+/// lanes and over every other canvas. Built with the managers; it survives every screen load.
+/// </summary>
+public static class SaveNoticeBanner
+{
+    public const string Name = "SaveNotice";
+
+    /// <summary>Above every screen's canvases and panels.</summary>
+    public const int SortOrder = 100;
+
+    /// <summary>Centre of the banner: the bottom of the view, where only the far land and the menu's hint lie.</summary>
+    public const float X = 320, Y = 341, Height = 34;
+
+    /// <summary>Never narrower than the menu's hint, which it covers while it shows.</summary>
+    public const float MinWidth = 440;
+
+    public static void Add(ScreenContext screen)
+    {
+        var ui = new UiKit(screen.Resources);
+        var canvas = screen.Add(UiKit.Canvas(Name, SortOrder));
+        var notice = canvas.AddComponent(new SaveNotice { minWidth = MinWidth });
+        notice.banner = ui.Image(canvas, "SaveNoticeBanner", Art.Panel, X, Y, 200, Height, slice: 12);
+        notice.message = UiKit.Label(notice.banner.Owner, "SaveNoticeText", 0, 0, 200, Height, "", color: UiKit.TextDark, shadow: false);
+        // Hidden until there is news: a copy made by a later menu never shows at all.
+        notice.banner.Owner.SetActive(false);
+    }
+}
