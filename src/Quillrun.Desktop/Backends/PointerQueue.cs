@@ -19,7 +19,10 @@ public sealed class PointerQueue
 
     private const int Capacity = 256;
 
-    private readonly Event[] _events = new Event[Capacity];
+    // Room kept for releases: a press is refused when only this much is left, its release never.
+    private const int Reserve = 16;
+
+    private Event[] _events = new Event[Capacity];
     private readonly List<PointerFrame> _frame = new(8);
     private readonly List<int> _swallowUp = new(4);
     private readonly List<int> _blocked = new(4);
@@ -42,12 +45,14 @@ public sealed class PointerQueue
             _events[_count - 1] = new Event(id, kind, position);
             return;
         }
-        if (_count == Capacity)
+        if (kind != Kind.Up && _count >= Capacity - Reserve)
         {
             // Far more clicks than frames: whole clicks are dropped, so no button is left held.
             if (kind == Kind.Down) _swallowUp.Add(id);
             return;
         }
+        // Only releases get here with the queue full, and only with more fingers down than the reserve.
+        if (_count == _events.Length) Array.Resize(ref _events, _events.Length * 2);
         _events[_count++] = new Event(id, kind, position);
     }
 
