@@ -4,8 +4,8 @@
 # survives a machine without a sound device with one warning and no native chatter on the console,
 # keeps an oversized window on the screen, and exits cleanly: by itself, through the quit dialog and
 # by the window's close button, rewriting no save. Without a display it stops at once with one
-# line. The headless mode runs and rejects a bad input script. Screenshots and logs go to
-# artifacts/window-smoke/.
+# line, and so it does when no graphics device can start. The headless mode runs and rejects a bad
+# input script. Screenshots and logs go to artifacts/window-smoke/.
 #
 # Needs xvfb, xdotool, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
 # Prints "N passed, N failed" last; exits 1 when a check failed.
@@ -217,6 +217,15 @@ no_display() { # NAME DISPLAY (empty: unset) REASON
 }
 no_display no-display "" "DISPLAY is not set"
 no_display wrong-display ":4711" "DISPLAY :4711 cannot be opened"
+
+# ---- no graphics device -------------------------------------------------------------------------
+# Mesa finds no driver to load, so no GL context can be made (and Xlib reports an X error, which by
+# itself would end the process): the same one line, the trace in the log.
+LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --demo --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
+rc=$?
+check "no-gl: exits 1 with one line ($(head -c 160 "$OUT/no-gl.err" | tr '\n' ' ')) (rc $rc)" \
+    eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/no-gl.err")" -eq 1 ] && grep -q "^Quillrun: the graphics device could not be started" "$OUT/no-gl.err"'
+check "no-gl: the log keeps the stack trace" grep -q "NoSuitableGraphicsDeviceException" "$OUT/no-gl/quillrun.log"
 
 # ---- a window larger than the screen ------------------------------------------------------------
 start_game "$OUT/huge.log" --width 4000 --height 3000 --exit-after-frames 60

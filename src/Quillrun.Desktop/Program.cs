@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Desktop.Backends;
 using Quillrun.Desktop.Bench;
 using Quillrun.Platform;
 using Quillrun.Platform.Headless;
@@ -98,6 +99,7 @@ public static class Program
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
+            if (X11Errors.Summary is { } x) log.Message($"While starting: {x}.");
             throw new StartFailure($"the graphics device could not be started ({e.Message}); check the graphics drivers, or use --headless", e);
         }
     }

@@ -41,7 +41,9 @@ public sealed class QuillrunGame : Game
     public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
-        DisplayCheck.ThrowIfUnseen(Sdl.CurrentVideoDriver());
+        string? driver = Sdl.CurrentVideoDriver();
+        DisplayCheck.ThrowIfUnseen(driver);
+        if (driver == "x11") X11Errors.Install();
         _options = options;
         _dataPath = dataPath;
         _log = log;
@@ -185,6 +187,7 @@ public sealed class QuillrunGame : Game
             ExitCode = 1;
         }
         if (_options.Uncapped || _options.ReportFps) ReportFrameRate();
+        if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();
         _engine = null;
     }
