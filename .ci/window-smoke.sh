@@ -117,7 +117,7 @@ black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/nul
 # True when the rectangle has something drawn in it (not all black).
 drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
 pixel() { convert "$1" -format "%[hex:p{$2,$3}]" info: 2>/dev/null; }
-no_crash() { ! grep -q "Quillrun stopped" "$1"; }
+no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
 
 window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
     local name=$1 w=$2 h=$3 shot
