@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Real-window smoke test of the desktop host. Under Xvfb the game starts, draws frames through
 # the letterboxed render target at two window sizes, writes what it drew, answers a real click,
-# survives a machine without a sound device and exits cleanly; the headless mode runs and rejects
-# a bad input script. Screenshots and logs go to artifacts/window-smoke/.
+# survives a machine without a sound device with one warning and no native chatter on the console,
+# keeps an oversized window on the screen, and exits cleanly: by itself, through the quit dialog and
+# by the window's close button, rewriting no save. Without a display it stops at once with one
+# line, and so it does when no graphics device can start. The headless mode runs and rejects a bad
+# input script. Screenshots and logs go to artifacts/window-smoke/.
 #
-# Needs xvfb, xdotool and imagemagick (.ci/run installs them) and the .NET SDK.
+# Needs xvfb, xdotool, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
 # Prints "N passed, N failed" last; exits 1 when a check failed.
 set -uo pipefail
 
@@ -54,8 +57,8 @@ give_up() {
 echo "window smoke test (artifacts in $OUT)"
 
 # ---- what the machine must have ----------------------------------------------------------------
-missing=$(xvfb_missing_tools import identify convert compare)
-[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool imagemagick libgl1 libgl1-mesa-dri; the .NET SDK)"
+missing=$(xvfb_missing_tools import identify convert compare python3)
+[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool imagemagick python3 libgl1 libgl1-mesa-dri; the .NET SDK)"
 
 rm -rf "$OUT"
 mkdir -p "$OUT/data"
@@ -76,6 +79,13 @@ start_game() { # LOG ARGS... : starts the host in the background with the demo a
     local log=$1
     shift
     ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
+    GAME_PID=$!
+}
+
+start_real() { # LOG ARGS... : starts the game itself (no demo) in the background on the data folder $OUT/game
+    local log=$1
+    shift
+    ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/game" "$@" >"$log" 2>&1 &
     GAME_PID=$!
 }
 
@@ -107,7 +117,7 @@ black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/nul
 # True when the rectangle has something drawn in it (not all black).
 drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
 pixel() { convert "$1" -format "%[hex:p{$2,$3}]" info: 2>/dev/null; }
-no_crash() { ! grep -q "Quillrun stopped" "$1"; }
+no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
 
 window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
     local name=$1 w=$2 h=$3 shot
@@ -179,12 +189,81 @@ sky=$(pixel "$OUT/click-frame300.png" 1270 10)
 check "click: the button answered a real mouse click (sky #$sky)" test "$sky" = "7A4BA8"
 
 # ---- no sound device ----------------------------------------------------------------------------
-# Without ALSOFT_DRIVERS=null OpenAL finds no device here: one warning, silent channels, no crash.
+# Without ALSOFT_DRIVERS=null OpenAL finds no device here: one warning, silent channels, no crash,
+# and what the sound libraries print while they look for a device goes to the log, not the console.
 env -u ALSOFT_DRIVERS timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
 rc=$?
 warnings=$(grep -c "No audio device" "$OUT/no-sound.log")
 check "no-sound: exits with code 0 and at most one audio warning (rc $rc, $warnings warnings)" \
     test "$rc" -eq 0 -a "$warnings" -le 1
+check "no-sound: no native chatter on the console ($(grep -c '^ALSA' "$OUT/no-sound.log") ALSA lines; the log has $(grep -c 'native: ' "$OUT/data/quillrun.log"))" \
+    eval '! grep -q "^ALSA" "$OUT/no-sound.log"'
+
+# ---- no display ---------------------------------------------------------------------------------
+# SDL would fall back to drawing off screen, and the game would run unseen until killed.
+no_display() { # NAME DISPLAY (empty: unset) REASON
+    local name=$1 display=$2 why=$3 rc
+    if [ -z "$display" ]; then
+        env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/data" \
+            >"$OUT/$name.out" 2>"$OUT/$name.err"
+    else
+        env -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER DISPLAY="$display" ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/data" \
+            >"$OUT/$name.out" 2>"$OUT/$name.err"
+    fi
+    rc=$?
+    check "$name: exits 1 at once with one line ($(head -c 160 "$OUT/$name.err" | tr '\n' ' ')) (rc $rc)" \
+        eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/$name.err")" -eq 1 ] && [ ! -s "$OUT/$name.out" ] &&
+            grep -qxF "Quillrun: no display found ($why); start it from a desktop session, or use --headless" "$OUT/$name.err"'
+}
+no_display no-display "" "DISPLAY is not set"
+no_display wrong-display ":4711" "DISPLAY :4711 cannot be opened"
+
+# ---- no graphics device -------------------------------------------------------------------------
+# Mesa finds no driver to load, so no GL context can be made (and Xlib reports an X error, which by
+# itself would end the process): the same one line, the trace in the log.
+LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --demo --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
+rc=$?
+check "no-gl: exits 1 with one line ($(head -c 160 "$OUT/no-gl.err" | tr '\n' ' ')) (rc $rc)" \
+    eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/no-gl.err")" -eq 1 ] && grep -q "^Quillrun: the graphics device could not be started" "$OUT/no-gl.err"'
+check "no-gl: the log keeps the stack trace" grep -q "NoSuitableGraphicsDeviceException" "$OUT/no-gl/quillrun.log"
+
+# ---- a window larger than the screen ------------------------------------------------------------
+start_game "$OUT/huge.log" --width 4000 --height 3000 --exit-after-frames 60
+if wait_window; then
+    check "huge: --width 4000 --height 3000 opens within the 1920x1080 screen (${WIDTH}x${HEIGHT})" \
+        test "$WIDTH" -le 1920 -a "$HEIGHT" -le 1080
+else
+    bad "huge: the window opens"
+fi
+check "huge: the game exits by itself with code 0" wait_game
+
+# ---- the game itself: its console, the quit dialog, the close button ----------------------------
+timeout 60 dotnet "$DLL" --headless --frames 5 --data-dir "$OUT/game" >/dev/null 2>&1 # the saves of a first start
+saves() { stat -c '%n %y %s' "$OUT/game/settings.config" "$OUT/game/GameData.dat" "$OUT/game/AchievementData.dat" 2>&1; }
+before=$(saves)
+
+start_real "$OUT/quit.log"
+if wait_window; then
+    xdotool mousemove --sync $((X + 640)) $((Y + 200))
+    sleep 1.5
+    xdotool key Escape
+    sleep 0.8
+    import -window root "$OUT/quit-screen.png" 2>/dev/null &&
+        convert "$OUT/quit-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/quit-dialog.png"
+    check "quit: Escape on the main menu asks and does not quit" kill -0 "$GAME_PID"
+    xdotool key Return
+fi
+check "quit: Enter in the dialog ends the game with code 0" wait_game
+check "quit: the console of a start with saves is one line ($(head -c 160 "$OUT/quit.log" | tr '\n' ' '))" \
+    eval '[ "$(wc -l <"$OUT/quit.log")" -eq 1 ] && grep -q "^Quillrun [0-9.]*, data in " "$OUT/quit.log"'
+
+start_real "$OUT/close.log"
+if wait_window; then
+    sleep 1.5
+    python3 -c "import sys; sys.path.insert(0, 'tests/e2e'); import xwin; d = xwin.Display(); d.close_window($WIN); d.close()"
+fi
+check "close: the window's close button ends the game with code 0" wait_game
+check "close: no save was rewritten by the two starts" test "$(saves)" = "$before"
 
 # ---- headless -----------------------------------------------------------------------------------
 json=$(timeout 60 dotnet "$DLL" --headless --frames 10 --data-dir "$OUT/data" 2>"$OUT/headless10.log")

@@ -6,32 +6,44 @@ namespace Quillrun.Desktop;
 /// <summary>Runs the game with no window, no sound device and no MonoGame at all, and prints its report.</summary>
 public static class HeadlessHost
 {
-    public static int Run(HostOptions options, string dataPath, Log log)
+    /// <param name="options">The command line.</param>
+    /// <param name="script">The input script, already read.</param>
+    /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="temporary">Whether the data folder is a fresh one of this run's own (the report says so).</param>
+    /// <param name="log">The log.</param>
+    /// <param name="stdout">Where the one line of the report goes.</param>
+    public static int Run(HostOptions options, InputScript? script, string dataPath, bool temporary, Log log, TextWriter stdout)
     {
-        var script = options.InputFile is { } path ? ReadScript(path) : null;
         Engine? engine = null;
         IInputSource input = script is null ? new NoInput() : new ScriptedInput(script, () => engine!.Display);
         CapturingRenderer? capture = options.CaptureFrame is { } n
             ? new CapturingRenderer(new SoftwareRenderer(), n, options.CaptureFile!, log)
             : null;
+        log.Message($"Quillrun {GameStart.Version}, headless, data in {dataPath}.");
+        var before = SavedFilesSnapshot.Take(dataPath);
         using (engine = GameStart.CreateEngine(dataPath, log, input, new SilentAudio(),
                    (IRenderBackend?)capture ?? new SoftwareRenderer(), 1280, 720, options.Seed ?? 1))
         {
             GameStart.ShowFirstScreen(engine, options.Demo);
-            string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt),
-                json => GameSetup.Report(engine, json));
-            Console.Out.WriteLine(report);
-            Console.Out.Flush();
+            string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt), json =>
+            {
+                GameSetup.Report(json, before);
+                json.WriteString("dataDir", dataPath);
+                json.WriteBoolean("temporaryDataDir", temporary);
+            });
+            stdout.WriteLine(report);
+            stdout.Flush();
             if (capture is { Written: false })
             {
                 log.Warning($"No capture was written: frame {options.CaptureFrame} was never drawn.");
                 return 1;
             }
-            return capture is { Failed: true } ? 1 : 0;
+            return capture is { Failed: true } || engine.MissedPress is not null ? 1 : 0;
         }
     }
 
-    private static InputScript ReadScript(string path)
+    /// <summary>Reads and checks the input script; a script we cannot run is a bad command line.</summary>
+    public static InputScript ReadScript(string path)
     {
         string text;
         try

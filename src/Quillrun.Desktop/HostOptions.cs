@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
 
@@ -10,7 +9,8 @@ public sealed class HostOptions
         Usage: Quillrun.Desktop [options]
 
           --data-dir DIR          where saves, settings and quillrun.log live
-                                  (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set)
+                                  (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set;
+                                  headless: a new temporary folder, named in the report)
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
           --width W --height H    window size in pixels (default 1280 x 720)
@@ -24,6 +24,7 @@ public sealed class HostOptions
                                   (down X Y, move X Y, up X Y, key NAME, press NAME, quit, ...)
 
         Debugging:
+          --verbose               print the whole log on the console, not only the start line and problems
           --demo                  show the host's demo screen instead of the game
           --exit-after-frames N   quit after N frames
           --capture-frame N       write frame N as drawn to the file given by --capture-file (PNG)
@@ -41,7 +42,10 @@ public sealed class HostOptions
         """;
 
     public bool Help { get; private set; }
-    public string DataDir { get; private set; } = AppPaths.DefaultDataDirectory();
+
+    /// <summary>The data folder the command line named; null for the default one.</summary>
+    public string? DataDir { get; private set; }
+
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -58,6 +62,7 @@ public sealed class HostOptions
     public bool Autopilot { get; private set; }
     public bool ReportFps { get; private set; }
     public int? BenchBare { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -107,6 +112,7 @@ public sealed class HostOptions
                 case "--dt": o.Dt = Seconds(arg, Value()); sawDt = true; break;
                 case "--input": o.InputFile = NonEmpty(arg, Value()); break;
                 case "--demo": NoValue(); o.Demo = true; break;
+                case "--verbose" or "-v": NoValue(); o.Verbose = true; break;
                 case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;

@@ -1,56 +1,82 @@
 using System.Runtime.CompilerServices;
+using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Desktop.Backends;
 using Quillrun.Desktop.Bench;
 using Quillrun.Platform;
+using Quillrun.Platform.Headless;
 
 namespace Quillrun.Desktop;
 
 /// <summary>Entry point: reads the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program with its two console streams given, so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        // Everything the command line names is checked before anything touches the disk.
         HostOptions options;
+        InputScript? script = null;
         try
         {
             options = HostOptions.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+            if (options.InputFile is { } path) script = HeadlessHost.ReadScript(path);
         }
         catch (UsageException e)
         {
-            return UsageError(e.Message);
-        }
-        if (options.Help)
-        {
-            Console.Out.Write(HostOptions.Usage);
-            return 0;
+            return UsageError(stderr, e.Message);
         }
 
+        FolderChoice folder = default;
         string dataPath;
         try
         {
-            dataPath = AppPaths.WithTrailingSeparator(Path.GetFullPath(options.DataDir));
-            Directory.CreateDirectory(dataPath);
+            folder = DataFolder(options);
+            dataPath = AppPaths.WithTrailingSeparator(Path.GetFullPath(folder.Path));
+            if (folder.Fallback is not null && !OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dataPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            else Directory.CreateDirectory(dataPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return UsageError($"The data folder \"{options.DataDir}\" cannot be used: {e.Message}");
+            return UsageError(stderr, $"The data folder \"{folder.Path}\" cannot be used: {e.Message}");
         }
 
-        using var logFile = new FileLogSink(dataPath + "quillrun.log");
-        var log = new Log(new TextLogSink(), logFile);
+        string logPath = dataPath + "quillrun.log";
+        using var logFile = new FileLogSink(logPath);
+        var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
+        if (folder.Fallback is { } why) log.Warning(why + ".");
         try
         {
-            return options.Headless ? HeadlessHost.Run(options, dataPath, log) : RunWindow(options, dataPath, log);
+            return options.Headless
+                ? HeadlessHost.Run(options, script, dataPath, temporary: options.DataDir is null, log, stdout)
+                : RunWindow(options, dataPath, log);
         }
-        catch (UsageException e)
+        catch (StartFailure e)
         {
-            return UsageError(e.Message);
+            log.Error(e.InnerException is null ? e.Message : $"{e.Message}\n{e.InnerException}");
+            return 1;
         }
         catch (Exception e)
         {
-            // The log file keeps the whole story for a bug report.
-            log.Warning($"Quillrun stopped: {e}");
+            // The console gets the first line; the log file keeps the whole story for a bug report.
+            log.Error($"stopped by an error: {e.GetType().Name}: {e.Message} (the log {logPath} has the details)\n{e}");
             return 1;
         }
+    }
+
+    /// <summary>The folder the command line named; else a fresh one for a headless run, so it never touches the player's saves; else the player's own.</summary>
+    private static FolderChoice DataFolder(HostOptions options)
+    {
+        if (options.DataDir is { } named) return new FolderChoice(named, null);
+        if (options.Headless) return new FolderChoice(Directory.CreateTempSubdirectory("quillrun-headless-").FullName, null);
+        return AppPaths.ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists);
     }
 
     // Kept apart so a headless run never even loads MonoGame.
@@ -63,15 +89,25 @@ public static class Program
             bench.Run();
             return 0;
         }
-        using var game = new QuillrunGame(options, dataPath, log);
-        game.Run();
-        return game.ExitCode;
+        // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
+        using var noise = options.Verbose ? null : StartupNoise.Begin(log);
+        try
+        {
+            using var game = new QuillrunGame(options, dataPath, log, noise);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            if (X11Errors.Summary is { } x) log.Message($"While starting: {x}.");
+            throw new StartFailure($"the graphics device could not be started ({e.Message}); check the graphics drivers, or use --headless", e);
+        }
     }
 
-    private static int UsageError(string message)
+    private static int UsageError(TextWriter stderr, string message)
     {
-        Console.Error.WriteLine($"Quillrun: {message}");
-        Console.Error.WriteLine("Run with --help to see the options.");
+        stderr.WriteLine($"Quillrun: {message}");
+        stderr.WriteLine("Run with --help to see the options.");
         return 2;
     }
 }

@@ -22,6 +22,7 @@ public sealed class QuillrunGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
     private readonly FrameRateMeter _meter = new();
+    private readonly IDisposable? _startupNoise;
     private DesktopInput? _input;
     private MonoGameRenderer? _renderer;
     private Engine? _engine;
@@ -33,16 +34,26 @@ public sealed class QuillrunGame : Game
     private Point _windowedSize;
     private bool _fullscreen;
 
-    public QuillrunGame(HostOptions options, string dataPath, Log log)
+    /// <param name="options">The command line.</param>
+    /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="log">The log.</param>
+    /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
+    public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null)
     {
+        // SDL is up by now; without a display it has settled for drawing off screen.
+        string? driver = Sdl.CurrentVideoDriver();
+        DisplayCheck.ThrowIfUnseen(driver);
+        if (driver == "x11") X11Errors.Install();
         _options = options;
         _dataPath = dataPath;
         _log = log;
+        _startupNoise = startupNoise;
         _audio = MonoGameAudio.Open(log);
+        var size = FitOnScreen(options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             SynchronizeWithVerticalRetrace = !options.Uncapped,
             HardwareModeSwitch = false,
         };
@@ -69,7 +80,9 @@ public sealed class QuillrunGame : Game
         // The autopilot's keys join the window's own input, so the window still closes and pauses as ever.
         IInputSource input = _options.Autopilot ? new BothInputs(_input, new Autopilot(() => _engine!)) : _input;
         _engine = GameStart.CreateEngine(_dataPath, _log, input, _audio, _renderer, size.X, size.Y, seed);
-        _log.Message($"Quillrun {GameStart.Version}, data in {_dataPath}, seed {seed}.");
+        _startupNoise?.Dispose();
+        _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
+        _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine, _options.Demo);
         if (_options.Fullscreen) SetFullscreen(true);
     }
@@ -174,6 +187,7 @@ public sealed class QuillrunGame : Game
             ExitCode = 1;
         }
         if (_options.Uncapped || _options.ReportFps) ReportFrameRate();
+        if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();
         _engine = null;
     }
@@ -213,6 +227,15 @@ public sealed class QuillrunGame : Game
         _fullscreen = on;
         var now = BackBufferSize();
         _log.Message(on ? $"Fullscreen, {now.X}x{now.Y}." : $"Windowed, {now.X}x{now.Y}.");
+    }
+
+    /// <summary>The size asked for, no larger than the screen the window opens on.</summary>
+    private Point FitOnScreen(int width, int height)
+    {
+        var screen = Sdl.UsableBoundsOf(Window.Handle, out _, out _, out int w, out int h) ? new Point(w, h) : DisplayBounds().Size;
+        var fit = WindowSize.Fit(width, height, screen.X, screen.Y);
+        if (fit != (width, height)) _log.Message($"The window is {fit.Width}x{fit.Height}: the screen has {screen.X}x{screen.Y} for it.");
+        return new Point(fit.Width, fit.Height);
     }
 
     /// <summary>The desktop area of the display the window is on.</summary>

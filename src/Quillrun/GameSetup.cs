@@ -15,22 +15,22 @@ public static class GameSetup
     /// <summary>The files the game keeps in its data folder.</summary>
     public static readonly string[] SavedFiles = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"];
 
+    /// <summary>
+    /// Warnings every first start logs: there is no save yet to load. A file found damaged at start
+    /// gets a warning of its own when it is set aside, so a console may leave these out.
+    /// </summary>
+    public static readonly string[] RoutineWarnings = [SavedFile.LoadFailedWarning];
+
     /// <summary>Registers the game's sorting layers and screens on <paramref name="engine"/>.</summary>
     public static void Configure(Engine engine)
     {
-        _configuredAt = DateTime.UtcNow;
         Layers.Register(engine.SortingLayers);
         engine.Screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         engine.Screens.Register(GameplayScreen.Name, GameplayScreen.Build);
     }
 
-    private static DateTime _configuredAt = DateTime.UtcNow;
-
-    /// <summary>Adds the run's figures and the files written since the game was set up to a headless run's report.</summary>
-    public static void Report(Engine engine, Utf8JsonWriter json) => Report(engine, json, _configuredAt.AddSeconds(-1));
-
-    /// <summary>Adds the run's figures and the files written since <paramref name="since"/> to a headless run's report.</summary>
-    public static void Report(Engine engine, Utf8JsonWriter json, DateTime since)
+    /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>
+    public static void Report(Utf8JsonWriter json, SavedFilesSnapshot before)
     {
         var run = GameplayController.instance;
         bool inRun = Live.Is(run);
@@ -46,11 +46,7 @@ public static class GameSetup
             json.WriteNumber("gems", progress.gem_Amount);
         }
         json.WriteStartArray("filesWritten");
-        foreach (var name in SavedFiles)
-        {
-            string path = engine.Paths.PersistentDataPath + name;
-            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) >= since) json.WriteStringValue(name);
-        }
+        foreach (var name in before.Written()) json.WriteStringValue(name);
         json.WriteEndArray();
     }
 }

@@ -596,7 +596,7 @@ def session_one(args, c, looks, g, marks):
     c.check(f"session 1: closing the window ends the game with code 0 (code {rc})", rc == 0)
     log = g.log_text()
     c.check("session 1: nothing crashed and the sound device opened (no 'stopped', no audio warning in the log)",
-            "Quillrun stopped" not in log and "No audio device" not in log and "Sound playback failed" not in log
+            "Quillrun: stopped by an error" not in log and "No audio device" not in log and "Sound playback failed" not in log
             and "cannot be played" not in log)
     return {"best": best, "stars": total, "gems": gems_home}
 

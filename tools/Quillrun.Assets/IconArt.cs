@@ -23,6 +23,7 @@ public static class IconArt
         yield return ("info", Info());
         yield return ("store", Store());
         yield return ("heroes", Heroes());
+        yield return ("quit", Quit());
     }
 
     /// <summary>White fill, a pale underside where the shape is thick enough, and a dark ring.</summary>
@@ -130,6 +131,15 @@ public static class IconArt
         m.Circle(6, 13.5, 1.6).Circle(12, 13.5, 1.6);
         m.Rect(5, 10, 9, 1);
         m.Rect(7, 5, 1, 3, add: false).Rect(10, 5, 1, 3, add: false);
+        return m;
+    }
+
+    private static Mask Quit()
+    {
+        // The power sign: a ring open at the top, a bar standing in the opening.
+        var m = New().Circle(8, 9, 6.6).Subtract(New().Circle(8, 9, 4.1));
+        m.Where((x, y) => !(y < 8 && x >= 5 && x <= 10));
+        m.RoundRect(7, 0, 2, 9, 1);
         return m;
     }
 

@@ -1,9 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Microsoft.Xna.Framework.Input.Touch;
 using Quillrun.Platform;
 using NumVector2 = System.Numerics.Vector2;
-using XnaTouchState = Microsoft.Xna.Framework.Input.Touch.TouchLocationState;
 
 namespace Quillrun.Desktop.Backends;
 
@@ -30,7 +28,6 @@ public sealed class DesktopInput : IInputSource
     private readonly bool[] _pressed = new bool[256];
     private bool? _focus;
     private bool _quit;
-    private Point _touchDisplay;
 
     /// <param name="window">The game window whose key events we listen to.</param>
     /// <param name="drawableSize">The back buffer's size in pixels.</param>
@@ -40,7 +37,7 @@ public sealed class DesktopInput : IInputSource
         _drawableSize = drawableSize;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
-        SdlMouse.Install();
+        SdlPointers.Install();
     }
 
     /// <summary>Set when F11 or Alt+Enter went down; the host clears it when it has toggled.</summary>
@@ -53,7 +50,7 @@ public sealed class DesktopInput : IInputSource
         // Releases that happen while another window has the keyboard never reach us.
         Array.Clear(_down);
         Array.Clear(_hostOwned);
-        SdlMouse.Forget();
+        SdlPointers.Pointers.ForgetMouse();
     }
 
     public void RequestQuit() => _quit = true;
@@ -65,29 +62,8 @@ public sealed class DesktopInput : IInputSource
         Sdl.GetWindowSize(_window.Handle, out int ww, out int wh);
         float sx = ww > 0 ? (float)w / ww : 1f, sy = wh > 0 ? (float)h / wh : 1f;
 
-        SdlMouse.Take(out bool down, out bool up, out bool held, out int mx, out int my);
-        raw.SetMouse(new NumVector2(mx * sx, h - my * sy), down, up, held);
-
-        if (_touchDisplay.X != w || _touchDisplay.Y != h)
-        {
-            // Touch positions come scaled to this size, i.e. in drawable pixels.
-            TouchPanel.DisplayWidth = w;
-            TouchPanel.DisplayHeight = h;
-            _touchDisplay = new Point(w, h);
-        }
-        var touches = TouchPanel.GetState();
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            var phase = t.State switch
-            {
-                XnaTouchState.Pressed => TouchPhase.Began,
-                XnaTouchState.Moved => TouchPhase.Moved,
-                XnaTouchState.Released => TouchPhase.Ended,
-                _ => TouchPhase.Canceled,
-            };
-            raw.AddTouch(new TouchPoint(t.Id, phase, new NumVector2(t.Position.X, h - t.Position.Y)));
-        }
+        SdlPointers.NextFrame();
+        SdlPointers.Pointers.WriteTo(raw, new NumVector2(sx, sy), w, h);
 
         foreach (var (game, xna) in KeyMap)
         {

@@ -29,7 +29,9 @@ public sealed class MonoGameAudio : IAudioBackend
         catch (Exception e)
         {
             // Whatever OpenAL throws here (no device, no driver, no library), the answer is the same.
-            log.Warning($"No audio device ({e.GetType().Name}: {e.Message}); the game runs without sound.");
+            // Its own words point at a console we keep quiet, so they go to the log only.
+            log.Warning("No audio device; the game runs without sound.");
+            log.Message($"Sound device: {e.GetType().Name}: {e.Message}");
             return new SilentAudio();
         }
     }

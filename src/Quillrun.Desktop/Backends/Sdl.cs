@@ -14,6 +14,9 @@ internal static unsafe partial class Sdl
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
+    public const uint FingerDown = 0x700;
+    public const uint FingerUp = 0x701;
+    public const uint FingerMotion = 0x702;
 
     /// <summary>The <c>which</c> of mouse events SDL makes up from touches.</summary>
     public const uint TouchMouseId = 0xFFFFFFFF;
@@ -41,12 +44,29 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
     public static partial int GetDisplayBounds(int displayIndex, int* rect);
 
+    /// <summary>Like <see cref="GetDisplayBounds"/>, less the system's panels and docks.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    public static partial int GetDisplayUsableBounds(int displayIndex, int* rect);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static partial IntPtr GetCurrentVideoDriver();
+
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen" ...); null before video starts.</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriver());
+
     /// <summary>The desktop area of the display the window is on, or false when SDL cannot tell.</summary>
-    public static bool DisplayBoundsOf(IntPtr window, out int x, out int y, out int width, out int height)
+    public static bool DisplayBoundsOf(IntPtr window, out int x, out int y, out int width, out int height) =>
+        BoundsOf(window, usable: false, out x, out y, out width, out height);
+
+    /// <summary>The part of that display a window may take, or false when SDL cannot tell.</summary>
+    public static bool UsableBoundsOf(IntPtr window, out int x, out int y, out int width, out int height) =>
+        BoundsOf(window, usable: true, out x, out y, out width, out height);
+
+    private static bool BoundsOf(IntPtr window, bool usable, out int x, out int y, out int width, out int height)
     {
         int* r = stackalloc int[4];
         int index = GetWindowDisplayIndex(window);
-        bool ok = index >= 0 && GetDisplayBounds(index, r) == 0 && r[2] > 0 && r[3] > 0;
+        bool ok = index >= 0 && (usable ? GetDisplayUsableBounds(index, r) : GetDisplayBounds(index, r)) == 0 && r[2] > 0 && r[3] > 0;
         x = r[0];
         y = r[1];
         width = r[2];

@@ -23,23 +23,38 @@ public sealed class AppPaths
     public string Version { get; }
 
     /// <summary>The game's own folder under the XDG data home (~/.local/share/Quillrun/), with the trailing separator.</summary>
-    public static string DefaultDataDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return WithTrailingSeparator(Path.Combine(root, "Quillrun"));
-    }
+    public static string DefaultDataDirectory() => ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists).Path;
 
-    /// <summary>The game's own folder under the XDG cache home.</summary>
-    public static string DefaultCacheDirectory()
+    /// <summary>The game's own folder under the XDG cache home (~/.cache/Quillrun).</summary>
+    public static string DefaultCacheDirectory() =>
+        Path.TrimEndingDirectorySeparator(Choose(Environment.GetEnvironmentVariable, Directory.Exists, "XDG_CACHE_HOME", ".cache", "cache").Path);
+
+    /// <summary>
+    /// Where the saves go when the command line does not say: under $XDG_DATA_HOME when it is an
+    /// absolute path, else under ~/.local/share. Without a home folder that exists, a folder of this
+    /// user's own in the temporary directory, and <see cref="FolderChoice.Fallback"/> says why;
+    /// never a path relative to wherever the game was started from.
+    /// </summary>
+    public static FolderChoice ChooseDataDirectory(Func<string, string?> environment, Func<string, bool> directoryExists) =>
+        Choose(environment, directoryExists, "XDG_DATA_HOME", Path.Combine(".local", "share"), "data");
+
+    private static FolderChoice Choose(Func<string, string?> environment, Func<string, bool> directoryExists,
+        string xdgVariable, string underHome, string kind)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "Quillrun");
+        string? xdg = environment(xdgVariable);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return new(WithTrailingSeparator(Path.Combine(xdg, "Quillrun")), null);
+
+        string? home = environment("HOME");
+        // Without HOME the runtime asks the account database.
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && directoryExists(home))
+            return new(WithTrailingSeparator(Path.Combine(home, underHome, "Quillrun")), null);
+
+        string own = WithTrailingSeparator(Path.Combine(Path.GetTempPath(), $"Quillrun-{Environment.UserName}", kind));
+        string why = string.IsNullOrEmpty(home) ? "HOME is not set"
+            : !Path.IsPathRooted(home) ? $"HOME ({home}) is not an absolute path"
+            : $"HOME ({home}) does not exist";
+        return new(own, $"{why}, so the {kind} folder is {own}");
     }
 
     public static string WithTrailingSeparator(string dir) =>

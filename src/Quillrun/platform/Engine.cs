@@ -105,6 +105,12 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the player or a script asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Asks the host to end the game after this frame (the quit dialog's answer).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The first press the input source asked for that found no active button (a script's mistake).</summary>
+    public string? MissedPress { get; internal set; }
+
     /// <summary>The game's pixel font ("Fonts/pixel"); null when it cannot be loaded (labels then draw nothing).</summary>
     public PixelFont? Font
     {

@@ -1,6 +1,11 @@
 namespace Quillrun.Platform;
 
-public enum LogLevel { Message, Warning }
+/// <summary>
+/// How much a line matters. The game itself writes plain messages and warnings; the host adds the
+/// few lines a player should see without asking (<see cref="Notice"/>) and the reason it stopped
+/// (<see cref="Error"/>).
+/// </summary>
+public enum LogLevel { Message, Warning, Notice, Error }
 
 /// <summary>Where log lines go: standard error, a file, memory for tests.</summary>
 public interface ILogSink
@@ -21,6 +26,12 @@ public sealed class Log
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>A plain message that belongs on the player's console too.</summary>
+    public void Notice(string text) => Write(LogLevel.Notice, text);
+
+    /// <summary>Why the game stopped: the first line for the console, the rest (a stack trace) for the file.</summary>
+    public void Error(string text) => Write(LogLevel.Error, text);
+
     private void Write(LogLevel level, string text)
     {
         foreach (var s in _sinks)
@@ -29,9 +40,10 @@ public sealed class Log
             {
                 s.Write(level, text);
             }
-            catch (IOException)
+            catch (Exception)
             {
-                // A log that cannot be written must never take the game down.
+                // A log that cannot be written (full disk, closed pipe, whatever the writer throws)
+                // must never take the game down.
             }
         }
     }
@@ -48,21 +60,31 @@ public sealed class MemoryLogSink : ILogSink
     public IEnumerable<string> Messages => Entries.Where(e => e.Level == LogLevel.Message).Select(e => e.Text);
 }
 
-/// <summary>Writes lines to a text writer (standard error by default).</summary>
+/// <summary>Writes every line to a text writer (standard error by default).</summary>
 public sealed class TextLogSink : ILogSink
 {
     private readonly TextWriter _writer;
 
     public TextLogSink(TextWriter? writer = null) => _writer = writer ?? Console.Error;
 
-    public void Write(LogLevel level, string text) =>
-        _writer.WriteLine(level == LogLevel.Warning ? "[warning] " + text : text);
+    public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level) + text);
+
+    /// <summary>What a console line of that level starts with.</summary>
+    public static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "Quillrun: ",
+        _ => "",
+    };
 }
 
-/// <summary>Appends lines to a log file, flushed per line so nothing is lost on a crash.</summary>
+/// <summary>
+/// Appends lines to a log file, flushed per line so nothing is lost on a crash. The first write
+/// that fails (a full disk) closes the file for good: the game goes on without it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path)
     {
@@ -77,18 +99,39 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string text) =>
-        _writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Warning ? "warning" : "message")} {text}");
+    public void Write(LogLevel level, string text)
+    {
+        if (_writer is not { } writer) return;
+        try
+        {
+            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Name(level)} {text}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Dispose();
+        }
+    }
 
     public void Dispose()
     {
+        var writer = _writer;
+        _writer = null;
         try
         {
-            _writer?.Dispose();
+            // Closing flushes what a failed write left in the buffer, and fails the same way.
+            writer?.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // A full disk keeps the last lines back; closing the log must not take the game down with it.
+            // The stream is closed all the same; the lines it held are lost with the disk space.
         }
     }
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning",
+        LogLevel.Notice => "notice",
+        LogLevel.Error => "error",
+        _ => "message",
+    };
 }

@@ -32,7 +32,8 @@ internal sealed class UiSystem
             button.Click();
         }
 
-        for (int i = 0; i < raw.ButtonPresses.Count; i++) Press(raw.ButtonPresses[i]);
+        for (int i = 0; i < raw.ButtonPresses.Count; i++)
+            if (!Press(raw.ButtonPresses[i])) _engine.MissedPress ??= raw.ButtonPresses[i];
 
         DispatchMouse(state, game);
         DispatchTouch(state, game);

@@ -57,6 +57,7 @@ public static class Art
     public const string IconMusicOff = "UI/icon_music_off";
     public const string IconSoundOn = "UI/icon_sound_on";
     public const string IconSoundOff = "UI/icon_sound_off";
+    public const string IconQuit = "UI/icon_quit";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
     public const string Logo = "UI/logo";
@@ -82,7 +83,7 @@ public static class Art
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
             Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, StarSpin, TRexItem, RainbowItem,
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
-            IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff, StarIcon, GemIcon, Logo,
+            IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff, IconQuit, StarIcon, GemIcon, Logo,
         })
             yield return p;
         for (int i = 1; i <= 5; i++) yield return LandPrefix + i;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Platform;
 using Quillrun.Screens;
@@ -53,5 +54,30 @@ public static class MainMenuScreen
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
         stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
         UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "ENTER TO PLAY  -  ARROWS OR SWIPE TO CHANGE LANE  -  SPACE OR CLICK TO JUMP", scale: 1, color: UiKit.Text);
+
+        var quit = BuildQuitDialog(screen, ui);
+        ui.IconButton(canvas, "QuitButton", 28, 26, Art.IconQuit, quit, nameof(QuitDialog.Ask), Key.Escape, scale: 1);
+    }
+
+    /// <summary>"Quit Quillrun?" over a veil, on a canvas above the menu's so its keys win.</summary>
+    private static QuitDialog BuildQuitDialog(ScreenContext screen, UiKit ui)
+    {
+        var canvas = screen.Add(UiKit.Canvas("QuitDialog", 5));
+        var dialog = canvas.AddComponent<QuitDialog>();
+        var root = UiKit.Child(canvas, "QuitPanel", 0, 0);
+        UiKit.Veil(root, "Dim");
+        var box = UiKit.Child(root, "Box", 320, 180);
+        ui.Panel(box, "Frame", 0, 0, 300, 150);
+        UiKit.Label(box, "Title", 0, -32, 280, 24, "QUIT QUILLRUN?", scale: 2, color: UiKit.TextDark, shadow: false);
+        ui.TextButton(box, "QuitConfirmButton", -66, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
+        ui.TextButton(box, "QuitCancelButton", 66, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
+
+        var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
+        anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, -90, 0), new Vector3(320, 180, 0), 0.25f),
+            "Dim", 0f, 0.55f, 0.25f, new Color(0.05f, 0.04f, 0.08f, 1f)));
+        root.SetActive(false);
+        dialog.panel = root;
+        dialog.anim = anim;
+        return dialog;
     }
 }

@@ -34,6 +34,7 @@ public class UiInputTests
 
     [Theory]
     [InlineData("1 down 640 360\n3 up 640 360", 1)]       // press and release on the button
+    [InlineData("1 down 640 360 # press\n3 up 640 360", 1)]
     [InlineData("1 down 640 360\n2 up 640 360", 1)]
     [InlineData("1 down 640 360\n1 up 640 360", 1)]       // both in one frame
     [InlineData("1 down 640 360\n2 move 100 100\n3 up 100 100", 0)] // released elsewhere
@@ -79,6 +80,9 @@ public class UiInputTests
     [InlineData("# comment\n\n3 down 1", 3)]
     [InlineData("1 key Banana", 1)]
     [InlineData("1 down 1 NaN", 1)]
+    [InlineData("1 down 1 2\n2 up 1 2 3", 2)]      // a word too many
+    [InlineData("1 press PlayButton now", 1)]
+    [InlineData("1 quit now # and then", 1)]
     public void A_bad_script_line_is_reported_with_its_number(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));

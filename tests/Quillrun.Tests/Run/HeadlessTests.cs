@@ -13,10 +13,10 @@ public class HeadlessTests
         TestEngine? holder = null;
         var script = InputScript.Parse("3 press PlayButton\n40 key Up\n80 key Space\n120 key Down");
         using var game = holder = new TestEngine(input: new ScriptedInput(script, () => holder!.Engine.Display));
-        var started = DateTime.UtcNow.AddSeconds(-1);
+        var before = SavedFilesSnapshot.Take(game.DataDir);
         GameSetup.Configure(game.Engine);
         game.Engine.LoadScreenNow(GameSetup.FirstScreen);
-        string line = HeadlessRunner.Run(game.Engine, new HeadlessOptions(Frames: 60 * 120), json => GameSetup.Report(game.Engine, json, started));
+        string line = HeadlessRunner.Run(game.Engine, new HeadlessOptions(Frames: 60 * 120), json => GameSetup.Report(json, before));
 
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;

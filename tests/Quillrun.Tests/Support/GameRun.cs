@@ -16,10 +16,12 @@ public sealed class GameRun : IDisposable
 {
     private readonly TestEngine _test;
 
-    public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true, bool recordAudio = true)
+    /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
+    public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
+        bool recordAudio = true, IInputSource? input = null)
     {
         TestEngine? holder = null;
-        var input = new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
+        input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
         _test = holder = new TestEngine(seed, input, recordAudio, dataDir);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);

@@ -9,14 +9,15 @@ public sealed record HeadlessOptions(long Frames = 600, float Dt = 1f / 60f);
 public static class HeadlessRunner
 {
     /// <summary>
-    /// Steps <paramref name="engine"/> (already showing its first screen) for the given frames or until a
-    /// quit, then returns the report: the frames run, the current screen, and what
-    /// <paramref name="report"/> adds.
+    /// Steps <paramref name="engine"/> (already showing its first screen) for the given frames, until a
+    /// quit, or until the script presses a button that is not there (<see cref="Engine.MissedPress"/>:
+    /// what follows it would test nothing), then returns the report: the frames run, the current
+    /// screen, and what <paramref name="report"/> adds.
     /// </summary>
     public static string Run(Engine engine, HeadlessOptions options, Action<Utf8JsonWriter>? report = null)
     {
         long frames = 0;
-        while (frames < options.Frames && !engine.QuitRequested)
+        while (frames < options.Frames && !engine.QuitRequested && engine.MissedPress is null)
         {
             engine.Step(options.Dt);
             frames++;
@@ -28,6 +29,7 @@ public static class HeadlessRunner
             json.WriteNumber("frames", frames);
             json.WriteString("screen", engine.Screens.Current);
             json.WriteBoolean("quit", engine.QuitRequested);
+            if (engine.MissedPress is { } missed) json.WriteString("missedPress", missed);
             report?.Invoke(json);
             json.WriteEndObject();
         }

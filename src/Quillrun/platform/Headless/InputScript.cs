@@ -11,7 +11,8 @@ public readonly record struct ScriptEvent(long Frame, string Action, string? Nam
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary mouse button; window pixels, origin at
 /// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
 /// <c>key NAME</c> (a key pressed that frame), <c>press NAME</c> (click the UI button on the object
-/// of that name), <c>focus on|off</c>, <c>quit</c>. Blank lines and lines starting with # are skipped.
+/// of that name), <c>focus on|off</c>, <c>quit</c>. A # starts a comment; blank lines are skipped.
+/// A line with more words than its action takes is an error, so a typo never passes for a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -28,8 +29,9 @@ public sealed class InputScript
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
+            int hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
                 throw new FormatException($"Line {lineNo}: expected \"FRAME ACTION ARGS\" with FRAME ≥ 1.");
@@ -44,10 +46,22 @@ public sealed class InputScript
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
                 _ => throw new FormatException($"Line {lineNo}: unknown action \"{parts[1]}\"."),
             });
+            int words = WordsOf(action);
+            if (parts.Length > words)
+                throw new FormatException($"Line {lineNo}: \"{parts[words]}\" is one word too many for {action}.");
         }
         events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         return new InputScript(events);
     }
+
+    /// <summary>Words of a whole line of <paramref name="action"/>, the frame and the action included.</summary>
+    private static int WordsOf(string action) => action switch
+    {
+        "down" or "move" or "up" => 4,
+        "tdown" or "tmove" or "tup" => 5,
+        "quit" => 2,
+        _ => 3,
+    };
 
     private static string Arg(string[] parts, int i, int line) =>
         i < parts.Length ? parts[i] : throw new FormatException($"Line {line}: missing argument.");

@@ -1,0 +1,42 @@
+using Quillrun.Desktop;
+using Quillrun.Platform;
+
+namespace Quillrun.Tests.Host;
+
+public class ConsoleTests
+{
+    [Theory]
+    [InlineData(LogLevel.Notice, "Quillrun 1.0.0, data in /d/", false, "Quillrun 1.0.0, data in /d/")]
+    [InlineData(LogLevel.Message, "Data = null", false, "")]
+    [InlineData(LogLevel.Warning, "Exception hit", false, "")]                       // every first start has three
+    [InlineData(LogLevel.Warning, "Unreadable saved file kept as /d/GameData.dat.unreadable", false,
+        "[warning] Unreadable saved file kept as /d/GameData.dat.unreadable")]
+    [InlineData(LogLevel.Error, "no display found (DISPLAY is not set)\n   at Quillrun.Desktop.QuillrunGame..ctor()", false,
+        "Quillrun: no display found (DISPLAY is not set)")]                        // the stack trace is for the log file
+    [InlineData(LogLevel.Message, "Data = null", true, "Data = null")]
+    [InlineData(LogLevel.Warning, "Exception hit", true, "[warning] Exception hit")]
+    [InlineData(LogLevel.Error, "stopped\n   at X()", true, "Quillrun: stopped\n   at X()")]
+    public void The_console_shows_the_start_line_and_real_problems_and_verbose_shows_all(LogLevel level, string text, bool verbose, string shown)
+    {
+        var console = new StringWriter();
+        new ConsoleLogSink(console, verbose, GameSetup.RoutineWarnings).Write(level, text);
+        Assert.Equal(shown.Length == 0 ? "" : shown + Environment.NewLine, console.ToString());
+    }
+
+    [Theory]
+    [InlineData("x11", null, ":0", null, null)]
+    [InlineData("wayland", null, null, "wayland-0", null)]
+    [InlineData("offscreen", null, null, null, "DISPLAY is not set")]
+    [InlineData("offscreen", null, ":99", null, "DISPLAY :99 cannot be opened")]
+    [InlineData("dummy", null, null, "wayland-1", "WAYLAND_DISPLAY wayland-1 cannot be opened")]
+    [InlineData(null, "x11", ":99", null, "DISPLAY :99 cannot be opened")]      // video did not start at all
+    [InlineData("offscreen", "offscreen", null, null, null)]                   // asked for by name, as a test may
+    [InlineData("offscreen", "x11, offscreen", null, null, null)]
+    [InlineData("offscreen", "x11", ":99", null, "DISPLAY :99 cannot be opened")]
+    public void A_window_that_nobody_could_see_stops_the_start_with_one_line(string? driver, string? requested, string? display,
+        string? wayland, string? why)
+    {
+        string? problem = DisplayCheck.Problem(driver, requested, display, wayland);
+        Assert.Equal(why is null ? null : $"no display found ({why}); start it from a desktop session, or use --headless", problem);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Quillrun.Desktop;
+using Quillrun.Tests.State;
+
+namespace Quillrun.Tests.Host;
+
+/// <summary>The program as the command line runs it, headless and in-process.</summary>
+public class ProgramTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static JsonElement Report(string stdout) => JsonDocument.Parse(stdout).RootElement;
+
+    private static string[] FilesWritten(string stdout) =>
+        Report(stdout).GetProperty("filesWritten").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    [Fact]
+    public void Help_ends_with_one_newline()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.EndsWith("2 bad command line or input script." + Environment.NewLine, stdout);
+        Assert.Empty(stderr);
+    }
+
+    [Theory]
+    [InlineData("--headless --input {script}")]    // a script line with a word too many
+    [InlineData("--headless --input {missing}")]   // a script that is not there
+    [InlineData("--headless --frames ten")]
+    [InlineData("--input {script}")]               // --input belongs to headless runs
+    public void A_rejected_command_line_creates_no_folder_and_leaves_the_log_alone(string line)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("script.txt"), "1 down 10 10\n2 up 10 10 10\n");
+        string existing = dir.File("data"), missing = dir.File("new");
+        Directory.CreateDirectory(existing);
+        File.WriteAllText(Path.Combine(existing, "quillrun.log"), "the last start\n");
+        string[] Args(string data) =>
+            [.. line.Replace("{script}", dir.File("script.txt")).Replace("{missing}", dir.File("none.txt")).Split(' '), "--data-dir", data];
+
+        foreach (var data in new[] { existing, missing })
+        {
+            var (code, stdout, stderr) = Run(Args(data));
+            Assert.Equal(2, code);
+            Assert.StartsWith("Quillrun: ", stderr);
+            Assert.Empty(stdout);
+        }
+        Assert.False(Directory.Exists(missing));
+        Assert.Equal("the last start\n", File.ReadAllText(Path.Combine(existing, "quillrun.log")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_start_keeps_its_routine_lines_in_the_log_and_prints_them_only_when_verbose(bool verbose)
+    {
+        using var dir = new TempDirectory();
+        string[] args = ["--headless", "--frames", "5", "--data-dir", dir.Path];
+        var (code, _, stderr) = Run(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(dir.File("quillrun.log"));
+        foreach (var line in new[] { "Exception hit", "Data = null", dir.File("GameData.dat") })
+        {
+            Assert.Contains(line, log);
+            Assert.Equal(verbose, stderr.Contains(line));
+        }
+        if (!verbose) Assert.Empty(stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_data_folder_plays_in_a_fresh_temporary_one_and_says_so()
+    {
+        var first = Report(Run("--headless", "--frames", "3").Out);
+        var second = Report(Run("--headless", "--frames", "3").Out);
+        string a = first.GetProperty("dataDir").GetString()!, b = second.GetProperty("dataDir").GetString()!;
+        try
+        {
+            Assert.True(first.GetProperty("temporaryDataDir").GetBoolean());
+            Assert.NotEqual(a, b);
+            Assert.StartsWith(Path.GetTempPath(), a);
+            Assert.True(File.Exists(Path.Combine(a, "GameData.dat")));
+            Assert.Contains("GameData.dat", first.GetProperty("filesWritten").EnumerateArray().Select(e => e.GetString()));
+        }
+        finally
+        {
+            Directory.Delete(a, recursive: true);
+            Directory.Delete(b, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_report_names_only_the_saved_files_this_run_wrote()
+    {
+        using var dir = new TempDirectory();
+        string[] args = ["--headless", "--frames", "5", "--data-dir", dir.Path];
+        Assert.Equal(["settings.config", "GameData.dat", "AchievementData.dat"], FilesWritten(Run(args).Out));
+        // A moment later, on the same saves: nothing to write on a start with saves.
+        Assert.Empty(FilesWritten(Run(args).Out));
+    }
+
+    [Fact]
+    public void Pressing_a_button_that_is_not_there_fails_the_run_where_it_happened()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("script.txt"), "2 press PlayButton\n5 press NoSuchButton\n9 key Up\n");
+        var (code, stdout, stderr) = Run("--headless", "--frames", "60", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
+
+        Assert.Equal(1, code);
+        var r = Report(stdout);
+        Assert.Equal(5, r.GetProperty("frames").GetInt32());
+        Assert.Equal("NoSuchButton", r.GetProperty("missedPress").GetString());
+        Assert.Contains("No active button named \"NoSuchButton\"", stderr);
+    }
+}
