@@ -212,6 +212,27 @@ public class RunControllerTests
     }
 
     [Fact]
+    public void A_focus_loss_during_the_resume_slide_out_pauses_again_once_the_panel_is_out()
+    {
+        using var run = new GameRun("10 focus off\n20 focus on\n35 focus off\n90 focus on");
+        run.HoldWaves();
+        run.Step(29);
+        Assert.True(run.Controller.gamePaused);
+        run.Engine.PressButton("ResumeButton"); // the panel slides out from frame 31 to 49
+        run.Step(30);
+        Assert.True(run.Controller.gamePaused);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.True(run.Find("PausePanel").ActiveSelf);
+        Assert.Equal(AudioAction.Pause, run.Engine.AudioLog!.Last(e => e.Channel == "Music").Action);
+        run.Step(40); // focus again: still paused until the player resumes
+        Assert.True(run.Controller.gamePaused);
+        run.Engine.PressButton("ResumeButton");
+        run.Step(30);
+        Assert.False(run.Controller.gamePaused);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void Losing_focus_pauses_a_run_in_progress_only()
     {
         using var run = new GameRun("10 focus off\n20 focus on\n200 focus off");
