@@ -20,6 +20,9 @@ namespace Quillrun.Platform;
 /// <item>Draw (world sprites by sorting layer and order, then the UI), then the routines waiting for
 /// the end of the frame (a screen capture there sees the drawn frame).</item>
 /// </list>
+/// Once a screen load is pending, the screen being left takes no further part in the frame: its
+/// components do not start or update, its routines and animators wait and its contacts are not
+/// reported. Survivors of screen loads, input, drawing and the rest of the frame go on as usual.
 /// Steps 1–7 are <see cref="Update"/>, step 8 is <see cref="Draw"/> followed by <see cref="EndFrame"/>;
 /// <see cref="Step"/> runs all of them.
 /// </summary>
@@ -169,7 +172,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c.started && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate());
+            if (c.started && c.IsActiveAndEnabled && !IsLeaving(c)) Guard(c, static x => x.CallUpdate());
         }
 
         // 4. timed routines
@@ -181,7 +184,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
-            if (!a.IsActiveAndEnabled) continue;
+            if (!a.IsActiveAndEnabled || IsLeaving(a)) continue;
             a.Advance(a.UpdateMode == AnimatorUpdateMode.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime);
         }
 
@@ -473,7 +476,7 @@ public sealed class Engine : IDisposable
             {
                 var c = _pendingStart[i];
                 if (c.IsDestroyed) continue;
-                if (!c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled || IsLeaving(c))
                 {
                     _pendingStart[write++] = c;
                     continue;
@@ -494,7 +497,7 @@ public sealed class Engine : IDisposable
         for (int b = 0; b < _bodies.Count; b++)
         {
             var body = _bodies[b];
-            if (body.IsDestroyed) continue;
+            if (body.IsDestroyed || IsLeaving(body)) continue;
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var own = _colliders[i];
@@ -504,7 +507,7 @@ public sealed class Engine : IDisposable
                 for (int k = 0; k < _colliders.Count; k++)
                 {
                     var other = _colliders[k];
-                    if (ReferenceEquals(other.body, body)) continue;
+                    if (ReferenceEquals(other.body, body) || IsLeaving(other)) continue;
                     var key = (own, other);
                     bool now = ownLive && own.IsActiveAndEnabled && other.IsActiveAndEnabled && ownBounds.Overlaps2D(other.Bounds);
                     if (now)
@@ -537,6 +540,9 @@ public sealed class Engine : IDisposable
             }
         }
     }
+
+    /// <summary>True for a component of the screen being left, once a screen load is pending: it waits for the load.</summary>
+    internal bool IsLeaving(Component c) => Screens.Pending is not null && !c.Owner.InSurvivingTree;
 
     internal void RequestDestroy(SceneObject obj) => _destroyQueue.Add(obj);
 

@@ -176,10 +176,17 @@ internal sealed class FrameDrawer
         if (font is null) return;
         var r = label.Rect;
         var ws = label.Owner.LossyScale;
-        float s = label.FontScale * MathF.Max(0.01f, ws.X);
+        int lines = 1, widest = 0;
+        for (int from = 0; ;)
+        {
+            int end = chars[from..].IndexOf('\n');
+            widest = Math.Max(widest, font.MeasureLine(end < 0 ? chars[from..] : chars.Slice(from, end)));
+            if (end < 0) break;
+            lines++;
+            from += end + 1;
+        }
+        float s = FitScale(label.FontScale, MathF.Max(0.01f, ws.X), widest, lines * font.CellHeight + (lines - 1) * label.LineSpacing, r);
         float lineHeight = (font.CellHeight + label.LineSpacing) * s;
-        int lines = 1;
-        foreach (char ch in chars) if (ch == '\n') lines++;
         float total = lines * lineHeight - label.LineSpacing * s;
         float y = MathF.Round(r.Y + (r.Height - total) / 2f);
         int start = 0;
@@ -201,6 +208,25 @@ internal sealed class FrameDrawer
             start += line.Length + 1;
             if (start > chars.Length) break;
         }
+    }
+
+    /// <summary>
+    /// The scale a label's text is drawn at: its own whole-number font scale, or the largest smaller one
+    /// at which the text fits the label's rectangle, so pixels stay square; text too large even at
+    /// scale 1 is scaled down further until it fits. <paramref name="width"/> and
+    /// <paramref name="height"/> are the text's size in font pixels.
+    /// </summary>
+    private static float FitScale(int fontScale, float unit, int width, int height, RectF r)
+    {
+        // Half a pixel of slack: the text is placed on whole pixels.
+        const float Slack = 0.5f;
+        for (int k = Math.Max(1, fontScale); k >= 1; k--)
+        {
+            float s = k * unit;
+            if (width * s <= r.Width + Slack && height * s <= r.Height + Slack) return s;
+        }
+        float fit = MathF.Min(width > 0 ? r.Width / width : unit, height > 0 ? r.Height / height : unit);
+        return MathF.Max(0.01f, MathF.Min(unit, fit));
     }
 
     private void DrawLine(PixelFont font, ReadOnlySpan<char> line, float x, float y, float s, Color color)

@@ -58,7 +58,7 @@ public sealed class RoutineRunner
             var r = _routines[i];
             if (IsAlive(r))
             {
-                bool due = r.startedFrame < time.FrameCount && r.kind switch
+                bool due = r.startedFrame < time.FrameCount && !_engine.IsLeaving(r.Owner) && r.kind switch
                 {
                     Wait.WaitKind.Seconds => time.ScaledTime >= r.resumeAt,
                     Wait.WaitKind.RealSeconds => time.UnscaledTime >= r.resumeAt,

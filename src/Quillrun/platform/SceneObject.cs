@@ -47,6 +47,17 @@ public sealed class SceneObject
     /// <summary>Whether the object was marked to survive screen loads.</summary>
     public bool SurvivesScreenLoads => persistent;
 
+    /// <summary>Whether the object's root survives screen loads (so the object does too).</summary>
+    internal bool InSurvivingTree
+    {
+        get
+        {
+            var o = this;
+            while (o._parent is not null) o = o._parent;
+            return o.persistent;
+        }
+    }
+
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public int ChildCount => _children.Count;

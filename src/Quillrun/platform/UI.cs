@@ -66,7 +66,10 @@ public sealed class Label : UIElement
     private int _length;
     private string? _text = string.Empty;
 
-    /// <summary>Whole-number scale of the font (1 = 8×10 cells).</summary>
+    /// <summary>
+    /// Whole-number scale of the font (1 = 8×10 cells). Text that would not fit the label's size is drawn
+    /// at the largest smaller scale that fits, and below scale 1 as small as it must be, so it always shows whole.
+    /// </summary>
     public int FontScale = 1;
     public TextAlign Align = TextAlign.Left;
 

@@ -21,11 +21,15 @@ public sealed class AnimationEvents : Component
     /// <summary>End of a one-shot effect: it hides itself so it can be shown again.</summary>
     public void AnimationEnded() => Owner.SetActive(false);
 
-    /// <summary>End of the pause panel's slide-out: the game runs again.</summary>
+    /// <summary>End of the pause panel's slide-out: the game runs again, unless the window lost focus meanwhile.</summary>
     public void PausePanelClose()
     {
         Time.TimeScale = 1f;
         Owner.SetActive(false);
-        if (Live.Is(GameplayController.instance)) GameplayController.instance.gamePaused = false;
+        var controller = GameplayController.instance;
+        if (!Live.Is(controller)) return;
+        controller.gamePaused = false;
+        // A focus loss during the slide-out found the run still paused and was ignored.
+        if (!Engine.Display.Focused) controller.OnFocusChanged(false);
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class PlayerController : Component
         if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
         myJumpAnimPlaceholder = jump_Animation;
         itemTimerText?.Owner.SetActive(false);
-        deadzone = Live.Is(ConfigManager.instance) ? ConfigManager.instance.deadzone : 25f;
+        deadzone = UsableDeadzone(Live.Is(ConfigManager.instance) ? ConfigManager.instance.deadzone : FirstRunDeadzone);
     }
 
     protected override void OnUpdate()

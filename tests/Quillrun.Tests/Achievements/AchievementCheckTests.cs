@@ -1,11 +1,16 @@
 using Quillrun.Platform;
 using Quillrun.Run;
+using Quillrun.State;
+using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Achievements;
 
 public class AchievementCheckTests
 {
+    private static int SavedTrexCount(GameRun run) =>
+        ((AchievementData)Codec.Decode(File.ReadAllBytes(run.DataDir + "AchievementData.dat"), typeof(AchievementData))!).AmountTREX;
+
     [Theory]
     [InlineData(100f, 1, true)]   // the score is exactly 100 on one frame
     [InlineData(50.5f, 2, false)] // 50, then 101: the frame passes 100 without meeting it
@@ -112,17 +117,16 @@ public class AchievementCheckTests
         run.HoldWaves();
         run.Achievements.amountTREX = 8;
         run.Step(2);
-        string file = run.DataDir + "AchievementData.dat";
-        var stamp = File.GetLastWriteTimeUtc(file);
-        Thread.Sleep(20);
+        Assert.Equal(0, SavedTrexCount(run));
         run.Touch(MyTags.ITEM_T_REX);
         run.Step(1);
-        Assert.NotEqual(stamp, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(9, SavedTrexCount(run));
         Assert.False(run.Achievements.myAchievements[34].Unlocked);
         run.Step(30);
         run.Touch(MyTags.ITEM_T_REX);
         run.Step(1);
         Assert.True(run.Achievements.myAchievements[34].Unlocked);
+        Assert.Equal(10, SavedTrexCount(run));
         Assert.Equal(25, run.Progress.gem_Amount);
         Assert.Equal(0, run.Controller.RunGems);
     }

@@ -85,6 +85,30 @@ public class DrawingTests
     }
 
     [Theory]
+    [InlineData(90f, 30f, 3f)]   // "88888" is 29 font pixels wide and 10 high: fits at its own scale
+    [InlineData(80f, 30f, 2f)]   // the largest whole scale that fits
+    [InlineData(40f, 30f, 1f)]
+    [InlineData(14.5f, 30f, 0.5f)] // too wide even at scale 1: scaled down until it fits
+    [InlineData(200f, 15f, 1f)]  // too tall at scales 3 and 2
+    public void A_label_draws_its_text_at_the_largest_scale_that_fits_its_rectangle(float width, float height, float scale)
+    {
+        using var game = new TestEngine();
+        var canvas = new SceneObject("ui");
+        canvas.AddComponent<Canvas>();
+        var o = new SceneObject("label") { LocalPosition = new Vector3(320, 180, 0) };
+        o.AddComponent(new Label { Size = new Vector2(width, height), FontScale = 3, Text = "88888" });
+        o.SetParent(canvas, keepWorldPosition: false);
+        game.Engine.AddRoot(canvas);
+        game.Run(1);
+
+        var glyphs = game.Engine.LastFrame.Items.ToArray();
+        Assert.Equal(5, glyphs.Length);
+        Assert.All(glyphs, g => Assert.Equal(scale, g.Scale.X));
+        var rect = o.GetComponent<Label>()!.Rect;
+        Assert.True(glyphs.Max(g => g.Position.X + g.Source.Width * g.Scale.X) - glyphs.Min(g => g.Position.X) <= rect.Width + 0.5f);
+    }
+
+    [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 })]
     [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 0, 0, 0 })]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Platform;
 using Quillrun.Tests.Support;
 
@@ -108,6 +109,48 @@ public class LifecycleTests
         Assert.Equal(["clone.create", "clone.activate"], clone.Journal);
         game.Run(1);
         Assert.Equal(["clone.create", "clone.activate", "clone.start", "clone.update"], clone.Journal);
+    }
+
+    [Fact]
+    public void Once_a_screen_load_is_pending_the_screen_being_left_stands_still_and_survivors_carry_on()
+    {
+        var (game, journal) = World(("keep", true, null), ("left", true, null), ("rock", true, null), ("late", false, null));
+        using var _ = game;
+        var roots = game.Engine.Roots;
+        SceneObject Root(string name) => roots.Single(r => r.Name == name);
+        Root("keep").SurviveScreenLoads();
+        Root("left").AddComponent<Body>();
+        Root("left").AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+        Root("rock").AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+        Root("rock").LocalPosition = new Vector3(5, 0, 0);
+        Root("left").AddComponent(new Pulse { Journal = journal }).StartRoutine(nameof(Pulse.Beat));
+        game.Engine.Screens.Register("Next", _ => { });
+        game.Run(1);
+
+        Root("rock").LocalPosition = Vector3.Zero;
+        Root("late").SetActive(true);
+        game.Engine.Screens.Load("Next");
+        journal.Clear();
+        game.Run(1);
+
+        Assert.Equal(["keep.update", "late.deactivate", "late.destroyed", "rock.deactivate", "rock.destroyed", "left.deactivate", "left.destroyed"], journal);
+        journal.Clear();
+        game.Run(1);
+        Assert.Equal(["keep.update"], journal);
+    }
+
+    private sealed class Pulse : Component
+    {
+        public List<string> Journal = new();
+
+        public IEnumerator<Wait> Beat()
+        {
+            while (true)
+            {
+                Journal.Add("beat");
+                yield return Wait.Seconds(0f);
+            }
+        }
     }
 
     private sealed class Spawner : Component

@@ -7,6 +7,7 @@ namespace Quillrun.Tests.Play;
 public class SoakTests(ITestOutputHelper output)
 {
     [Fact]
+    [Trait("Category", "Soak")]
     public void An_hour_of_play_keeps_memory_flat_and_the_log_clean()
     {
         TestEngine? holder = null;

@@ -7,10 +7,17 @@ public class InputTests
 {
     private const float Lower = -1.2f, Upper = 0.95f;
 
-    /// <summary>Plays a script from frame 3 on (the run's first frame is 2) and reports lane, jump and lane-change count.</summary>
-    private static (float Lane, bool Jumped, int LaneChanges) Play(string script, bool alt = false, float startLane = Lower, int frames = 8)
+    /// <summary>
+    /// Plays a script from frame 3 on (the run's first frame is 2) and reports lane, jump and lane-change
+    /// count; <paramref name="storedDeadzone"/> is written to the settings file before the run starts.
+    /// </summary>
+    private static (float Lane, bool Jumped, int LaneChanges) Play(string script, bool alt = false, float startLane = Lower, int frames = 8, float storedDeadzone = 25f)
     {
-        using var run = new GameRun(script);
+        using var run = new GameRun(script, startRun: false);
+        run.Config.deadzone = storedDeadzone;
+        run.Config.SaveConfigData();
+        run.Engine.Screens.Load("Gameplay");
+        run.Step();
         run.HoldWaves();
         run.Config.altControls = alt;
         var hero = run.Player.Owner;
@@ -51,12 +58,37 @@ public class InputTests
     [InlineData("3 key Right", true, Upper, false, 1)]
     [InlineData("3 key Up", true, Lower, true, 0)]
     [InlineData("3 key Space", true, Lower, false, 0)]
-    public void Gestures_map_to_lane_changes_and_jumps(string script, bool alt, float lane, bool jumped, int changes)
+    [InlineData("3 down 640 360\n4 move 640 359", false, Upper, false, 1, 0f)]                 // a stored 0: any movement swipes
+    [InlineData("3 down 640 360\n4 move 640 400\n5 up 640 400", false, Lower, true, 0, 62.5f)] // a stored 62.5: 40 pixels are a tap
+    // A stored dead zone that is negative, NaN or infinite plays as the first-run 25.
+    [InlineData("", false, Lower, false, 0, -5f)]                                                 // not an up-swipe every frame
+    [InlineData("3 down 640 360\n4 up 640 360", false, Lower, true, 0, -5f)]
+    [InlineData("3 down 640 360\n4 move 640 386", false, Lower, false, 1, -5f)]
+    [InlineData("3 down 640 400\n4 move 640 360", false, Upper, false, 1, float.NaN)]           // not a tap for every swipe
+    [InlineData("3 down 640 360\n4 move 640 385\n5 up 640 385", false, Lower, true, 0, float.NaN)]
+    [InlineData("3 down 640 400\n4 move 640 360", false, Upper, false, 1, float.PositiveInfinity)]
+    [InlineData("3 down 640 360\n4 up 640 360", false, Lower, true, 0, float.NegativeInfinity)]
+    public void Gestures_map_to_lane_changes_and_jumps(string script, bool alt, float lane, bool jumped, int changes, float storedDeadzone = 25f)
     {
-        var r = Play(script, alt);
+        var r = Play(script, alt, storedDeadzone: storedDeadzone);
         Assert.Equal(lane, r.Lane, 3);
         Assert.Equal(jumped, r.Jumped);
         Assert.Equal(changes, r.LaneChanges);
+    }
+
+    [Fact]
+    public void A_damaged_dead_zone_stays_in_the_settings_file_as_stored()
+    {
+        using var run = new GameRun(startRun: false);
+        run.Config.deadzone = -5f;
+        run.Config.SaveConfigData();
+        run.Engine.Screens.Load("Gameplay");
+        run.Step(10);
+        run.Engine.Screens.Load("MainMenu");
+        run.Step(2);
+        run.Config.LoadConfigData();
+        Assert.Equal(-5f, run.Config.deadzone);
+        Assert.Equal(-5f, run.Config.Record!.Deadzone);
     }
 
     [Fact]

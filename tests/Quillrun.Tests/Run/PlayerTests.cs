@@ -112,6 +112,12 @@ public class PlayerTests
         run.Engine.FindAllWithTag(MyTags.STAR_EFFECT, effects);
         Assert.Equal(6, effects.Count);
         Assert.Equal("8", run.Find("StarText").GetComponent<Label>()!.Text);
+
+        run.Step(60); // every burst has ended and hidden itself
+        var star = run.Touch(MyTags.STAR, "last");
+        run.Step(1);
+        var shown = Assert.Single(effects, e => e.ActiveSelf);
+        Assert.Equal(star.Position, shown.Position);
     }
 
     [Fact]

@@ -119,6 +119,37 @@ public class RunControllerTests
         Assert.True(run.Controller.moveSpeed < 12f);
     }
 
+    [Theory]
+    [InlineData("HomeButton", "MainMenu")]
+    [InlineData("RestartButton", "Gameplay")]
+    public void Leaving_from_the_pause_panel_books_nothing_even_when_the_hero_crashes_in_that_frame(string button, string screen)
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(30);
+        run.Touch("Star");
+        run.Step(1);
+        run.Engine.PressButton("PauseButton");
+        run.Step(30);
+        var left = run.Controller;
+        var hero = run.Player;
+        string saved = run.DataDir + "GameData.dat";
+        var savedBefore = File.ReadAllBytes(saved);
+        run.Touch("Obstacle", ahead: 0.45f); // 0.05 clear of the hero, less than a frame's run
+        run.Step(1);
+        Assert.False(hero.player_Died);
+
+        run.Engine.PressButton(button); // time runs again from here, and the load waits for the frame's end
+        run.Step(2);
+
+        Assert.Equal(screen, run.Engine.Screens.Current);
+        Assert.False(left.IsOver);
+        Assert.False(hero.player_Died);
+        Assert.Equal((0, 0, 0), (run.Achievements.amountDeaths, run.Achievements.amountStarsCollected, run.Progress.starScore));
+        Assert.Null(run.Service.BestScore("highScore"));
+        Assert.Equal(savedBefore, File.ReadAllBytes(saved));
+    }
+
     [Fact]
     public void Game_over_stops_time_shows_the_run_keeps_the_best_and_saves_both_files()
     {
@@ -178,6 +209,27 @@ public class RunControllerTests
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.Same(progress, run.Progress);
         Assert.Single(run.Engine.Objects, o => o.Name == "Managers");
+    }
+
+    [Fact]
+    public void A_focus_loss_during_the_resume_slide_out_pauses_again_once_the_panel_is_out()
+    {
+        using var run = new GameRun("10 focus off\n20 focus on\n35 focus off\n90 focus on");
+        run.HoldWaves();
+        run.Step(29);
+        Assert.True(run.Controller.gamePaused);
+        run.Engine.PressButton("ResumeButton"); // the panel slides out from frame 31 to 49
+        run.Step(30);
+        Assert.True(run.Controller.gamePaused);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.True(run.Find("PausePanel").ActiveSelf);
+        Assert.Equal(AudioAction.Pause, run.Engine.AudioLog!.Last(e => e.Channel == "Music").Action);
+        run.Step(40); // focus again: still paused until the player resumes
+        Assert.True(run.Controller.gamePaused);
+        run.Engine.PressButton("ResumeButton");
+        run.Step(30);
+        Assert.False(run.Controller.gamePaused);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
 
     [Fact]

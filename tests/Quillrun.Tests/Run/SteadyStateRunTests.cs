@@ -25,7 +25,8 @@ public class SteadyStateRunTests
         Assert.Equal(run.Controller.obstacle_List.Length, seen.Count);
         run.Step(120);
 
-        int allocating = 0, saving = 0;
+        var allocating = new List<string>(); // filled only on a failure, outside the measured step
+        int saving = 0;
         bool confirming = false;
         for (int f = 0; f < 60 * 60; f++)
         {
@@ -40,9 +41,9 @@ public class SteadyStateRunTests
             bool saved = run.Achievements.amountTREX != trex || unlockedNow || confirming;
             confirming = unlockedNow;
             if (saved) saving++;
-            else if (bytes > 0) allocating++;
+            else if (bytes > 0) allocating.Add($"frame {f}: {bytes} bytes, {run.Controller.RunStars} stars, T-Rex {trex}");
         }
-        Assert.Equal(0, allocating);
+        Assert.Empty(allocating);
         Assert.True(saving > 0);
         Assert.False(run.Player.player_Died);
     }

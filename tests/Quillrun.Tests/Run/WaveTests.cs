@@ -67,6 +67,26 @@ public class WaveTests
     }
 
     [Fact]
+    public void A_free_wave_sends_a_group_on_about_85_passes_in_100()
+    {
+        using var run = new GameRun(seed: 3);
+        run.HoldWaves();
+        run.Controller.obstacleSpawnTime = 1f / 120; // one pass a frame, once the pending wait is over
+        run.Step(40);
+        int sent = 0;
+        const int passes = 400;
+        for (int i = 0; i < passes; i++)
+        {
+            foreach (var g in Groups(run)) g.SetActive(false);
+            run.Controller.obstacles_Is_Active = false;
+            run.Step();
+            if (run.Controller.obstacles_Is_Active) sent++;
+        }
+        Assert.False(run.Player.player_Died);
+        Assert.InRange(sent, 300, 380); // 340 expected
+    }
+
+    [Fact]
     public void No_group_comes_while_paused_or_after_game_over()
     {
         using var run = new GameRun();

@@ -55,10 +55,13 @@ public sealed class GameRun : IDisposable
 
     public SceneObject Find(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"No active '{name}'.");
 
-    /// <summary>Puts a trigger with <paramref name="tag"/> right on the hero's feet; it touches on the next frame.</summary>
-    public SceneObject Touch(string tag, string name = "touch")
+    /// <summary>
+    /// Puts a trigger with <paramref name="tag"/> right on the hero's feet, where it touches on the next
+    /// frame, or <paramref name="ahead"/> units in front of them, where the run brings the hero to it.
+    /// </summary>
+    public SceneObject Touch(string tag, string name = "touch", float ahead = 0f)
     {
-        var o = new SceneObject(name, tag) { LocalPosition = Player.player!.Position + new Vector3(0, 0.3f, 0) };
+        var o = new SceneObject(name, tag) { LocalPosition = Player.player!.Position + new Vector3(ahead, 0.3f, 0) };
         o.AddComponent(new BoxCollider { Size = new Vector2(0.3f, 0.3f) });
         Engine.AddRoot(o);
         return o;
