@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
 
@@ -322,7 +323,7 @@ public sealed class Animator : Component
             for (int h = 0; h < handlers.Length; h++)
             {
                 var handler = handlers[h];
-                if (handler is not null) Engine.Invoke(handler, this);
+                if (handler is not null) Engine.Guard.Invoke(handler, this);
                 if (layer.Version != version || !IsActiveAndEnabled) return false;
             }
         }
@@ -375,6 +376,8 @@ public sealed class Animator : Component
         if (path.StartsWith("../", StringComparison.Ordinal)) return Owner.Parent?.FindChild(path[3..]);
         return Owner.FindChild(path);
     }
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
     protected override Component CloneComponent()
     {

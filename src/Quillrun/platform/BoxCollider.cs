@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
 
@@ -14,7 +15,8 @@ public sealed class BoxCollider : Component
     /// <summary>Centre of the box relative to the object's position, in local units.</summary>
     public Vector2 Offset;
 
-    internal Body? body;
+    /// <summary>The body this collider belongs to (on its object or an ancestor), as the world last listed it.</summary>
+    internal Body? Body { get; private set; }
 
     /// <summary>The box in world space.</summary>
     public Bounds Bounds
@@ -28,10 +30,16 @@ public sealed class BoxCollider : Component
         }
     }
 
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure)
+    {
+        Body = enclosure.Body;
+        lists.Add(this);
+    }
+
     protected override Component CloneComponent()
     {
         var c = (BoxCollider)base.CloneComponent();
-        c.body = null;
+        c.Body = null;
         return c;
     }
 }
@@ -43,12 +51,26 @@ public sealed class BoxCollider : Component
 /// </summary>
 public sealed class Body : Component
 {
-    internal HashSet<(BoxCollider Own, BoxCollider Other)> touching = new();
+    private HashSet<(BoxCollider Own, BoxCollider Other)> _touching = new();
+
+    /// <summary>Records that <paramref name="own"/> touches <paramref name="other"/>; false when it already did.</summary>
+    internal bool BeginTouch(BoxCollider own, BoxCollider other) => _touching.Add((own, other));
+
+    internal void EndTouch(BoxCollider own, BoxCollider other) => _touching.Remove((own, other));
+
+    internal override void Enclose(ref Enclosure enclosure) => enclosure.Body = this;
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure)
+    {
+        lists.Add(this);
+        // Touches of destroyed colliders are forgotten whenever the world changes.
+        _touching.RemoveWhere(static p => p.Own.IsDestroyed || p.Other.IsDestroyed);
+    }
 
     protected override Component CloneComponent()
     {
         var c = (Body)base.CloneComponent();
-        c.touching = new();
+        c._touching = new();
         return c;
     }
 }

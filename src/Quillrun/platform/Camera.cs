@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
 
@@ -19,6 +20,8 @@ public sealed class Camera : Component
 
     /// <summary>The camera the engine draws with.</summary>
     public bool IsMain = true;
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
     /// <summary>Width / height of the view.</summary>
     public float Aspect => Engine.Display.VirtualAspect;

@@ -1,3 +1,5 @@
+using Quillrun.Platform.FrameLoop;
+
 namespace Quillrun.Platform;
 
 /// <summary>
@@ -21,11 +23,16 @@ public abstract class Component
 {
     private SceneObject? _owner;
     private bool _enabled = true;
+    private Dictionary<string, Func<IEnumerator<Wait>>>? _routineCache;
 
-    internal bool created;
-    internal bool started;
-    internal bool activeCalled;
-    internal Dictionary<string, Func<IEnumerator<Wait>>>? routineCache;
+    /// <summary>The creation handler ran (the component joined the world on an active object).</summary>
+    internal bool Created { get; set; }
+
+    /// <summary>The first-frame handler ran, or the component has none to run.</summary>
+    internal bool Started { get; set; }
+
+    /// <summary>The activation handler ran and the deactivation handler has not since.</summary>
+    internal bool Activated { get; set; }
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
@@ -40,7 +47,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            _owner?.Engine?.OnComponentEnabledChanged(this);
+            _owner?.Engine?.Lifecycle.EnabledChanged(this);
         }
     }
 
@@ -77,6 +84,18 @@ public abstract class Component
     internal void CallDestroyed() => OnDestroyed();
     internal Component CallClone() => CloneComponent();
 
+    /// <summary>
+    /// First pass while the world lists an object: a component that encloses its subtree (a body, a
+    /// canvas) marks it for the components of the object and of its descendants.
+    /// </summary>
+    internal virtual void Enclose(ref Enclosure enclosure) { }
+
+    /// <summary>
+    /// Second pass: a kind that a part of the frame loop works on adds itself to its list, in hierarchy
+    /// order. This is how a kind joins the frame; the loop has no list of kinds.
+    /// </summary>
+    internal virtual void Enlist(ComponentLists lists, in Enclosure enclosure) { }
+
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
@@ -86,11 +105,11 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(string methodName)
     {
-        routineCache ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
-        if (!routineCache.TryGetValue(methodName, out var factory))
+        _routineCache ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
+        if (!_routineCache.TryGetValue(methodName, out var factory))
         {
             factory = MethodBinder.BindRoutine(this, methodName);
-            routineCache[methodName] = factory;
+            _routineCache[methodName] = factory;
         }
         return StartRoutine(factory());
     }
@@ -107,10 +126,10 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._owner = null;
-        copy.created = false;
-        copy.started = false;
-        copy.activeCalled = false;
-        copy.routineCache = null;
+        copy.Created = false;
+        copy.Started = false;
+        copy.Activated = false;
+        copy._routineCache = null;
         return copy;
     }
 

@@ -19,13 +19,11 @@ public sealed class SceneObject
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
-
-    internal Engine? engine;
-    internal bool activeInHierarchy = true;
-    internal bool destroyed;
-    internal bool destroyRequested;
-    internal bool persistent;
-    internal int hierarchyIndex;
+    private bool _activeInHierarchy = true;
+    private Engine? _engine;
+    private bool _destroyed;
+    private bool _destroyRequested;
+    private bool _survivesScreenLoads;
 
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
@@ -39,13 +37,21 @@ public sealed class SceneObject
     public string Tag { get; set; }
 
     /// <summary>The engine this object lives in; null for templates and after destruction.</summary>
-    public Engine? Engine => destroyed ? null : engine;
+    public Engine? Engine => _destroyed ? null : _engine;
 
     /// <summary>True once the object was destroyed; a destroyed object counts as no object.</summary>
-    public bool IsDestroyed => destroyed;
+    public bool IsDestroyed => _destroyed;
 
     /// <summary>Whether the object was marked to survive screen loads.</summary>
-    public bool SurvivesScreenLoads => persistent;
+    public bool SurvivesScreenLoads => _survivesScreenLoads;
+
+    /// <summary>Whether the object ever joined a world (templates have not; destroyed objects had).</summary>
+    internal bool Joined => _engine is not null;
+
+    internal void Join(Engine engine) => _engine = engine;
+
+    /// <summary>The object's place in the world's hierarchy order (set whenever the world lists it).</summary>
+    internal int HierarchyIndex { get; set; }
 
     /// <summary>Whether the object's root survives screen loads (so the object does too).</summary>
     internal bool InSurvivingTree
@@ -54,7 +60,7 @@ public sealed class SceneObject
         {
             var o = this;
             while (o._parent is not null) o = o._parent;
-            return o.persistent;
+            return o._survivesScreenLoads;
         }
     }
 
@@ -70,26 +76,28 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all of its ancestors are active.</summary>
-    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+    public bool ActiveInHierarchy => _activeInHierarchy && !_destroyed;
 
     /// <summary>Shows or hides the object. Components get their activation handlers at once.</summary>
     public void SetActive(bool value)
     {
-        if (_activeSelf == value || destroyed) return;
+        if (_activeSelf == value || _destroyed) return;
         _activeSelf = value;
-        if (engine is null)
+        if (_engine is null)
         {
-            RecomputeActiveFlags(_parent?.activeInHierarchy ?? true);
+            RefreshActiveInHierarchy();
             return;
         }
-        engine.PropagateActivity(this);
+        _engine.Lifecycle.PropagateActivity(this);
     }
 
-    /// <summary>Recomputes the cached active-in-hierarchy flags of this subtree; returns nothing.</summary>
-    internal void RecomputeActiveFlags(bool parentActive)
+    /// <summary>Recomputes the cached active-in-hierarchy flags of this subtree from its parent's.</summary>
+    internal void RefreshActiveInHierarchy() => RecomputeActiveFlags(_parent?._activeInHierarchy ?? true);
+
+    private void RecomputeActiveFlags(bool parentActive)
     {
-        activeInHierarchy = parentActive && _activeSelf;
-        for (int i = 0; i < _children.Count; i++) _children[i].RecomputeActiveFlags(activeInHierarchy);
+        _activeInHierarchy = parentActive && _activeSelf;
+        for (int i = 0; i < _children.Count; i++) _children[i].RecomputeActiveFlags(_activeInHierarchy);
     }
 
     // ---- components -----------------------------------------------------------------------
@@ -102,7 +110,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
-        engine?.OnComponentAdded(component);
+        _engine?.World.ComponentAdded(component);
         return component;
     }
 
@@ -159,12 +167,12 @@ public sealed class SceneObject
 
         Vector3 world = Position;
         float worldRot = Rotation;
-        var oldEngine = engine;
-        if (oldEngine is not null && parent is not null && parent.engine is null)
+        var oldEngine = _engine;
+        if (oldEngine is not null && parent is not null && parent._engine is null)
             throw new InvalidOperationException($"'{Name}' cannot move under the template '{parent.Name}'.");
 
         if (_parent is not null) _parent._children.Remove(this);
-        else oldEngine?.RemoveRoot(this);
+        else oldEngine?.World.RemoveRoot(this);
 
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
@@ -175,15 +183,16 @@ public sealed class SceneObject
             Rotation = worldRot;
         }
 
-        var newEngine = parent is null ? oldEngine : parent.engine;
-        if (parent is null && oldEngine is not null) oldEngine.AddRootInternal(this, persistent);
-        if (newEngine is not null && oldEngine is null) newEngine.Adopt(this);
+        var newEngine = parent is null ? oldEngine : parent._engine;
+        if (parent is null && oldEngine is not null) oldEngine.World.AddToRoots(this, _survivesScreenLoads);
+        // A template put under a live object joins the world with its subtree.
+        if (newEngine is not null && oldEngine is null) newEngine.World.Adopt([this], addAsRoots: false);
         else if (newEngine is not null)
         {
-            newEngine.MarkStructureDirty();
-            newEngine.PropagateActivity(this);
+            newEngine.World.MarkStructureDirty();
+            newEngine.Lifecycle.PropagateActivity(this);
         }
-        else RecomputeActiveFlags(parent?.activeInHierarchy ?? true);
+        else RefreshActiveInHierarchy();
     }
 
     /// <summary>The direct child with that name (including inactive ones), or null. "a/b" walks a path.</summary>
@@ -194,7 +203,7 @@ public sealed class SceneObject
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            if (c.destroyed || c.Name != head) continue;
+            if (c._destroyed || c.Name != head) continue;
             return slash < 0 ? c : c.FindChild(path[(slash + 1)..]);
         }
         return null;
@@ -204,28 +213,37 @@ public sealed class SceneObject
     public void SurviveScreenLoads()
     {
         if (_parent is not null) SetParent(null);
-        persistent = true;
-        engine?.MakePersistent(this);
+        _survivesScreenLoads = true;
+        _engine?.World.MakePersistent(this);
     }
 
     /// <summary>Destroys this object and its subtree at the end of the current frame.</summary>
     public void Destroy()
     {
-        if (destroyed || destroyRequested) return;
-        if (engine is null)
+        if (_destroyed || _destroyRequested) return;
+        if (_engine is null)
         {
-            destroyed = true;
+            _destroyed = true;
             return;
         }
-        destroyRequested = true;
-        engine.RequestDestroy(this);
+        _destroyRequested = true;
+        _engine.Destruction.Request(this);
     }
 
     internal void DetachForDestroy()
     {
         if (_parent is not null) _parent._children.Remove(this);
-        else engine?.RemoveRoot(this);
+        else _engine?.World.RemoveRoot(this);
         _parent = null;
+    }
+
+    internal void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>Appends this object and its descendants to <paramref name="into"/>, in hierarchy order.</summary>
+    internal void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectSubtree(into);
     }
 
     internal List<SceneObject> ChildList => _children;
@@ -304,7 +322,7 @@ public sealed class SceneObject
             _activeSelf = _activeSelf,
             _parent = parent,
         };
-        copy.activeInHierarchy = _activeSelf && (parent?.activeInHierarchy ?? true);
+        copy._activeInHierarchy = _activeSelf && (parent?._activeInHierarchy ?? true);
         map[this] = copy;
         foreach (var c in _components)
         {
@@ -314,7 +332,7 @@ public sealed class SceneObject
             map[c] = cc;
         }
         foreach (var child in _children)
-            if (!child.destroyed) copy._children.Add(child.CloneTree(map, copy));
+            if (!child._destroyed) copy._children.Add(child.CloneTree(map, copy));
         return copy;
     }
 

@@ -25,12 +25,15 @@ public sealed class ScreenContext
 /// <summary>The screens of the game, registered by name and loaded by name.</summary>
 public sealed class Screens
 {
-    private readonly Engine _engine;
+    private readonly Log _log;
     private readonly Dictionary<string, ScreenBuilder> _builders = new(StringComparer.Ordinal);
 
-    internal Screens(Engine engine) => _engine = engine;
+    internal Screens(Log log) => _log = log;
 
     internal string? Pending { get; set; }
+
+    /// <summary>True for a component of the screen being left, once a screen load is pending: it waits for the load.</summary>
+    internal bool IsLeaving(Component component) => Pending is not null && !component.Owner.InSurvivingTree;
 
     /// <summary>The name of the screen shown now (null before the first load).</summary>
     public string? Current { get; internal set; }
@@ -53,7 +56,7 @@ public sealed class Screens
     {
         if (!_builders.ContainsKey(name))
         {
-            _engine.Log.Warning($"No screen named \"{name}\".");
+            _log.Warning($"No screen named \"{name}\".");
             return;
         }
         Pending = name;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
 
@@ -22,8 +23,21 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public SceneObject? DepthAnchor;
 
-    internal int layerIndex = -1;
-    internal string? layerName;
+    private int _layerIndex = -1;
+    private string? _layerName;
+
+    /// <summary>The index of <see cref="SortingLayer"/> in <paramref name="layers"/>, looked up again only when the name changes.</summary>
+    internal int LayerIndex(SortingLayers layers)
+    {
+        if (!ReferenceEquals(_layerName, SortingLayer))
+        {
+            _layerName = SortingLayer;
+            _layerIndex = layers.IndexOf(SortingLayer);
+        }
+        return _layerIndex;
+    }
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
     /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
     public Bounds Bounds

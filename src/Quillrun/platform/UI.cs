@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
 
@@ -10,6 +11,10 @@ public sealed class Canvas : Component
 {
     /// <summary>Canvases draw in ascending order; equal orders in hierarchy order.</summary>
     public int SortOrder;
+
+    internal override void Enclose(ref Enclosure enclosure) => enclosure.Canvas = this;
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 }
 
 /// <summary>A rectangle of the UI: position from its object, size and pivot of its own.</summary>
@@ -26,9 +31,12 @@ public abstract class UIElement : Component
     /// <summary>Whether pointer presses on this element are taken by the UI (and blocked from the game).</summary>
     public bool RaycastTarget;
 
-    internal Canvas? canvas;
-    internal Sprite? spriteOverride;
-    internal Color tint = Color.White;
+    /// <summary>The canvas the element sits on (the nearest above it), as the world last listed it.</summary>
+    internal Canvas? Canvas { get; private set; }
+
+    /// <summary>What a button shows on its image for its state: the pressed picture and the hover or disabled tint.</summary>
+    internal Sprite? SpriteOverride { get; set; }
+    internal Color Tint { get; set; } = Color.White;
 
     /// <summary>The element's rectangle in virtual pixels.</summary>
     public RectF Rect
@@ -39,6 +47,14 @@ public abstract class UIElement : Component
             float sw = Size.X * w.Scale.X, sh = Size.Y * w.Scale.Y;
             return new RectF(w.Position.X - Pivot.X * sw, w.Position.Y - Pivot.Y * sh, sw, sh);
         }
+    }
+
+    // Only an element on a canvas is drawn or takes input.
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure)
+    {
+        if (enclosure.Canvas is null) return;
+        Canvas = enclosure.Canvas;
+        lists.Add(this);
     }
 }
 
@@ -140,9 +156,11 @@ public sealed class Button : Component
     /// <summary>Tint while the pointer hovers over it.</summary>
     public Color HoverTint = new(1.08f, 1.08f, 1.08f, 1f);
 
-    internal bool pressed;
-    internal bool hovered;
-    internal Sprite? normalSprite;
+    /// <summary>Held down by a press that began on it.</summary>
+    internal bool Pressed { get; set; }
+
+    /// <summary>The pointer is over it (and over nothing above it).</summary>
+    internal bool Hovered { get; set; }
 
     /// <summary>Binds the click to <paramref name="method"/>, a public operation without arguments of <paramref name="target"/>.</summary>
     public Button Bind(Component target, string method)
@@ -163,16 +181,18 @@ public sealed class Button : Component
         if (_action is null && _target is not null && _method is not null) _action = MethodBinder.BindPublicAction(_target, _method);
         if (_action is null) return;
         if (_target is { IsDestroyed: true }) return;
-        Engine.Invoke(_action, this);
+        Engine.Guard.Invoke(_action, this);
     }
 
     protected override Component CloneComponent()
     {
         var c = (Button)base.CloneComponent();
         c._action = null;
-        c.pressed = c.hovered = false;
+        c.Pressed = c.Hovered = false;
         return c;
     }
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 }
 
 /// <summary>
@@ -199,7 +219,8 @@ public sealed class Slider : Component
     /// <summary>Amount the arrow keys move the value while the slider is being dragged (unused otherwise).</summary>
     public float KeyStep = 0.05f;
 
-    internal bool dragging;
+    /// <summary>Being dragged by a press that began on it.</summary>
+    internal bool Dragging { get; set; }
 
     public float Value
     {
@@ -229,7 +250,7 @@ public sealed class Slider : Component
         _value = value;
         if (!notify || IsDestroyed || Owner.Engine is null) return;
         if (_action is null && _target is not null && _method is not null) _action = MethodBinder.BindPublicAction(_target, _method);
-        if (_action is not null && !(_target?.IsDestroyed ?? true)) Engine.Invoke(_action, this);
+        if (_action is not null && !(_target?.IsDestroyed ?? true)) Engine.Guard.Invoke(_action, this);
     }
 
     /// <summary>Moves the value to the one under <paramref name="virtualX"/> on the slider's area.</summary>
@@ -246,7 +267,9 @@ public sealed class Slider : Component
     {
         var c = (Slider)base.CloneComponent();
         c._action = null;
-        c.dragging = false;
+        c.Dragging = false;
         return c;
     }
+
+    internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 }

@@ -1,20 +1,20 @@
 using System.Numerics;
 
-namespace Quillrun.Platform;
+namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>
 /// Routes pointer presses, keyboard shortcuts and scripted presses to the UI, and leaves the rest
 /// of the frame's input to the game.
 /// </summary>
-internal sealed class UiSystem
+internal sealed class UiSystem(UiView ui, Display display, Log log)
 {
-    private readonly Engine _engine;
+    private readonly CanvasOrder _canvasOrder = new();
     private Component? _mouseCapture;
     private Component? _touchCapture;
     private int _touchId = -1;
-    private int[] _canvasOrder = new int[4];
 
-    public UiSystem(Engine engine) => _engine = engine;
+    /// <summary>The first scripted press that found no active button (a script's mistake).</summary>
+    public string? MissedPress { get; private set; }
 
     public void Dispatch(RawInput raw, InputState game)
     {
@@ -33,7 +33,7 @@ internal sealed class UiSystem
         }
 
         for (int i = 0; i < raw.ButtonPresses.Count; i++)
-            if (!Press(raw.ButtonPresses[i])) _engine.MissedPress ??= raw.ButtonPresses[i];
+            if (!Press(raw.ButtonPresses[i])) MissedPress ??= raw.ButtonPresses[i];
 
         DispatchMouse(state, game);
         DispatchTouch(state, game);
@@ -41,7 +41,7 @@ internal sealed class UiSystem
 
     private void DispatchMouse(InputState raw, InputState game)
     {
-        var pos = _engine.Display.ScreenToVirtual(raw.MousePosition);
+        var pos = display.ScreenToVirtual(raw.MousePosition);
         UpdateHover(pos);
         if (raw.MouseDown && _mouseCapture is null)
         {
@@ -52,7 +52,7 @@ internal sealed class UiSystem
 
         // The press belongs to the UI: the game sees none of it.
         game.MouseDown = game.MouseUp = game.MouseHeld = false;
-        if (_mouseCapture is Slider s && s.dragging && (raw.MouseHeld || raw.MouseUp)) s.DragTo(pos.X);
+        if (_mouseCapture is Slider s && s.Dragging && (raw.MouseHeld || raw.MouseUp)) s.DragTo(pos.X);
         if (raw.MouseUp || !raw.MouseHeld)
         {
             End(_mouseCapture, pos, release: raw.MouseUp);
@@ -67,7 +67,7 @@ internal sealed class UiSystem
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            var pos = _engine.Display.ScreenToVirtual(t.Position);
+            var pos = display.ScreenToVirtual(t.Position);
             if (t.Phase == TouchPhase.Began && _touchCapture is null)
             {
                 var hit = HitTest(pos);
@@ -80,7 +80,7 @@ internal sealed class UiSystem
             }
             if (_touchCapture is null || t.Id != _touchId) continue;
             taken = t.Id;
-            if (_touchCapture is Slider s && s.dragging) s.DragTo(pos.X);
+            if (_touchCapture is Slider s && s.Dragging) s.DragTo(pos.X);
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 End(_touchCapture, pos, release: t.Phase == TouchPhase.Ended);
@@ -100,10 +100,10 @@ internal sealed class UiSystem
         switch (target)
         {
             case Button b:
-                b.pressed = true;
+                b.Pressed = true;
                 break;
             case Slider s:
-                s.dragging = true;
+                s.Dragging = true;
                 s.DragTo(pos.X);
                 break;
         }
@@ -115,11 +115,11 @@ internal sealed class UiSystem
         {
             case Button b:
                 bool inside = b.Owner.GetComponent<UIElement>() is { } area && area.Rect.Contains(pos);
-                b.pressed = false;
+                b.Pressed = false;
                 if (release && inside && b.IsActiveAndEnabled) b.Click();
                 break;
             case Slider s:
-                s.dragging = false;
+                s.Dragging = false;
                 break;
         }
     }
@@ -127,7 +127,7 @@ internal sealed class UiSystem
     /// <summary>Scripted press: clicks the topmost active button on an object of that name.</summary>
     public bool Press(string objectName)
     {
-        var buttons = _engine.buttons;
+        var buttons = ui.Buttons;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
@@ -135,20 +135,20 @@ internal sealed class UiSystem
             b.Click();
             return true;
         }
-        _engine.Log.Warning($"No active button named \"{objectName}\" to press.");
+        log.Warning($"No active button named \"{objectName}\" to press.");
         return false;
     }
 
     private Button? TopmostWithShortcut(Key key)
     {
-        var buttons = _engine.buttons;
+        var buttons = ui.Buttons;
         Button? best = null;
         int bestCanvas = int.MinValue;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
             if (b.Shortcut != key || !b.IsActiveAndEnabled || !b.Interactable) continue;
-            int order = b.Owner.GetComponent<UIElement>()?.canvas?.SortOrder ?? 0;
+            int order = b.Owner.GetComponent<UIElement>()?.Canvas?.SortOrder ?? 0;
             if (best is null || order > bestCanvas)
             {
                 best = b;
@@ -161,16 +161,17 @@ internal sealed class UiSystem
     /// <summary>The button, slider or blocking element under <paramref name="pos"/>, topmost first.</summary>
     private Component? HitTest(Vector2 pos)
     {
-        int n = SortCanvases();
-        var elements = _engine.uiElements;
-        for (int c = n - 1; c >= 0; c--)
+        var canvases = ui.Canvases;
+        var order = _canvasOrder.Sort(canvases);
+        var elements = ui.Elements;
+        for (int c = order.Length - 1; c >= 0; c--)
         {
-            var canvas = _engine.canvases[_canvasOrder[c]];
+            var canvas = canvases[order[c]];
             if (!canvas.IsActiveAndEnabled) continue;
             for (int i = elements.Count - 1; i >= 0; i--)
             {
                 var e = elements[i];
-                if (!ReferenceEquals(e.canvas, canvas) || !e.RaycastTarget || !e.IsActiveAndEnabled) continue;
+                if (!ReferenceEquals(e.Canvas, canvas) || !e.RaycastTarget || !e.IsActiveAndEnabled) continue;
                 if (!e.Rect.Contains(pos)) continue;
                 var button = e.Owner.GetComponent<Button>();
                 if (button is { Interactable: true, Enabled: true }) return button;
@@ -185,39 +186,19 @@ internal sealed class UiSystem
     private void UpdateHover(Vector2 pos)
     {
         var top = HitTest(pos) as Button;
-        foreach (var b in _engine.buttons) b.hovered = ReferenceEquals(b, top);
+        foreach (var b in ui.Buttons) b.Hovered = ReferenceEquals(b, top);
     }
-
-    /// <summary>Sorts canvas indices by sort order (stable); returns how many there are.</summary>
-    internal int SortCanvases()
-    {
-        var canvases = _engine.canvases;
-        if (_canvasOrder.Length < canvases.Count) _canvasOrder = new int[canvases.Count * 2];
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            int j = i;
-            while (j > 0 && canvases[_canvasOrder[j - 1]].SortOrder > canvases[i].SortOrder)
-            {
-                _canvasOrder[j] = _canvasOrder[j - 1];
-                j--;
-            }
-            _canvasOrder[j] = i;
-        }
-        return canvases.Count;
-    }
-
-    internal ReadOnlySpan<int> CanvasOrder => _canvasOrder;
 
     /// <summary>Button pictures and slider parts follow their state before the frame is drawn.</summary>
     public void UpdateVisuals()
     {
-        foreach (var b in _engine.buttons)
+        foreach (var b in ui.Buttons)
         {
             if (b.IsDestroyed || b.Owner.GetComponent<UIElement>() is not { } e) continue;
-            e.spriteOverride = b.pressed && b.PressedSprite is not null ? b.PressedSprite : null;
-            e.tint = !b.Interactable ? new Color(0.6f, 0.6f, 0.6f, 1f) : b.hovered && !b.pressed ? b.HoverTint : Color.White;
+            e.SpriteOverride = b.Pressed && b.PressedSprite is not null ? b.PressedSprite : null;
+            e.Tint = !b.Interactable ? new Color(0.6f, 0.6f, 0.6f, 1f) : b.Hovered && !b.Pressed ? b.HoverTint : Color.White;
         }
-        foreach (var s in _engine.sliders)
+        foreach (var s in ui.Sliders)
         {
             if (s.IsDestroyed || s.Owner.GetComponent<UIElement>() is not { } track) continue;
             float w = track.Size.X, t = Math.Clamp(s.NormalizedValue, 0f, 1f);

@@ -1,16 +1,14 @@
 using System.Numerics;
 
-namespace Quillrun.Platform;
+namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
-internal sealed class FrameDrawer
+internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiView ui, Display display, SortingLayers layers, Func<PixelFont?> fontSource)
 {
-    private readonly Engine _engine;
+    private readonly CanvasOrder _canvasOrder = new();
     private SortEntry[] _entries = new SortEntry[1024];
     private int[] _permutation = new int[1024];
     private DrawItem[] _scratch = new DrawItem[1024];
-
-    public FrameDrawer(Engine engine) => _engine = engine;
 
     public DrawList List { get; } = new();
 
@@ -30,26 +28,24 @@ internal sealed class FrameDrawer
         }
     }
 
-    public void Build(List<SpriteRenderer> renderers)
+    /// <summary>Builds the frame as <paramref name="camera"/> sees the world (only the UI without one).</summary>
+    public void Build(Camera? camera)
     {
         var list = List;
-        var display = _engine.Display;
         list.Clear();
         list.VirtualWidth = display.VirtualWidth;
         list.VirtualHeight = display.VirtualHeight;
-        var camera = _engine.MainCamera;
         list.ClearColor = camera?.Background ?? Color.Black;
-        if (camera is not null) BuildWorld(renderers, camera);
+        if (camera is not null) BuildWorld(camera);
         BuildUi();
     }
 
-    private void BuildWorld(List<SpriteRenderer> renderers, Camera camera)
+    private void BuildWorld(Camera camera)
     {
         var list = List;
         var rect = camera.WorldRect;
         float ppu = List.VirtualHeight / rect.Height;
         float top = rect.Y + rect.Height;
-        var layers = _engine.SortingLayers;
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -59,11 +55,7 @@ internal sealed class FrameDrawer
             var b = sr.Bounds;
             if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
 
-            if (!ReferenceEquals(sr.layerName, sr.SortingLayer))
-            {
-                sr.layerName = sr.SortingLayer;
-                sr.layerIndex = layers.IndexOf(sr.SortingLayer);
-            }
+            int layer = sr.LayerIndex(layers);
             var w = sr.Owner.World();
             float unit = ppu / sprite.PixelsPerUnit;
             float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
@@ -85,11 +77,11 @@ internal sealed class FrameDrawer
 
             if (count == _entries.Length) Grow();
             ref var e = ref _entries[count];
-            e.Layer = sr.layerIndex;
+            e.Layer = layer;
             e.Order = sr.SortingOrder;
-            e.Index = sr.Owner.hierarchyIndex;
+            e.Index = sr.Owner.HierarchyIndex;
             e.Item = count;
-            e.Depth = layers.IsDepthSorted(sr.layerIndex) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
+            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
             count++;
         }
         var entries = _entries.AsSpan(0, count);
@@ -115,16 +107,17 @@ internal sealed class FrameDrawer
 
     private void BuildUi()
     {
-        var ui = _engine.uiElements;
-        int canvases = _engine.SortCanvasesForDraw(out var order);
-        for (int c = 0; c < canvases; c++)
+        var canvases = ui.Canvases;
+        var elements = ui.Elements;
+        var order = _canvasOrder.Sort(canvases);
+        for (int c = 0; c < order.Length; c++)
         {
-            var canvas = _engine.canvases[order[c]];
+            var canvas = canvases[order[c]];
             if (!canvas.IsActiveAndEnabled) continue;
-            for (int i = 0; i < ui.Count; i++)
+            for (int i = 0; i < elements.Count; i++)
             {
-                var e = ui[i];
-                if (!ReferenceEquals(e.canvas, canvas) || !e.IsActiveAndEnabled) continue;
+                var e = elements[i];
+                if (!ReferenceEquals(e.Canvas, canvas) || !e.IsActiveAndEnabled) continue;
                 switch (e)
                 {
                     case Image img: DrawImage(img); break;
@@ -136,8 +129,8 @@ internal sealed class FrameDrawer
 
     private void DrawImage(Image img)
     {
-        var sprite = img.spriteOverride ?? img.Sprite;
-        var color = img.Color * img.tint;
+        var sprite = img.SpriteOverride ?? img.Sprite;
+        var color = img.Color * img.Tint;
         if (sprite is null || color.A <= 0f) return;
         var r = img.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -172,7 +165,7 @@ internal sealed class FrameDrawer
     {
         var chars = label.Chars;
         if (chars.Length == 0 || label.Color.A <= 0f) return;
-        var font = _engine.Font;
+        var font = fontSource();
         if (font is null) return;
         var r = label.Rect;
         var ws = label.Owner.LossyScale;

@@ -1,0 +1,11 @@
+namespace Quillrun.Platform.FrameLoop;
+
+/// <summary>
+/// While the world lists a tree: what encloses the object being listed, on itself or an ancestor.
+/// Colliders belong to the nearest body; UI elements draw and take input on the nearest canvas.
+/// </summary>
+internal struct Enclosure
+{
+    public Body? Body;
+    public Canvas? Canvas;
+}

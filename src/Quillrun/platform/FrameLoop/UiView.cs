@@ -1,0 +1,21 @@
+namespace Quillrun.Platform.FrameLoop;
+
+/// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons and sliders, in hierarchy order.</summary>
+internal readonly struct UiView
+{
+    public UiView(World world)
+    {
+        Canvases = world.Components<Canvas>(4);
+        Elements = world.Components<UIElement>(128);
+        Buttons = world.Components<Button>(32);
+        Sliders = world.Components<Slider>(4);
+    }
+
+    public ComponentsView<Canvas> Canvases { get; }
+
+    /// <summary>The UI elements that sit on a canvas (<see cref="UIElement.Canvas"/>).</summary>
+    public ComponentsView<UIElement> Elements { get; }
+
+    public ComponentsView<Button> Buttons { get; }
+    public ComponentsView<Slider> Sliders { get; }
+}
