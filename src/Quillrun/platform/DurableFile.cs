@@ -121,10 +121,10 @@ public static class DurableFile
         if (string.IsNullOrEmpty(folder)) return;
         try
         {
-            int fd = Posix.open(folder, Posix.O_RDONLY);
+            int fd = Posix.Open(folder, Posix.ReadOnly);
             if (fd < 0) return;
-            Posix.fsync(fd);
-            Posix.close(fd);
+            Posix.FSync(fd);
+            Posix.Close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -135,15 +135,16 @@ public static class DurableFile
     /// <summary>The three calls of the C library a folder sync needs (.NET opens no folder as a file).</summary>
     private static class Posix
     {
-        public const int O_RDONLY = 0;
+        /// <summary>O_RDONLY.</summary>
+        public const int ReadOnly = 0;
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static extern int FSync(int fd);
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static extern int Close(int fd);
     }
 }
