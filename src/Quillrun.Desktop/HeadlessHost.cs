@@ -24,7 +24,7 @@ public static class HeadlessHost
         using (engine = GameStart.CreateEngine(dataPath, log, input, new SilentAudio(),
                    (IRenderBackend?)capture ?? new SoftwareRenderer(), 1280, 720, options.Seed ?? 1))
         {
-            GameStart.ShowFirstScreen(engine, options.Demo);
+            GameStart.ShowFirstScreen(engine);
             string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt), json =>
             {
                 GameSetup.Report(json, before);
