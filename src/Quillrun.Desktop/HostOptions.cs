@@ -13,7 +13,7 @@ public sealed class HostOptions
                                   headless: a new temporary folder, named in the report)
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
-          --width W --height H    window size in pixels (default 1280 x 720)
+          --width W --height H    window size in pixels (default 1280 x 720; headless too)
           --seed N                seed of the game's random numbers (default: new each run, 1 when headless)
 
           --headless              run without any window or sound and print a JSON report on stdout
@@ -21,6 +21,8 @@ public sealed class HostOptions
             --dt SECONDS          frame time (default 1/60)
             --input FILE          scripted input, one event a line: FRAME ACTION ARGS
                                   (down X Y, move X Y, up X Y, key NAME, press NAME, quit, ...)
+            --dump-ui FILE        at the end, write one JSON line per UI element on the screen
+                                  (name, kind, rectangle in window pixels, text or picture)
 
         Testing:
           --verbose               print the whole log on the console, not only the start line and problems
@@ -49,13 +51,16 @@ public sealed class HostOptions
     public long? CaptureFrame { get; private set; }
     public string? CaptureFile { get; private set; }
 
+    /// <summary>Where a headless run writes the UI it ends on; null for nowhere.</summary>
+    public string? DumpUi { get; private set; }
+
     public bool Verbose { get; private set; }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
-        bool sawFrames = false, sawDt = false, sawWidth = false, sawHeight = false, sawWindowed = false;
+        bool sawFrames = false, sawDt = false, sawWindowed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -85,8 +90,8 @@ public sealed class HostOptions
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--windowed": NoValue(); o.Fullscreen = false; sawWindowed = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
-                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); sawWidth = true; break;
-                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); sawHeight = true; break;
+                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); break;
+                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); break;
                 case "--seed":
                     string s = Value();
                     o.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
@@ -101,6 +106,7 @@ public sealed class HostOptions
                 case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;
+                case "--dump-ui": o.DumpUi = NonEmpty(arg, Value()); break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option \"{arg}\"."
@@ -113,13 +119,13 @@ public sealed class HostOptions
             throw new UsageException("--capture-frame and --capture-file go together.");
         if (o.Headless)
         {
-            if (o.Fullscreen || sawWindowed || sawWidth || sawHeight)
-                throw new UsageException("--headless opens no window: --windowed, --fullscreen, --width and --height do not apply.");
+            if (o.Fullscreen || sawWindowed)
+                throw new UsageException("--headless opens no window: --windowed and --fullscreen do not apply.");
             if (o.ExitAfterFrames.HasValue)
                 throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");
         }
-        else if (sawFrames || sawDt || o.InputFile is not null)
-            throw new UsageException("--frames, --dt and --input only apply with --headless.");
+        else if (sawFrames || sawDt || o.InputFile is not null || o.DumpUi is not null)
+            throw new UsageException("--frames, --dt, --input and --dump-ui only apply with --headless.");
         return o;
     }
 
