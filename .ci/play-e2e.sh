@@ -14,6 +14,9 @@ source .ci/lib-xvfb.sh
 OUT=${PLAY_E2E_OUT:-artifacts/play-e2e}
 PROJECT=src/Quillrun.Desktop
 DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
+# The window benchmark tells the play how fast this machine draws the game.
+BENCH=bench/Quillrun.WindowBench
+BENCH_DLL=$BENCH/bin/Release/net10.0/Quillrun.WindowBench.dll
 
 passed=0
 failed=0
@@ -53,12 +56,13 @@ fi
 rm -rf "$OUT"
 mkdir -p "$OUT"
 
-echo "building $PROJECT"
-if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1; then
+echo "building $PROJECT and $BENCH"
+if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$BENCH" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
     ok "the desktop host builds"
 else
     tail -20 "$OUT/build.log"
-    bad "dotnet build $PROJECT failed (see $OUT/build.log)"
+    bad "dotnet build $PROJECT or $BENCH failed (see $OUT/build.log)"
     finish
 fi
 
@@ -69,7 +73,7 @@ fi
 echo "Xvfb on $DISPLAY"
 
 # The driver's own time limit keeps a hung game from eating CI's budget.
-timeout -k 10 480 python3 -u -B tests/e2e/play.py --dll "$DLL" --out "$OUT" 2>&1 | tee "$OUT/play.log"
+timeout -k 10 480 python3 -u -B tests/e2e/play.py --dll "$DLL" --bench-dll "$BENCH_DLL" --out "$OUT" 2>&1 | tee "$OUT/play.log"
 status=${PIPESTATUS[0]}
 passed=$((passed + $(grep -c '^  ok    ' "$OUT/play.log")))
 failed=$((failed + $(grep -c '^  FAIL  ' "$OUT/play.log")))

@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Real-window smoke test of the desktop host. Under Xvfb the game starts, draws frames through
-# the letterboxed render target at two window sizes, writes what it drew, answers a real click,
+# Real-window smoke test of the desktop host, with the game itself. Under Xvfb the game starts on
+# its menu, draws frames through the letterboxed render target at two window sizes, writes what it
+# drew, starts a run on a real click on PLAY and pauses it on a real click on the pause button,
 # survives a machine without a sound device with one warning and no native chatter on the console,
 # keeps an oversized window on the screen, and exits cleanly: by itself, through the quit dialog and
 # by the window's close button, rewriting no save. Without a display it stops at once with one
 # line, and so it does when no graphics device can start. The headless mode runs and rejects a bad
-# input script. Screenshots and logs go to artifacts/window-smoke/.
+# input script. Where the buttons are comes from the game: headless runs at the window's size dump
+# their UI (--dump-ui). Screenshots and logs go to artifacts/window-smoke/.
 #
 # Needs xvfb, xdotool, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
 # Prints "N passed, N failed" last; exits 1 when a check failed.
@@ -73,16 +75,18 @@ ok "the desktop host builds"
 # ---- a display of our own -----------------------------------------------------------------------
 xvfb_start "$OUT" || give_up "Xvfb did not start (see $OUT/xvfb.log)"
 echo "Xvfb on $DISPLAY"
+# The pointer stays in a corner of the screen, off every button, unless a check moves it.
+xdotool mousemove 0 0
 
 # ---- helpers ------------------------------------------------------------------------------------
-start_game() { # LOG ARGS... : starts the host in the background with the demo and a data folder of its own
+start_game() { # LOG ARGS... : starts the game in the background on the data folder $OUT/data
     local log=$1
     shift
-    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
+    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
     GAME_PID=$!
 }
 
-start_real() { # LOG ARGS... : starts the game itself (no demo) in the background on the data folder $OUT/game
+start_real() { # LOG ARGS... : starts the game in the background on the data folder $OUT/game, which keeps its saves
     local log=$1
     shift
     ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/game" "$@" >"$log" 2>&1 &
@@ -111,17 +115,44 @@ wait_game() { # the game's exit code, once it has quit by itself
 
 size_is() { [ "$(identify -format '%wx%h' "$1" 2>/dev/null)" = "$2" ]; }
 colours() { identify -format '%k' "$1" 2>/dev/null || echo 0; }
-many_colours() { [ "$(colours "$1")" -ge "${2:-64}" ]; }
+# The game's pixel art keeps to a palette of a few dozen colours; a blank frame has one or two.
+many_colours() { [ "$(colours "$1")" -ge "${2:-16}" ]; }
 # True when the rectangle WxH+X+Y of the picture is entirely black.
 black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null)" = "0" ]; }
 # True when the rectangle has something drawn in it (not all black).
 drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
-pixel() { convert "$1" -format "%[hex:p{$2,$3}]" info: 2>/dev/null; }
+# How many pixels of the rectangle GEOMETRY differ between two pictures, beyond the rendering's rounding.
+differ_in() { # PICTURE PICTURE GEOMETRY
+    local n
+    convert "$1" -crop "$3" +repage "$1.part.png" 2>/dev/null && convert "$2" -crop "$3" +repage "$2.part.png" 2>/dev/null &&
+        n=$(compare -metric AE -fuzz 10% "$1.part.png" "$2.part.png" null: 2>&1)
+    # Large counts come as 1.2e+06.
+    printf '%.0f' "${n%% *}" 2>/dev/null || echo 999999999
+}
+# The area of a geometry WxH+X+Y.
+area() { local wh=${1%%+*}; echo $((${wh%x*} * ${wh#*x})); }
+# A real click: press, hold a frame or more, release, at window pixel X Y of the game's window.
+click() { # X Y
+    xdotool mousemove --sync $((X + $1)) $((Y + $2))
+    sleep 0.2
+    xdotool mousedown 1
+    sleep 0.1
+    xdotool mouseup 1
+}
+# The game's UI at the end of a headless run in a window of WxH: DUMP WxH SCRIPT FRAMES [ARGS...]
+headless_ui() {
+    local dump=$1 size=$2 script=$3 frames=$4
+    shift 4
+    printf '%b' "$script" >"$dump.input"
+    timeout 60 dotnet "$DLL" --headless --seed 1 --width "${size%x*}" --height "${size#*x}" --frames "$frames" \
+        --input "$dump.input" --data-dir "$OUT/ui-data" --dump-ui "$dump" "$@" >"$dump.json" 2>"$dump.log"
+}
 no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
 
 window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
     local name=$1 w=$2 h=$3 shot
-    start_game "$OUT/$name.log" --width "$w" --height "$h" --capture-frame 30 --capture-file "$OUT/$name-frame30.png" --exit-after-frames 180
+    # Seed 1, as headless runs have by default, for the frame to compare with theirs.
+    start_game "$OUT/$name.log" --seed 1 --width "$w" --height "$h" --capture-frame 30 --capture-file "$OUT/$name-frame30.png" --exit-after-frames 180
     if wait_window; then
         ok "$name: the window opens (${WIDTH}x${HEIGHT})"
         sleep 1
@@ -149,8 +180,8 @@ check "w1280: no bars (top, bottom, left and right edges are drawn)" \
     eval 'drawn "$f" 1280x1+0+0 && drawn "$f" 1280x1+0+719 && drawn "$f" 1x720+0+0 && drawn "$f" 1x720+1279+0'
 
 # The software renderer draws the same frame headless: the window's must match it, bar a few
-# pixels of rounding at scaled edges and the pointer readout.
-timeout 60 dotnet "$DLL" --headless --demo --frames 30 --data-dir "$OUT/data" \
+# pixels of rounding at scaled edges.
+timeout 60 dotnet "$DLL" --headless --seed 1 --frames 30 --data-dir "$OUT/data" \
     --capture-frame 30 --capture-file "$OUT/headless-frame30.png" >"$OUT/headless.json" 2>"$OUT/headless.log"
 if [ -s "$OUT/headless-frame30.png" ]; then
     differ=$(compare -metric AE -fuzz 10% "$f" "$OUT/headless-frame30.png" "$OUT/w1280-vs-headless.png" 2>&1 >/dev/null)
@@ -172,26 +203,50 @@ check "w900: the picture fills the width between them" \
 s="$OUT/w900-window.png"
 [ -f "$s" ] && check "w900: the X screenshot shows the same bars" eval 'black "$s" 900x90+0+0 && black "$s" 900x90+0+610 && drawn "$s" 900x1+0+350'
 
-# ---- a real click on the demo button ------------------------------------------------------------
-# The button sits at (540, 180) of the 640 x 360 screen, i.e. (1080, 360) in a 1280 x 720 window;
-# one click turns the sky from #3A6EBA to #7A4BA8.
-start_game "$OUT/click.log" --capture-frame 300 --capture-file "$OUT/click-frame300.png" --exit-after-frames 310
-if wait_window; then
-    sleep 1
-    xdotool mousemove --sync $((X + 1080)) $((Y + 360))
-    sleep 0.2
-    xdotool mousedown 1
-    sleep 0.1
-    xdotool mouseup 1
+# ---- real clicks: PLAY on the menu, then the pause button in the run ----------------------------
+# Headless at the window's size: the menu (where PLAY is), a run (the pause button) and its pause
+# panel (RESUME), the last two drawn as the window should draw them, bar the world behind.
+size=1280x720
+headless_ui "$OUT/ui-menu.jsonl" $size "" 3
+headless_ui "$OUT/ui-run.jsonl" $size '5 key Enter\n' 40 --capture-frame 40 --capture-file "$OUT/ui-run.png"
+headless_ui "$OUT/ui-pause.jsonl" $size '5 key Enter\n40 press PauseButton\n' 100 --capture-frame 100 --capture-file "$OUT/ui-pause.png"
+play=$(python3 tests/e2e/ui.py "$OUT/ui-menu.jsonl" PlayButton)
+pause=$(python3 tests/e2e/ui.py "$OUT/ui-run.jsonl" PauseButton)
+pause_in=$(python3 tests/e2e/ui.py "$OUT/ui-run.jsonl" PauseButton --inner)
+resume_in=$(python3 tests/e2e/ui.py "$OUT/ui-pause.jsonl" ResumeButton --inner)
+if [ -z "$play" ] || [ -z "$pause" ] || [ -z "$pause_in" ] || [ -z "$resume_in" ] || [ ! -s "$OUT/ui-pause.png" ]; then
+    bad "headless: the UI of the menu, a run and its pause panel was dumped (see $OUT/ui-*.log)"
+else
+    ok "headless: the UI dump places PLAY at ($play) and the pause button at ($pause) in a $size window"
+    # On seed 8 no obstacle can reach the hero in the run's first 8 seconds, whenever the click comes.
+    start_game "$OUT/click.log" --seed 8 --width "${size%x*}" --height "${size#*x}" --exit-after-frames 900
+    if wait_window; then
+        sleep 1
+        # shellcheck disable=SC2086 # "X Y"
+        click $play
+        sleep 1.5
+        import -window root "$OUT/click-screen.png" 2>/dev/null &&
+            convert "$OUT/click-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/click-run.png"
+        # shellcheck disable=SC2086
+        click $pause
+        sleep 1
+        import -window root "$OUT/click-screen.png" 2>/dev/null &&
+            convert "$OUT/click-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/click-pause.png"
+    fi
+    n=$(differ_in "$OUT/click-run.png" "$OUT/ui-run.png" "$pause_in")
+    check "click: PLAY answered a real mouse click: the run's pause button is drawn ($n of $(area "$pause_in") pixels differ)" \
+        test "$n" -le $(($(area "$pause_in") / 10))
+    n=$(differ_in "$OUT/click-pause.png" "$OUT/ui-pause.png" "$resume_in")
+    check "click: the run answered a real click on its pause button: RESUME is drawn ($n of $(area "$resume_in") pixels differ)" \
+        test "$n" -le $(($(area "$resume_in") / 10))
+    check "click: the game exits by itself with code 0" wait_game
+    check "click: nothing crashed" no_crash "$OUT/click.log"
 fi
-check "click: the game exits by itself with code 0" wait_game
-sky=$(pixel "$OUT/click-frame300.png" 1270 10)
-check "click: the button answered a real mouse click (sky #$sky)" test "$sky" = "7A4BA8"
 
 # ---- no sound device ----------------------------------------------------------------------------
 # Without ALSOFT_DRIVERS=null OpenAL finds no device here: one warning, silent channels, no crash,
 # and what the sound libraries print while they look for a device goes to the log, not the console.
-env -u ALSOFT_DRIVERS timeout 90 dotnet "$DLL" --demo --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
+env -u ALSOFT_DRIVERS timeout 90 dotnet "$DLL" --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
 rc=$?
 warnings=$(grep -c "No audio device" "$OUT/no-sound.log")
 check "no-sound: exits with code 0 and at most one audio warning (rc $rc, $warnings warnings)" \
@@ -221,7 +276,7 @@ no_display wrong-display ":4711" "DISPLAY :4711 cannot be opened"
 # ---- no graphics device -------------------------------------------------------------------------
 # Mesa finds no driver to load, so no GL context can be made (and Xlib reports an X error, which by
 # itself would end the process): the same one line, the trace in the log.
-LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --demo --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
+LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
 rc=$?
 check "no-gl: exits 1 with one line ($(head -c 160 "$OUT/no-gl.err" | tr '\n' ' ')) (rc $rc)" \
     eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/no-gl.err")" -eq 1 ] && grep -q "^Quillrun: the graphics device could not be started" "$OUT/no-gl.err"'

@@ -1,4 +1,3 @@
-using Quillrun.Desktop.Demo;
 using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
@@ -23,16 +22,10 @@ public static class GameStart
             ScreenHeight = screenHeight,
         });
 
-    /// <summary>Registers the game (and the host's demo), then builds the first screen.</summary>
-    public static void ShowFirstScreen(Engine engine, bool demo)
+    /// <summary>Registers the game, then builds its first screen.</summary>
+    public static void ShowFirstScreen(Engine engine)
     {
         GameSetup.Configure(engine);
-        DemoScreen.Register(engine);
-        if (!demo && !engine.Screens.IsRegistered(GameSetup.FirstScreen))
-        {
-            engine.Log.Message($"The game has no \"{GameSetup.FirstScreen}\" screen yet; showing the host demo.");
-            demo = true;
-        }
-        engine.LoadScreenNow(demo ? DemoScreen.Name : GameSetup.FirstScreen);
+        engine.LoadScreenNow(GameSetup.FirstScreen);
     }
 }

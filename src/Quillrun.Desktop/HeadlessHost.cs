@@ -22,9 +22,9 @@ public static class HeadlessHost
         log.Message($"Quillrun {GameStart.Version}, headless, data in {dataPath}.");
         var before = SavedFilesSnapshot.Take(dataPath);
         using (engine = GameStart.CreateEngine(dataPath, log, input, new SilentAudio(),
-                   (IRenderBackend?)capture ?? new SoftwareRenderer(), 1280, 720, options.Seed ?? 1))
+                   (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1))
         {
-            GameStart.ShowFirstScreen(engine, options.Demo);
+            GameStart.ShowFirstScreen(engine);
             string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt), json =>
             {
                 GameSetup.Report(json, before);
@@ -33,12 +33,13 @@ public static class HeadlessHost
             });
             stdout.WriteLine(report);
             stdout.Flush();
+            bool dumped = options.DumpUi is not { } dump || UiDumpFile.Write(dump, engine, log);
             if (capture is { Written: false })
             {
                 log.Warning($"No capture was written: frame {options.CaptureFrame} was never drawn.");
                 return 1;
             }
-            return capture is { Failed: true } || engine.MissedPress is not null ? 1 : 0;
+            return !dumped || capture is { Failed: true } || engine.MissedPress is not null ? 1 : 0;
         }
     }
 

@@ -13,30 +13,23 @@ public sealed class HostOptions
                                   headless: a new temporary folder, named in the report)
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
-          --width W --height H    window size in pixels (default 1280 x 720)
+          --width W --height H    window size in pixels (default 1280 x 720; headless too)
           --seed N                seed of the game's random numbers (default: new each run, 1 when headless)
-          --uncapped              no vsync and no fixed 60 Hz step; prints frames per second on exit
 
           --headless              run without any window or sound and print a JSON report on stdout
             --frames N            frames to run (default 600)
             --dt SECONDS          frame time (default 1/60)
             --input FILE          scripted input, one event a line: FRAME ACTION ARGS
                                   (down X Y, move X Y, up X Y, key NAME, press NAME, quit, ...)
+            --dump-ui FILE        at the end, write one JSON line per UI element on the screen
+                                  (name, kind, rectangle in window pixels, text or picture)
 
-        Debugging:
+        Testing:
           --verbose               print the whole log on the console, not only the start line and problems
-          --demo                  show the host's demo screen instead of the game
-          --exit-after-frames N   quit after N frames
+          --exit-after-frames N   quit after N frames (in a window)
           --capture-frame N       write frame N as drawn to the file given by --capture-file (PNG)
           --capture-file PATH
           --help                  show this text
-
-        Benchmarks (in a window):
-          --autopilot             the autopilot plays, run after run, beside the window's own input
-          --report-fps            print frames per second and sprites drawn a frame on exit, capped too
-          --bench-bare N          no game: a bare MonoGame sprite batch draws N of the game's sprites a
-                                  frame through the same letterboxed target, uncapped; prints frames per
-                                  second on exit (stop it with --exit-after-frames)
 
         Exit codes: 0 done, 1 failed while running, 2 bad command line or input script.
         """;
@@ -50,25 +43,24 @@ public sealed class HostOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public ulong? Seed { get; private set; }
-    public bool Uncapped { get; private set; }
     public bool Headless { get; private set; }
     public long Frames { get; private set; } = 600;
     public float Dt { get; private set; } = 1f / 60f;
     public string? InputFile { get; private set; }
-    public bool Demo { get; private set; }
     public long? ExitAfterFrames { get; private set; }
     public long? CaptureFrame { get; private set; }
     public string? CaptureFile { get; private set; }
-    public bool Autopilot { get; private set; }
-    public bool ReportFps { get; private set; }
-    public int? BenchBare { get; private set; }
+
+    /// <summary>Where a headless run writes the UI it ends on; null for nowhere.</summary>
+    public string? DumpUi { get; private set; }
+
     public bool Verbose { get; private set; }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
-        bool sawFrames = false, sawDt = false, sawWidth = false, sawHeight = false, sawWindowed = false;
+        bool sawFrames = false, sawDt = false, sawWindowed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -98,27 +90,23 @@ public sealed class HostOptions
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
                 case "--windowed": NoValue(); o.Fullscreen = false; sawWindowed = true; break;
                 case "--fullscreen": NoValue(); o.Fullscreen = true; break;
-                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); sawWidth = true; break;
-                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); sawHeight = true; break;
+                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); break;
+                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); break;
                 case "--seed":
                     string s = Value();
                     o.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
                         ? seed
                         : throw new UsageException($"--seed takes a whole number from 0 to {ulong.MaxValue}, not \"{s}\".");
                     break;
-                case "--uncapped": NoValue(); o.Uncapped = true; break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--frames": o.Frames = Whole(arg, Value(), 0, long.MaxValue); sawFrames = true; break;
                 case "--dt": o.Dt = Seconds(arg, Value()); sawDt = true; break;
                 case "--input": o.InputFile = NonEmpty(arg, Value()); break;
-                case "--demo": NoValue(); o.Demo = true; break;
                 case "--verbose" or "-v": NoValue(); o.Verbose = true; break;
                 case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;
-                case "--autopilot": NoValue(); o.Autopilot = true; break;
-                case "--report-fps": NoValue(); o.ReportFps = true; break;
-                case "--bench-bare": o.BenchBare = (int)Whole(arg, Value(), 1, 1_000_000); break;
+                case "--dump-ui": o.DumpUi = NonEmpty(arg, Value()); break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option \"{arg}\"."
@@ -131,17 +119,13 @@ public sealed class HostOptions
             throw new UsageException("--capture-frame and --capture-file go together.");
         if (o.Headless)
         {
-            if (o.Fullscreen || sawWindowed || sawWidth || sawHeight || o.Uncapped)
-                throw new UsageException("--headless opens no window: --windowed, --fullscreen, --width, --height and --uncapped do not apply.");
-            if (o.Autopilot || o.ReportFps || o.BenchBare.HasValue)
-                throw new UsageException("--autopilot, --report-fps and --bench-bare are benchmarks of the window.");
+            if (o.Fullscreen || sawWindowed)
+                throw new UsageException("--headless opens no window: --windowed and --fullscreen do not apply.");
             if (o.ExitAfterFrames.HasValue)
                 throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");
         }
-        else if (sawFrames || sawDt || o.InputFile is not null)
-            throw new UsageException("--frames, --dt and --input only apply with --headless.");
-        if (o.BenchBare.HasValue && (o.Demo || o.Autopilot || o.CaptureFrame.HasValue))
-            throw new UsageException("--bench-bare runs no game: --demo, --autopilot and --capture-frame do not apply.");
+        else if (sawFrames || sawDt || o.InputFile is not null || o.DumpUi is not null)
+            throw new UsageException("--frames, --dt, --input and --dump-ui only apply with --headless.");
         return o;
     }
 

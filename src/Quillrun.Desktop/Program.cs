@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
-using Quillrun.Desktop.Bench;
 using Quillrun.Platform;
 using Quillrun.Platform.Headless;
 
@@ -13,7 +12,11 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program with its two console streams given, so tests can run it in-process.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <param name="args">The command line.</param>
+    /// <param name="stdout">Where the help and the headless report go.</param>
+    /// <param name="stderr">The console's share of the log, and command-line errors.</param>
+    /// <param name="hooks">What a tool running the game in its window adds (see <see cref="WindowHooks"/>); none for the game itself.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, WindowHooks? hooks = null)
     {
         // Everything the command line names is checked before anything touches the disk.
         HostOptions options;
@@ -56,7 +59,7 @@ public static class Program
         {
             return options.Headless
                 ? HeadlessHost.Run(options, script, dataPath, temporary: options.DataDir is null, log, stdout)
-                : RunWindow(options, dataPath, log);
+                : RunWindow(options, dataPath, log, hooks);
         }
         catch (StartFailure e)
         {
@@ -81,19 +84,13 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, Log log)
+    private static int RunWindow(HostOptions options, string dataPath, Log log, WindowHooks? hooks)
     {
-        if (options.BenchBare is { } sprites)
-        {
-            using var bench = new BareSpriteBench(options, sprites);
-            bench.Run();
-            return 0;
-        }
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
-            using var game = new QuillrunGame(options, dataPath, log, noise);
+            using var game = new QuillrunGame(options, dataPath, log, noise, hooks);
             game.Run();
             return game.ExitCode;
         }

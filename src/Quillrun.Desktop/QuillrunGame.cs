@@ -1,8 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
-using Quillrun.Desktop.Bench;
-using Quillrun.Diagnostics;
 using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
@@ -21,12 +19,13 @@ public sealed class QuillrunGame : Game
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
-    private readonly FrameRateMeter _meter = new();
+    private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
     private DesktopInput? _input;
     private MonoGameRenderer? _renderer;
     private Engine? _engine;
     private bool? _pendingFocus;
+    private long _frames;
     private bool _undrawn;
     private bool _leaving;
     private bool _captured;
@@ -38,7 +37,8 @@ public sealed class QuillrunGame : Game
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
-    public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null)
+    /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
+    public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
@@ -48,16 +48,17 @@ public sealed class QuillrunGame : Game
         _dataPath = dataPath;
         _log = log;
         _startupNoise = startupNoise;
+        _hooks = hooks ?? new WindowHooks();
         _audio = MonoGameAudio.Open(log);
         var size = FitOnScreen(options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.X,
             PreferredBackBufferHeight = size.Y,
-            SynchronizeWithVerticalRetrace = !options.Uncapped,
+            SynchronizeWithVerticalRetrace = !_hooks.Uncapped,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = !options.Uncapped;
+        IsFixedTimeStep = !_hooks.Uncapped;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // After a stall, catch up a few frames at most instead of replaying the whole stall.
         MaxElapsedTime = TimeSpan.FromSeconds(6.0 / 60.0);
@@ -77,13 +78,12 @@ public sealed class QuillrunGame : Game
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
-        // The autopilot's keys join the window's own input, so the window still closes and pauses as ever.
-        IInputSource input = _options.Autopilot ? new BothInputs(_input, new Autopilot(() => _engine!)) : _input;
+        IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
         _engine = GameStart.CreateEngine(_dataPath, _log, input, _audio, _renderer, size.X, size.Y, seed);
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");
-        GameStart.ShowFirstScreen(_engine, _options.Demo);
+        GameStart.ShowFirstScreen(_engine);
         if (_options.Fullscreen) SetFullscreen(true);
     }
 
@@ -101,7 +101,7 @@ public sealed class QuillrunGame : Game
         // gets built and its end-of-frame routines, but only the last one is rendered, or a slow
         // machine would fall further behind with every frame it tries to show.
         if (_undrawn) DrawFrame(engine, render: false);
-        float dt = _options.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
+        float dt = _hooks.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
         engine.Update(dt);
         _undrawn = true;
         if (engine.QuitRequested) Leave();
@@ -159,17 +159,18 @@ public sealed class QuillrunGame : Game
     private void DrawFrame(Engine engine, bool render)
     {
         // A frame that is to be captured is always rendered.
-        engine.Draw(render || _meter.Frames + 1 == _options.CaptureFrame);
+        engine.Draw(render || _frames + 1 == _options.CaptureFrame);
         engine.EndFrame();
         _undrawn = false;
-        _meter.Frame();
-        if (_meter.Frames == _options.CaptureFrame)
+        _frames++;
+        _hooks.FrameEnded?.Invoke(engine);
+        if (_frames == _options.CaptureFrame)
         {
             // Still before Present: the back buffer holds exactly this frame.
             if (FrameFile.Write(_options.CaptureFile!, engine.CaptureScreen(), _log)) _captured = true;
             else _captureFailed = true;
         }
-        if (_meter.Frames == _options.ExitAfterFrames) Leave();
+        if (_frames == _options.ExitAfterFrames) Leave();
     }
 
     private void Leave()
@@ -186,16 +187,10 @@ public sealed class QuillrunGame : Game
             if (!_captureFailed) _log.Warning($"No capture was written: the game stopped before frame {n}.");
             ExitCode = 1;
         }
-        if (_options.Uncapped || _options.ReportFps) ReportFrameRate();
+        if (_engine is not null) _hooks.Stopped?.Invoke(_engine);
         if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();
         _engine = null;
-    }
-
-    private void ReportFrameRate()
-    {
-        string sprites = _renderer is { Renders: > 0 } r ? $" Sprites a frame: {(double)r.Sprites / r.Renders:F1}." : "";
-        Console.Error.WriteLine(_meter.Report() + sprites);
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ import sys
 import tempfile
 from concurrent.futures import ThreadPoolExecutor
 
+import ui
+
 FPS = 60
 
 # Seeds the rehearsal tries first, best first (all start with the T-Rex in the lower lane).
@@ -38,15 +40,20 @@ JITTER = 45  # frames either way
 SLOWEST = 0.65
 REPLAYS = 16
 
-# Window pixels (1280 x 720) of what the moves touch.
+# Window pixels (1280 x 720) of what the moves touch; the buttons' come from the game (buttons()).
 DRAG_FROM = (700, 450)   # a stretch of road, clear of the HUD
 DRAG_STEP = 20           # three steps: past the 25-pixel dead zone on the second
-PAUSE_BUTTON = (1224, 52)
-RESUME_BUTTON = (640, 352)
 PAUSE_SECONDS = 1.0      # the panel stays up this long in the rehearsal (it costs no game time)
 
 
-def _events(kind, f):
+def buttons(dll):
+    """Where the pause and resume buttons are in the 1280 x 720 window, from the UI of a headless run
+    that ends on the pause panel: {name: (x, y)}."""
+    _, elements = ui.run(dll, "5 key Enter\n40 press PauseButton\n", 100)
+    return {name: tuple(round(v) for v in ui.centre(ui.find(elements, name))) for name in ("PauseButton", "ResumeButton")}
+
+
+def _events(kind, f, at):
     """Headless input lines for one move starting at frame f, and the frame it ends on."""
     x, y = DRAG_FROM
     if kind in ("drag-up", "drag-down"):
@@ -61,13 +68,13 @@ def _events(kind, f):
     if kind == "pause":
         # the resume click, then 0.3 s of slide-out before the game runs again
         r = f + 6 + round(PAUSE_SECONDS * FPS)
-        px, py = PAUSE_BUTTON
-        rx, ry = RESUME_BUTTON
+        px, py = at["PauseButton"]
+        rx, ry = at["ResumeButton"]
         return [(f, f"down {px} {py}"), (f + 6, f"up {px} {py}"), (r, f"down {rx} {ry}"), (r + 6, f"up {rx} {ry}")], r + 6 + 18
     raise ValueError(kind)
 
 
-def script(rng=None, jitter=0, rate=1.0):
+def script(at, rng=None, jitter=0, rate=1.0):
     """The headless input of one replay: start from the menu, then the moves, shifted and slowed."""
     start = 20
     lines = [(start, "press PlayButton")]
@@ -76,7 +83,7 @@ def script(rng=None, jitter=0, rate=1.0):
     for t, kind in MOVES:
         f = start + 1 + round(t * FPS * rate) + paused + (rng.randint(-jitter, jitter) if rng else 0)
         f = max(f, last + 2)  # a person makes one move after the other
-        ev, end = _events(kind, f)
+        ev, end = _events(kind, f, at)
         lines += ev
         if kind == "pause":
             paused += end - f
@@ -103,12 +110,13 @@ def good(report):
     return report["died"] and report["stars"] >= 1 and report["score"] >= last_move + 1
 
 
-def rehearse(dll, seed, replays=REPLAYS, workers=None):
-    """Outcomes of the exact plan and of `replays` shifted and slowed copies of it, exact one first."""
+def rehearse(dll, seed, at, replays=REPLAYS, workers=None):
+    """Outcomes of the exact plan and of `replays` shifted and slowed copies of it, exact one first;
+    `at` is where the buttons are (buttons())."""
     def one(i):
         rng = random.Random(seed * 1000 + i) if i else None
         rate = rng.uniform(SLOWEST, 1.0) if rng else 1.0
-        lines, last = script(rng, JITTER if rng else 0, rate)
+        lines, last = script(at, rng, JITTER if rng else 0, rate)
         return replay(dll, seed, lines, last + 20 * FPS)
 
     workers = workers or max(2, min(16, os.cpu_count() or 2))
@@ -118,8 +126,9 @@ def rehearse(dll, seed, replays=REPLAYS, workers=None):
 
 def choose(dll, seeds=None, log=print):
     """The first seed on which every replay is good, with its outcomes; (None, []) if there is none."""
+    at = buttons(dll)
     for seed in seeds or SEEDS:
-        reports = rehearse(dll, seed)
+        reports = rehearse(dll, seed, at)
         n = sum(good(r) for r in reports)
         log(f"seed {seed}: {n}/{len(reports)} replays good; scores {sorted({r['score'] for r in reports})}, "
             f"stars {sorted({r['stars'] for r in reports})}")

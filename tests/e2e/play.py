@@ -20,6 +20,7 @@ import subprocess
 import sys
 import tempfile
 import time
+from concurrent.futures import ThreadPoolExecutor
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
@@ -27,41 +28,77 @@ sys.path.insert(0, HERE)
 import plan  # noqa: E402
 import screen  # noqa: E402
 import sound  # noqa: E402
+import ui  # noqa: E402
 import xwin  # noqa: E402
-from screen import GOLD, TEXT, TEXT_DARK, Frame, label_box  # noqa: E402
+from screen import GOLD, TEXT, TEXT_DARK, Frame  # noqa: E402
 
-# ---- what is where, in virtual pixels (see src/Quillrun/scenes) -----------------------------------
+# ---- what is where, in virtual pixels ----------------------------------------------------------------
 
-PLAY = (420, 250)
-PAUSE = (612, 26)
-RESUME = (320, 176)
-RETRY = (278, 268)
-OVER_HOME = (402, 268)
 ROAD = (plan.DRAG_FROM[0] / 2, plan.DRAG_FROM[1] / 2)  # where drags and taps start
-
-MENU_LOGO = (150, 25, 450, 95)
-MENU_PLAY = (326, 226, 514, 274)
-MENU_HERO = (116, 186, 224, 318)
-MENU_BEST = label_box(420, 300, 220, 20)
-MENU_STARS = label_box(600, 22, 64, 24)
-MENU_GEMS = label_box(600, 50, 64, 24)
-
-HUD_PAUSE = (595, 9, 629, 43)
-HUD_SCORE = label_box(100, 24, 180, 32)
-HUD_STARS = label_box(528, 24, 104, 32)
 SKY_CORNER = (0, 50, 100, 90)  # sky at the left edge, under no panel
 
-PAUSE_BOX = (188, 90, 452, 270)
-PAUSE_TITLE = label_box(320, 118, 260, 36)
+# The headless runs that end on each screen the play sees: input script and frames. Each one's last
+# frame is the reference picture of that screen, and its UI tells where the widgets are.
+STATES = {
+    "menu": ("", 3),
+    "run": ("5 key Enter\n", 40),
+    "pause": ("5 key Enter\n40 press PauseButton\n", 100),
+    "over": ("5 key Enter\n", 400),
+}
+REFERENCE_SIZE = (1280, 720)
 
-OVER_TITLE = (200, 76, 440, 108)
-OVER_RETRY = (206, 248, 350, 288)
-OVER_HOME_BUTTON = (385, 251, 419, 285)
-OVER_HERO = (190, 128, 266, 220)
-OVER_CAPTION = (330, 124, 406, 136)
-OVER_SCORE = label_box(368, 152, 180, 30)
-OVER_BEST = label_box(368, 184, 180, 22)
-OVER_STARS = label_box(398, 214, 100, 26)
+
+class Places:
+    """Where the widgets are, from the UI the headless runs of STATES end on (--dump-ui): the boxes
+    that are compared and read, in virtual pixels of the references, and (aim()) the points to click,
+    in window pixels of the window played in."""
+
+    def __init__(self, reference_ui):
+        def box(state, name, dx=0, dy=0):
+            """The element's rectangle in virtual pixels, moved in by dx and dy (out when negative)."""
+            s, left, top = screen.placement(*REFERENCE_SIZE)
+            x0, y0, x1, y1 = ui.box(ui.find(reference_ui[state], name))
+            return (int((x0 - left) / s + dx), int((y0 - top) / s + dy),
+                    int((x1 - left) / s - dx), int((y1 - top) / s - dy))
+
+        def text(state, name):
+            """A label's box, a little larger: the text may come out a pixel beyond its rectangle."""
+            return box(state, name, -3, -3)
+
+        # The inner parts of the pictures, which the GL and the software renderer draw alike.
+        self.MENU_LOGO = box("menu", "Logo", 10, 5)
+        self.MENU_PLAY = box("menu", "PlayButton", 6, 6)
+        self.MENU_HERO = box("menu", "HeroImage", 6, 6)
+        self.MENU_BEST = text("menu", "BestText")
+        self.MENU_STARS = text("menu", "StarBalance")
+        self.MENU_GEMS = text("menu", "GemBalance")
+
+        self.HUD_PAUSE = box("run", "PauseButton", -3, -3)
+        self.HUD_SCORE = text("run", "ScoreText")
+        self.HUD_STARS = text("run", "StarText")
+
+        self.PAUSE_BOX = box("pause", "PausePanel/Box/Frame", 8, 30)
+        self.PAUSE_TITLE = text("pause", "PausePanel/Box/Title")
+
+        self.OVER_TITLE = box("over", "GameOverPanel/Box/Title", 30, 2)
+        self.OVER_RETRY = box("over", "RetryButton", 3, 6)
+        self.OVER_HOME_BUTTON = box("over", "GameOverHomeButton", 11, 11)
+        self.OVER_HERO = box("over", "GameOverPanel/Box/HeroImage", 2, 2)
+        self.OVER_CAPTION = box("over", "ScoreCaption", 42, 1)
+        self.OVER_SCORE = text("over", "FinalScoreText")
+        self.OVER_BEST = text("over", "BestScoreText")
+        self.OVER_STARS = text("over", "FinalStarText")
+
+    def aim(self, window_ui):
+        """The buttons' centres in the UI of the same states at the play's window size."""
+        def click(state, name):
+            return ui.centre(ui.find(window_ui[state], name))
+
+        self.PLAY = click("menu", "PlayButton")
+        self.PAUSE = click("run", "PauseButton")
+        self.RESUME = click("pause", "ResumeButton")
+        self.RETRY = click("over", "RetryButton")
+        self.OVER_HOME = click("over", "GameOverHomeButton")
 
 # The window size to play at, and the smaller one for a machine that cannot draw that at 60 frames
 # a second with room to spare (the menu uncapped at FAST_ENOUGH or more).
@@ -101,10 +138,10 @@ def xdo(*args):
 class Game:
     """One start of the application in a window."""
 
-    def __init__(self, args, name, data, seed, size, audio_conf=None, extra=()):
+    def __init__(self, args, name, data, seed, size, audio_conf=None, extra=(), dll=None):
         self.args, self.name = args, name
         self.log_path = os.path.join(args.out, f"{name}.log")
-        cmd = ["timeout", "-k", "5", "240", "dotnet", args.dll, "--data-dir", data, "--seed", str(seed),
+        cmd = ["timeout", "-k", "5", "240", "dotnet", dll or args.dll, "--data-dir", data, "--seed", str(seed),
                "--width", str(size[0]), "--height", str(size[1]), *extra]
         env = dict(os.environ)
         env.pop("ALSOFT_DRIVERS", None)
@@ -169,9 +206,12 @@ class Game:
         xdo("mousemove", "--window", self.window, "--sync", x, y)
 
     def click(self, vx, vy):
-        """Press, hold a good frame, release: returns the time of the release."""
-        x, y = self._window_xy(vx, vy)
-        xdo("mousemove", "--window", self.window, "--sync", x, y, "mousedown", 1, "sleep", 0.1, "mouseup", 1)
+        """Press, hold a good frame, release at virtual pixel (vx, vy): returns the time of the release."""
+        return self.click_window(*self._window_xy(vx, vy))
+
+    def click_window(self, x, y):
+        """The same at window pixel (x, y)."""
+        xdo("mousemove", "--window", self.window, "--sync", int(x), int(y), "mousedown", 1, "sleep", 0.1, "mouseup", 1)
         return time.monotonic()
 
     def drag(self, vx, vy, step, steps=3):
@@ -215,9 +255,10 @@ class Game:
 
 
 def draw_rate(args, size):
-    """Frames a second the machine draws the menu at with the frame cap lifted, or None."""
+    """Frames a second the machine draws the menu at with the frame cap lifted, or None: the window
+    benchmark runs the game as shipped and tells the rate."""
     g = Game(args, f"probe-{size[0]}x{size[1]}", tempfile.mkdtemp(prefix="probe-", dir=args.out), 1, size,
-             extra=["--uncapped", "--exit-after-frames", "300"])
+             extra=["--uncapped", "--exit-after-frames", "300"], dll=args.bench_dll)
     try:
         g.proc.wait(120)
     except subprocess.TimeoutExpired:
@@ -230,29 +271,28 @@ def draw_rate(args, size):
 
 # ---- references: the same screens drawn by the headless software renderer ------------------------
 
-def references(args):
-    """Captures of the menu, a run, the pause panel and the game-over panel from headless runs."""
-    jobs = {
-        "menu": ("", 3),
-        "run": ("5 key Enter\n", 40),
-        "pause": ("5 key Enter\n40 press PauseButton\n", 100),
-        "over": ("5 key Enter\n", 400),
-    }
-    refs, procs = {}, {}
-    for name, (script, frame) in jobs.items():
-        d = tempfile.mkdtemp(prefix=f"ref-{name}-", dir=args.out)
-        with open(os.path.join(d, "input.txt"), "w") as f:
-            f.write(script)
+def headless_states(args, size, capture):
+    """The headless runs of STATES in a window of `size`: {state: (report, UI, picture or None)},
+    the picture (the last frame, as drawn) when `capture`."""
+    def one(name):
+        script, frame = STATES[name]
         png = os.path.join(args.out, f"reference-{name}.png")
-        cmd = ["dotnet", args.dll, "--headless", "--seed", "1", "--data-dir", d, "--frames", str(frame),
-               "--input", os.path.join(d, "input.txt"), "--capture-frame", str(frame), "--capture-file", png]
-        procs[name] = (subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True), png)
-    for name, (p, png) in procs.items():
-        out, _ = p.communicate(timeout=120)
-        if p.returncode != 0 or not os.path.exists(png):
-            raise Abort(f"the headless reference '{name}' could not be drawn ({p.returncode})")
-        refs[name] = (Frame(screen.load_png(png)), json.loads(out.strip().splitlines()[-1]))
-    return refs
+        extra = ["--capture-frame", str(frame), "--capture-file", png] if capture else []
+        try:
+            report, elements = ui.run(args.dll, script, frame, size, extra=extra)
+        except (RuntimeError, subprocess.TimeoutExpired) as e:
+            raise Abort(f"the headless run to '{name}' at {size[0]}x{size[1]} failed: {e}")
+        return name, (report, elements, Frame(screen.load_png(png)) if capture else None)
+
+    with ThreadPoolExecutor(len(STATES)) as ex:
+        return dict(ex.map(one, STATES))
+
+
+def references(args):
+    """Captures of the menu, a run, the pause panel and the game-over panel from headless runs:
+    {state: (picture, report)}, and the UI of each ({state: elements})."""
+    states = headless_states(args, REFERENCE_SIZE, capture=True)
+    return {k: (png, report) for k, (report, _, png) in states.items()}, {k: el for k, (_, el, _) in states.items()}
 
 
 # ---- what a player sees ----------------------------------------------------------------------------
@@ -260,25 +300,28 @@ def references(args):
 class Looks:
     def __init__(self, refs, font):
         self.refs, self.font = refs, font
+        self.places = None  # the Places
 
     def like(self, frame, ref, box, least=0.9, step=1):
         return screen.likeness(frame, self.refs[ref][0], box, step=step) >= least
 
     # The tests below watch for a screen on frame after frame, so they look at every third pixel.
     def menu(self, f):
-        return self.like(f, "menu", MENU_PLAY, step=3) and self.like(f, "menu", MENU_LOGO, step=3)
+        p = self.places
+        return self.like(f, "menu", p.MENU_PLAY, step=3) and self.like(f, "menu", p.MENU_LOGO, step=3)
 
     def running(self, f):
         """The HUD of a run, with no panel over it."""
         # The round buttons are drawn at 1.5 times their picture, which the GL and the software
         # renderer round differently at the edges: a looser match.
-        return self.like(f, "run", HUD_PAUSE, 0.7) and not self.paused(f) and not self.over(f)
+        return self.like(f, "run", self.places.HUD_PAUSE, 0.7) and not self.paused(f) and not self.over(f)
 
     def paused(self, f):
-        return self.like(f, "pause", PAUSE_BOX, step=3)
+        return self.like(f, "pause", self.places.PAUSE_BOX, step=3)
 
     def over(self, f):
-        return self.like(f, "over", OVER_RETRY, step=3) and self.like(f, "over", OVER_TITLE, step=3)
+        p = self.places
+        return self.like(f, "over", p.OVER_RETRY, step=3) and self.like(f, "over", p.OVER_TITLE, step=3)
 
     def read(self, f, box, colour, scale):
         return self.font.read(f, box, colour, scale)
@@ -302,8 +345,8 @@ class Hud:
 
     def __call__(self, f, t):
         # Under a panel's veil the labels are dimmed out of their colour and read as nothing.
-        score = self.looks.number(f, HUD_SCORE, TEXT, 3)
-        stars = self.looks.number(f, HUD_STARS, TEXT, 3)
+        score = self.looks.number(f, self.looks.places.HUD_SCORE, TEXT, 3)
+        stars = self.looks.number(f, self.looks.places.HUD_STARS, TEXT, 3)
         if score is None or stars is None:
             return
         if self.scores and score == self.scores[-1] + 1:
@@ -362,6 +405,8 @@ def main():
     ap.add_argument("--out", required=True)
     ap.add_argument("--content", default=os.path.join(HERE, "..", "..", "content"))
     ap.add_argument("--size", help="window size to play at, WxH (default: chosen by the machine's draw rate)")
+    ap.add_argument("--bench-dll", help="the window benchmark (Quillrun.WindowBench.dll), which measures the draw rate "
+                    "when --size is not given")
     args = ap.parse_args()
     os.makedirs(args.out, exist_ok=True)
     args.shots = os.path.join(args.out, "shots")
@@ -397,16 +442,19 @@ def play(args, c, games):
         raise Abort("no seed to play")
     note(f"headless, the exact plan scores {reports[0]['score']} with {reports[0]['stars']} stars")
 
-    refs = references(args)
+    refs, reference_ui = references(args)
     looks = Looks(refs, font)
+    looks.places = places = Places(reference_ui)
     over_ref, over_json = refs["over"]
-    read = (looks.number(over_ref, OVER_SCORE, TEXT, 3), looks.number(over_ref, OVER_BEST, TEXT_DARK, 2),
-            looks.number(over_ref, OVER_STARS, TEXT, 2))
+    read = (looks.number(over_ref, places.OVER_SCORE, TEXT, 3), looks.number(over_ref, places.OVER_BEST, TEXT_DARK, 2),
+            looks.number(over_ref, places.OVER_STARS, TEXT, 2))
     c.check(f"the label reader reads the headless game-over panel as its report says (score, best, stars {read})",
             read == (over_json["score"], over_json["best"], over_json["stars"]))
 
     if args.size:
         size = tuple(int(v) for v in args.size.split("x"))
+    elif not args.bench_dll:
+        raise Abort("either --size or --bench-dll, to measure the draw rate with")
     else:
         size = None
         for candidate in SIZES:
@@ -420,6 +468,11 @@ def play(args, c, games):
         if size != SIZES[0]:
             note(f"this machine draws too slowly for {SIZES[0][0]}x{SIZES[0][1]} at 60 frames a second: "
                  f"playing at {size[0]}x{size[1]}")
+    # The buttons, where the game puts them in a window of that size.
+    if size == REFERENCE_SIZE:
+        places.aim(reference_ui)
+    else:
+        places.aim({k: el for k, (_, el, _) in headless_states(args, size, False).items()})
 
     data = os.path.join(args.out, "data")
     wav = os.path.join(args.out, "session1.wav")
@@ -444,6 +497,7 @@ def play(args, c, games):
 
 def session_one(args, c, looks, g, marks):
     """The first start: menu, two runs, home, close. Returns what the runs scored."""
+    places = looks.places
     g.wait_window()
     c.check(f"session 1: the window opens at {g.width}x{g.height}", g.width > 0 and g.height > 0)
     g.point(320, 330)
@@ -451,20 +505,20 @@ def session_one(args, c, looks, g, marks):
     marks["menu"] = t_menu
     shot(args, f, "01-menu.png")
     c.check("menu: logo, PLAY button and hero are drawn as the reference menu",
-            looks.like(f, "menu", MENU_LOGO, 0.95) and looks.like(f, "menu", MENU_PLAY, 0.95)
-            and looks.like(f, "menu", MENU_HERO, 0.95))
+            looks.like(f, "menu", places.MENU_LOGO, 0.95) and looks.like(f, "menu", places.MENU_PLAY, 0.95)
+            and looks.like(f, "menu", places.MENU_HERO, 0.95))
     c.check(f"menu: no letterbox at {g.width}x{g.height} (the top and bottom rows of the window are drawn)",
             not f.window_rows_black(0, 1) and not f.window_rows_black(g.height - 1, g.height))
-    best0 = looks.read(f, MENU_BEST, TEXT, 2)
-    stars0 = looks.number(f, MENU_STARS, TEXT, 2)
-    gems0 = looks.number(f, MENU_GEMS, TEXT, 2)
+    best0 = looks.read(f, places.MENU_BEST, TEXT, 2)
+    stars0 = looks.number(f, places.MENU_STARS, TEXT, 2)
+    gems0 = looks.number(f, places.MENU_GEMS, TEXT, 2)
     c.check(f"menu: a first start shows BEST 0 and no stars ('{best0}', stars {stars0}, gems {gems0})",
             best0 == "BEST 0" and stars0 == 0 and gems0 is not None)
     time.sleep(max(0.0, t_menu + 1.5 - time.monotonic()))  # a quiet stretch on the menu for the sound check
 
     # -- run 1: the plan's moves ------------------------------------------------------------------
     hud = Hud(looks, os.path.join(args.shots, "09-star-collected.png"))
-    marks["play_click"] = g.click(*PLAY)
+    marks["play_click"] = g.click_window(*places.PLAY)
     f, t0 = g.wait_for("the run", looks.running, 10, watch=hud)
     marks["run1"] = t0
     hud.start(t0)
@@ -480,17 +534,17 @@ def session_one(args, c, looks, g, marks):
         if move == "pause":
             f = g.grab()
             shot(args, f, "02-running.png")
-            score_before = looks.number(f, HUD_SCORE, TEXT, 3)
+            score_before = looks.number(f, places.HUD_SCORE, TEXT, 3)
             paused_at = hud.game_time(time.monotonic())
-            t_p = g.click(*PAUSE)
+            t_p = g.click_window(*places.PAUSE)
             marks["pause"] = t_p
             g.wait_for("the pause panel", looks.paused, 5)
             time.sleep(0.5)  # the box has settled; the veil has reached its full darkness
             f = g.grab()
             shot(args, f, "03-pause-panel.png")
-            title = looks.read(f, PAUSE_TITLE, GOLD, 3)
+            title = looks.read(f, places.PAUSE_TITLE, GOLD, 3)
             dim = screen.mean_brightness(f, SKY_CORNER) / max(1.0, screen.mean_brightness(looks.refs["run"][0], SKY_CORNER))
-            alike = screen.likeness(f, looks.refs["pause"][0], PAUSE_BOX)
+            alike = screen.likeness(f, looks.refs["pause"][0], places.PAUSE_BOX)
             c.check(f"pause: the panel with '{title}', RESUME and the two icons is drawn as the reference "
                     f"({alike:.1%} alike)", alike >= 0.95 and title == "PAUSED")
             c.check(f"pause: the run behind is dimmed (sky at {dim:.0%} of its brightness)", 0.25 < dim < 0.7)
@@ -498,13 +552,13 @@ def session_one(args, c, looks, g, marks):
             c.check("pause: the world stands still behind the panel (two frames 0.4 s apart are the same)",
                     screen.likeness(f, g.grab(), (0, 0, 640, 360), tol=0) > 0.999)
             time.sleep(max(0.0, t_p + 1.5 - time.monotonic()))
-            marks["resume_click"] = g.click(*RESUME)
+            marks["resume_click"] = g.click_window(*places.RESUME)
             # the veil is gone once the score reads in its own colour again
             f, t_back = g.wait_for("the run after RESUME", lambda fr: looks.running(fr) and
-                                   looks.number(fr, HUD_SCORE, TEXT, 3) is not None, 5)
+                                   looks.number(fr, places.HUD_SCORE, TEXT, 3) is not None, 5)
             marks["resumed"] = t_back
             hud.anchor = (t_back, paused_at)
-            score_after = looks.number(f, HUD_SCORE, TEXT, 3)
+            score_after = looks.number(f, places.HUD_SCORE, TEXT, 3)
             shot(args, f, "04-resumed.png")
             c.check(f"resume: the panel slides away and the run goes on where it stood (score {score_before} "
                     f"before the pause, {score_after} after {t_back - t_p:.1f} s)",
@@ -533,14 +587,14 @@ def session_one(args, c, looks, g, marks):
     f = g.grab()
     marks["over1"] = time.monotonic() - 0.6
     shot(args, f, "10-game-over.png")
-    s1, b1, k1 = (looks.number(f, OVER_SCORE, TEXT, 3), looks.number(f, OVER_BEST, TEXT_DARK, 2),
-                  looks.number(f, OVER_STARS, TEXT, 2))
+    s1, b1, k1 = (looks.number(f, places.OVER_SCORE, TEXT, 3), looks.number(f, places.OVER_BEST, TEXT_DARK, 2),
+                  looks.number(f, places.OVER_STARS, TEXT, 2))
     note(f"run 1: score {s1}, best {b1}, stars {k1}; the HUD showed scores up to {max(hud.scores, default=None)} "
          f"and stars up to {max(hud.stars, default=None)}")
     c.check("game over: title, hero, SCORE, RETRY and home are drawn as the reference panel",
-            looks.like(f, "over", OVER_TITLE, 0.95) and looks.like(f, "over", OVER_RETRY, 0.95)
-            and looks.like(f, "over", OVER_HOME_BUTTON, 0.7) and looks.like(f, "over", OVER_HERO, 0.95)
-            and looks.like(f, "over", OVER_CAPTION, 0.95))
+            looks.like(f, "over", places.OVER_TITLE, 0.95) and looks.like(f, "over", places.OVER_RETRY, 0.95)
+            and looks.like(f, "over", places.OVER_HOME_BUTTON, 0.7) and looks.like(f, "over", places.OVER_HERO, 0.95)
+            and looks.like(f, "over", places.OVER_CAPTION, 0.95))
     c.check(f"run 1: the hero lived through every move before dying (score {s1} > {plan.MOVES[-1][0]:.0f})",
             s1 is not None and s1 > plan.MOVES[-1][0])
     c.check(f"run 1: at least one star collected (panel {k1}, HUD {hud.first_star and hud.first_star[1]} first)",
@@ -555,9 +609,9 @@ def session_one(args, c, looks, g, marks):
     # -- RETRY, run 2 left to itself -------------------------------------------------------------
     time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel
     hud2 = Hud(looks)
-    marks["retry_click"] = g.click(*RETRY)
+    marks["retry_click"] = g.click_window(*places.RETRY)
     f, marks["run2"] = g.wait_for("the second run", looks.running, 10, watch=hud2)
-    score2, stars2 = looks.number(f, HUD_SCORE, TEXT, 3), looks.number(f, HUD_STARS, TEXT, 3)
+    score2, stars2 = looks.number(f, places.HUD_SCORE, TEXT, 3), looks.number(f, places.HUD_STARS, TEXT, 3)
     # Nothing reaches the hero in a run's first second and a half, so no star yet.
     c.check(f"retry: a new run starts over (score {score2} after run 1's {s1}, {stars2} stars)",
             score2 is not None and s1 is not None and score2 < s1 and stars2 == 0)
@@ -568,8 +622,8 @@ def session_one(args, c, looks, g, marks):
     f = g.grab()
     marks["over2"] = time.monotonic() - 0.6
     shot(args, f, "12-game-over-2.png")
-    s2, b2, k2 = (looks.number(f, OVER_SCORE, TEXT, 3), looks.number(f, OVER_BEST, TEXT_DARK, 2),
-                  looks.number(f, OVER_STARS, TEXT, 2))
+    s2, b2, k2 = (looks.number(f, places.OVER_SCORE, TEXT, 3), looks.number(f, places.OVER_BEST, TEXT_DARK, 2),
+                  looks.number(f, places.OVER_STARS, TEXT, 2))
     note(f"run 2: score {s2}, best {b2}, stars {k2}")
     best = max(s1 or 0, s2 or 0)
     c.check(f"run 2: the best on the panel is the better run's ({b2} = max({s1}, {s2}))", s2 is not None and b2 == best)
@@ -578,14 +632,14 @@ def session_one(args, c, looks, g, marks):
 
     # -- home, close ---------------------------------------------------------------------------
     time.sleep(max(0.0, marks["over2"] + 3.0 - time.monotonic()))
-    marks["home_click"] = g.click(*OVER_HOME)
+    marks["home_click"] = g.click_window(*places.OVER_HOME)
     f, marks["home"] = g.wait_for("the main menu after home", looks.menu, 10)
     time.sleep(0.3)
     f = g.grab()
     shot(args, f, "13-home.png")
-    best_home = looks.read(f, MENU_BEST, TEXT, 2)
-    stars_home = looks.number(f, MENU_STARS, TEXT, 2)
-    gems_home = looks.number(f, MENU_GEMS, TEXT, 2)
+    best_home = looks.read(f, places.MENU_BEST, TEXT, 2)
+    stars_home = looks.number(f, places.MENU_STARS, TEXT, 2)
+    gems_home = looks.number(f, places.MENU_GEMS, TEXT, 2)
     total = (k1 or 0) + (k2 or 0)
     c.check(f"home: the menu shows the best and the stars of both runs ('{best_home}', stars {stars_home} = {k1} + {k2})",
             best_home == f"BEST {best}" and stars_home == total)
@@ -624,6 +678,7 @@ def saved(args, c, data, outcome):
 
 def session_two(args, c, looks, g, outcome):
     """The second start, in a window taller than 16:9: bars above and below, and the saved best."""
+    places = looks.places
     g.wait_window()
     f, _ = g.wait_for("the main menu of the second start", looks.menu, 30)
     time.sleep(0.5)
@@ -633,8 +688,8 @@ def session_two(args, c, looks, g, outcome):
     c.check(f"second start: a {g.width}x{g.height} window shows the menu between black bars of {bar} rows",
             bar > 0 and f.window_rows_black(0, bar) and f.window_rows_black(g.height - bar, g.height)
             and not f.window_rows_black(bar, bar + 1) and not f.window_rows_black(g.height - bar - 1, g.height - bar))
-    best = looks.read(f, MENU_BEST, TEXT, 2)
-    stars = looks.number(f, MENU_STARS, TEXT, 2)
+    best = looks.read(f, places.MENU_BEST, TEXT, 2)
+    stars = looks.number(f, places.MENU_STARS, TEXT, 2)
     c.check(f"second start: the menu finds the saved best and stars ('{best}', stars {stars})",
             best == f"BEST {outcome['best']}" and stars == outcome["stars"])
     time.sleep(1.0)

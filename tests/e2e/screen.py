@@ -226,8 +226,3 @@ def number_in(text):
             break
         digits = ch + digits
     return int(digits) if digits else None
-
-
-def label_box(cx, cy, w, h, align="center", pad=3):
-    """The virtual box a label of that size and centre draws in, a little larger."""
-    return (int(cx - w / 2) - pad, int(cy - h / 2) - pad, int(cx + w / 2) + pad, int(cy + h / 2) + pad)

@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# The drawn frame rate in a real window under Xvfb. The game runs uncapped while the autopilot
-# plays it, and in the same run of this script MonoGame's bare sprite batch draws as many of the
-# game's pictures a frame as the game did (--bench-bare), so the engine's cost shows as the ratio
-# of the two rates. Then the game runs capped, to see that it holds 60 frames a second.
+# The drawn frame rate in a real window under Xvfb, measured by the window benchmark
+# (bench/Quillrun.WindowBench: the game's host as shipped, with the autopilot at the keys and a
+# frame-rate meter). The game runs uncapped while the autopilot plays it, and in the same run of
+# this script MonoGame's bare sprite batch draws as many of the game's pictures a frame as the game
+# did (--bare), so the engine's cost shows as the ratio of the two rates. Then the game runs
+# capped, to see that it holds 60 frames a second.
 #
 #   tests/e2e/window-bench.sh [WxH ...]       window sizes (default 1280x720)
 #   BENCH_FRAMES=3000 BENCH_ROUNDS=3          frames a measurement, and rounds (medians are shown)
@@ -15,8 +17,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 # shellcheck source=../../.ci/lib-xvfb.sh
 source .ci/lib-xvfb.sh
 OUT=${WINDOW_BENCH_OUT:-artifacts/window-bench}
-PROJECT=src/Quillrun.Desktop
-DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
+PROJECT=bench/Quillrun.WindowBench
+DLL=$PROJECT/bin/Release/net10.0/Quillrun.WindowBench.dll
 FRAMES=${BENCH_FRAMES:-3000}
 ROUNDS=${BENCH_ROUNDS:-3}
 CAPPED_FRAMES=${BENCH_CAPPED_FRAMES:-1200}
@@ -48,7 +50,7 @@ fi
 xvfb_start "$OUT" 2560x1440x24 || { bad "Xvfb did not start (see $OUT/xvfb.log)"; finish; }
 echo "window frame rates on $(nproc) cores, Xvfb $DISPLAY, Mesa $(dpkg-query -W -f='${Version}' libgl1-mesa-dri 2>/dev/null || echo '?')"
 
-# Runs the host; prints "FPS SPRITES" from its report (the rate after its warm-up frames).
+# Runs the benchmark; prints "FPS SPRITES" from its report (the rate after its warm-up frames).
 measure() { # LOG ARGS...
     local log=$1
     shift
@@ -76,7 +78,7 @@ for size in "${SIZES[@]}"; do
         fi
         game_rates+=("${r% *}")
         sprites=${r#* }
-        r=$(measure "$OUT/bare-$size-$round.log" --width "$w" --height "$h" --bench-bare "$(printf '%.0f' "$sprites")" \
+        r=$(measure "$OUT/bare-$size-$round.log" --width "$w" --height "$h" --bare "$(printf '%.0f' "$sprites")" \
             --exit-after-frames "$FRAMES")
         if [ -z "$r" ]; then
             bad "$size round $round: the bare sprite batch ran and reported its rate (see $OUT/bare-$size-$round.log)"
@@ -84,7 +86,7 @@ for size in "${SIZES[@]}"; do
         fi
         bare_rates+=("${r% *}")
     done
-    r=$(measure "$OUT/capped-$size.log" --width "$w" --height "$h" --seed 5 --autopilot --report-fps \
+    r=$(measure "$OUT/capped-$size.log" --width "$w" --height "$h" --seed 5 --autopilot \
         --exit-after-frames "$CAPPED_FRAMES")
     capped=${r% *}
     [ -n "$r" ] || bad "$size: the game ran capped and reported its rate (see $OUT/capped-$size.log)"

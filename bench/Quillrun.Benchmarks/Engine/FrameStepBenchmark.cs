@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillrun.Platform;
-using Quillrun.Platform.Diagnostics;
+using Quillrun.Scaffolding;
 
 namespace Quillrun.Benchmarks.Engine;
 

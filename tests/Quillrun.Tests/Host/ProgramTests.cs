@@ -34,6 +34,8 @@ public class ProgramTests
     [InlineData("--headless --input {missing}")]   // a script that is not there
     [InlineData("--headless --frames ten")]
     [InlineData("--input {script}")]               // --input belongs to headless runs
+    [InlineData("--dump-ui {missing}")]            // and so does --dump-ui
+    [InlineData("--autopilot")]                    // the window benchmark's, not the game's
     public void A_rejected_command_line_creates_no_folder_and_leaves_the_log_alone(string line)
     {
         using var dir = new TempDirectory();

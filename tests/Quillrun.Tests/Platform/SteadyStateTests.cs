@@ -1,4 +1,4 @@
-using Quillrun.Platform.Diagnostics;
+using Quillrun.Scaffolding;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

@@ -1,6 +1,6 @@
-using Quillrun.Diagnostics;
 using Quillrun.Platform;
 using Quillrun.Run;
+using Quillrun.Scaffolding;
 using Quillrun.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-using Quillrun.Diagnostics;
+using Quillrun.Scaffolding;
 using Quillrun.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillrun.Platform;
 
-namespace Quillrun.Platform.Diagnostics;
+namespace Quillrun.Scaffolding;
 
 /// <summary>
 /// A scene shaped like a busy gameplay screen, for measuring the engine's frame step: scrolling

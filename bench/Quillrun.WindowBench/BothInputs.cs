@@ -1,6 +1,6 @@
 using Quillrun.Platform;
 
-namespace Quillrun.Desktop.Bench;
+namespace Quillrun.WindowBench;
 
 /// <summary>Two input sources in one frame: the first writes the frame's input, the second adds to it.</summary>
 public sealed class BothInputs(IInputSource first, IInputSource second) : IInputSource

@@ -2,7 +2,7 @@ using Quillrun.Platform;
 using Quillrun.Run;
 using Quillrun.Scenes;
 
-namespace Quillrun.Diagnostics;
+namespace Quillrun.Scaffolding;
 
 /// <summary>
 /// A player that presses keys. It looks only at what is on the screen — the obstacles, stars and

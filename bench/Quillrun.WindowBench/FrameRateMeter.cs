@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quillrun.Desktop.Bench;
+namespace Quillrun.WindowBench;
 
 /// <summary>
 /// Counts drawn frames and tells their rate, once over the whole run and once without the first

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Desktop;
 
-namespace Quillrun.Desktop.Bench;
+namespace Quillrun.WindowBench;
 
 /// <summary>
 /// The yardstick for the window's frame rate: MonoGame's sprite batch alone, drawing a given number

@@ -1,0 +1,25 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Desktop;
+
+/// <summary>
+/// What a tool that runs the game in its window may add (the window benchmark: a player at the
+/// keys and a frame-rate meter). The game itself runs with none. Every hook is optional.
+/// </summary>
+public sealed class WindowHooks
+{
+    /// <summary>No vsync and no fixed 60 Hz step: as many frames as the machine draws, each one its real time.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// The engine's input, made from the window's own; the function given reaches the engine, which
+    /// exists by the first poll.
+    /// </summary>
+    public Func<IInputSource, Func<Engine>, IInputSource>? Input { get; init; }
+
+    /// <summary>After every engine frame, rendered or not.</summary>
+    public Action<Engine>? FrameEnded { get; init; }
+
+    /// <summary>Once, when the game stops, while the engine is still there.</summary>
+    public Action<Engine>? Stopped { get; init; }
+}
