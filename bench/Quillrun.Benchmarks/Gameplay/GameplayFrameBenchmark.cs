@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 
@@ -44,7 +45,7 @@ public class GameplayFrameBenchmark
         GameSetup.Configure(_engine);
         _engine.LoadScreenNow(GameSetup.FirstScreen);
         _engine.Step(1f / 60);
-        _engine.Screens.Load("Gameplay");
+        _engine.Screens.Load(ScreenNames.Gameplay);
         _engine.Step(1f / 60);
         _engine.Step(1f / 60);
 

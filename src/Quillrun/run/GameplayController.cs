@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
-using Quillrun.Scenes;
 using Quillrun.State;
 
 namespace Quillrun.Run;
@@ -30,8 +30,6 @@ public sealed partial class GameplayController : Component, IFocusListener
     public bool rainbowObstacle_Is_Active;
     public float obstacleSpawnTime = 0.6f;
     public float rainbowObstacleSpawnTime = 0.6f;
-    private readonly string Coroutine_Name = nameof(SpawnObstacles);
-    private readonly string Coroutine_RainbowName = nameof(SpawnRainbowObstacles);
     public bool gamePaused;
     public bool item_rainbow_active;
     private Label? score_Text;
@@ -73,7 +71,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         gameJustStarted = true;
         UpdateHeroSprite();
         GetObstacles();
-        StartRoutine(Coroutine_Name);
+        StartRoutine(SpawnObstacles());
         var counters = MyAchievementManager.instance;
         if (Live.Is(counters)) counters.amountTrials = Saturating.Add(counters.amountTrials, 1);
         CheckTrialAmount();
@@ -153,13 +151,13 @@ public sealed partial class GameplayController : Component, IFocusListener
     {
         gamePaused = false;
         Time.TimeScale = 1f;
-        Engine.Screens.Load("Gameplay");
+        Engine.Screens.Load(ScreenNames.Gameplay);
     }
 
     public void HomeButton()
     {
         Time.TimeScale = 1f;
-        Engine.Screens.Load("MainMenu");
+        Engine.Screens.Load(ScreenNames.MainMenu);
     }
 
     public void GameOver()

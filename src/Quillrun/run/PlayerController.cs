@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
-using Quillrun.Scenes;
 using Quillrun.State;
 
 namespace Quillrun.Run;

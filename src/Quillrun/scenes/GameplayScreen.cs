@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 
@@ -13,8 +14,6 @@ namespace Quillrun.Scenes;
 /// </summary>
 public sealed class GameplayScreen
 {
-    public const string Name = "Gameplay";
-
     /// <summary>Where the camera starts: the bottom near grass row always begins at x = 2, whose first tile reaches back to 1.4.</summary>
     public static readonly Vector3 CameraStart = new(9.4f, 0f, -10f);
 

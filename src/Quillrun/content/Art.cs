@@ -1,4 +1,4 @@
-namespace Quillrun.Scenes;
+namespace Quillrun.Content;
 
 /// <summary>Every picture and sound the game loads, by resource path (under content/, without extension).</summary>
 public static class Art
