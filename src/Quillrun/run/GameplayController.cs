@@ -96,11 +96,11 @@ public sealed partial class GameplayController : Component, IFocusListener
         bool died = PlayerDied();
         if (gameJustStarted && !died)
         {
-            if (moveSpeed < 12f) moveSpeed += 5f * Time.DeltaTime;
+            if (moveSpeed < SpeedBands.RampTop) moveSpeed += SpeedBands.RampRate * Time.DeltaTime;
             else
             {
                 gameJustStarted = false;
-                moveSpeed = 12f;
+                moveSpeed = SpeedBands.RampTop;
             }
         }
         if (died) return;
@@ -120,15 +120,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count));
         AchievementGroups.Report(0, 18);
 
-        if (r >= 400f) moveSpeed = 24f;
-        else if (r >= 300f) moveSpeed = 23f;
-        else if (r >= 240f) moveSpeed = 22f;
-        else if (r >= 200f) moveSpeed = 21f;
-        else if (r >= 180f) moveSpeed = 20f;
-        else if (r >= 150f) moveSpeed = 19f;
-        else if (r >= 100f) moveSpeed = 18f;
-        else if (r >= 60f) moveSpeed = 16f;
-        else if (r >= 30f) moveSpeed = 14f;
+        if (SpeedBands.TryGetSpeed(r, out float band)) moveSpeed = band;
     }
 
     public void PauseGame()
