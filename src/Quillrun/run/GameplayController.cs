@@ -117,8 +117,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         score_Text?.SetNumber(score_Count);
         localScoreCount = score_Count;
 
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count));
-        AchievementGroups.Report(0, 18);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Score, score_Count));
 
         if (SpeedBands.TryGetSpeed(r, out float band)) moveSpeed = band;
     }

@@ -50,15 +50,8 @@ public sealed partial class PlayerController
     {
         var achievements = MyAchievementManager.instance;
         if (!Live.Is(achievements)) return;
-        // T-Rex rewards go straight into the balance, saved at once. The counter grows by one a pickup,
-        // so one call unlocks one entry at most.
-        int gems = AchievementGroups.Unlock(34, 38, Threshold.Trex, achievements.amountTREX, atLeast: false, out int unlocked);
-        if (unlocked > 0 && Live.Is(GameManager.instance))
-        {
-            GameManager.instance.gem_Amount = Saturating.Add(GameManager.instance.gem_Amount, gems);
-            GameManager.instance.SaveGameData();
-        }
-        AchievementGroups.Report(34, 38);
+        // T-Rex rewards go straight into the balance, saved at once; the achievement file after every pickup.
+        AchievementGroups.CheckIntoBalance(AchievementCatalogue.Trex, achievements.amountTREX);
         achievements.SaveAchievementData();
     }
 }
