@@ -4,7 +4,7 @@ namespace Quillrun.State;
 /// The progress record, saved as "GameData.dat". Only carries the values of
 /// <see cref="GameManager"/> to and from the file; the manager's mirror fields are the live values.
 /// </summary>
-/// <remarks>The file names these fields directly, in declaration order.</remarks>
+/// <remarks>The file names these fields directly, in declaration order (<see cref="Format"/>).</remarks>
 public sealed class GameData
 {
     private int star_Score;
@@ -47,4 +47,15 @@ public sealed class GameData
         get => selected_Index;
         set => selected_Index = value;
     }
+
+    /// <summary>
+    /// "GameData.dat": a GameData object, then its hero list (id 3) as a standard List of Boolean,
+    /// then the list's element array (id 4) with one byte per slot of the list's capacity.
+    /// </summary>
+    internal static readonly RecordClass<GameData> Format = new RecordClass<GameData>(nameof(GameData), autoProperties: false)
+        .Int32(nameof(star_Score), static g => g.star_Score, static (g, v) => g.star_Score = v)
+        .Int32(nameof(gem_Amount), static g => g.gem_Amount, static (g, v) => g.gem_Amount = v)
+        .Int32(nameof(score_Count), static g => g.score_Count, static (g, v) => g.score_Count = v)
+        .BooleanList(nameof(heroes), static g => g.heroes, static (g, v) => g.heroes = v)
+        .Int32(nameof(selected_Index), static g => g.selected_Index, static (g, v) => g.selected_Index = v);
 }

@@ -26,7 +26,7 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
 
     public int amountTrials;
 
-    public MyAchievementManager() : base("AchievementData.dat", AchievementDataFormat.Instance) { }
+    public MyAchievementManager() : base("AchievementData.dat", AchievementData.Format) { }
 
     protected override void OnCreate()
     {

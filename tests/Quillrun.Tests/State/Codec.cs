@@ -7,16 +7,16 @@ internal static class Codec
 {
     public static byte[] Encode(object record) => record switch
     {
-        ConfigData c => SaveStream.Encode(ConfigDataFormat.Instance, c),
-        GameData g => SaveStream.Encode(GameDataFormat.Instance, g),
-        AchievementData a => SaveStream.Encode(AchievementDataFormat.Instance, a),
+        ConfigData c => SaveStream.Encode(ConfigData.Format, c),
+        GameData g => SaveStream.Encode(GameData.Format, g),
+        AchievementData a => SaveStream.Encode(AchievementData.Format, a),
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
     public static object? Decode(byte[] stream, Type recordType) =>
-        recordType == typeof(ConfigData) ? SaveStream.Decode(stream, ConfigDataFormat.Instance)
-        : recordType == typeof(GameData) ? SaveStream.Decode(stream, GameDataFormat.Instance)
-        : recordType == typeof(AchievementData) ? SaveStream.Decode(stream, AchievementDataFormat.Instance)
+        recordType == typeof(ConfigData) ? SaveStream.Decode(stream, ConfigData.Format)
+        : recordType == typeof(GameData) ? SaveStream.Decode(stream, GameData.Format)
+        : recordType == typeof(AchievementData) ? SaveStream.Decode(stream, AchievementData.Format)
         : throw new ArgumentException(recordType.Name);
 
     public static string Text(object? record) => record switch
