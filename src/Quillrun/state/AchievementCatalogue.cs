@@ -91,6 +91,14 @@ internal static class AchievementCatalogue
     /// <summary>The key of entry <paramref name="index"/>.</summary>
     public static string NameID(int index) => Rows[index].NameID;
 
+    /// <summary>Every entry's key, in catalogue order.</summary>
+    public static string[] NameIDs()
+    {
+        var keys = new string[Rows.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = Rows[i].NameID;
+        return keys;
+    }
+
     /// <summary>
     /// Entry <paramref name="index"/> as the catalogue defines it: every field at its default except
     /// the row's threshold, <c>ID</c>, <c>NameID</c>, <c>Google_ID</c> and <c>GemReward</c>.
