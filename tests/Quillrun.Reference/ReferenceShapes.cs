@@ -21,10 +21,10 @@ public static class ReferenceShapes
     /// <summary>Every saved class with its member table, entries before the records that list them.</summary>
     private static readonly (Type Record, NrbfClassLayout Layout)[] Classes =
     [
-        (typeof(ConfigData), ConfigData.Format.Layout),
-        (typeof(GameData), GameData.Format.Layout),
-        (typeof(MyAchievement), MyAchievement.Format.Layout),
-        (typeof(AchievementData), AchievementData.Format.Layout),
+        (typeof(ConfigData), SavedClass<ConfigData>.Layout),
+        (typeof(GameData), SavedClass<GameData>.Layout),
+        (typeof(MyAchievement), SavedClass<MyAchievement>.Layout),
+        (typeof(AchievementData), SavedClass<AchievementData>.Layout),
     ];
 
     // Our type to its shape, for record classes and their enumerations alike, and back.

@@ -58,9 +58,9 @@ public class SavedStateBenchmarks
         _gameShape = ReferenceShapes.ToShape(_game);
         _achievementsShape = ReferenceShapes.ToShape(_achievements);
 
-        _configStream = SaveStream.Encode(ConfigData.Format, _config);
-        _gameStream = SaveStream.Encode(GameData.Format, _game);
-        _achievementsStream = SaveStream.Encode(AchievementData.Format, _achievements);
+        _configStream = SaveStream.Encode(SavedClass<ConfigData>.Format, _config);
+        _gameStream = SaveStream.Encode(SavedClass<GameData>.Format, _game);
+        _achievementsStream = SaveStream.Encode(SavedClass<AchievementData>.Format, _achievements);
         _configReference = ReferenceShapes.Serialize(_configShape);
         _gameReference = ReferenceShapes.Serialize(_gameShape);
         _achievementsReference = ReferenceShapes.Serialize(_achievementsShape);
@@ -77,9 +77,9 @@ public class SavedStateBenchmarks
     [Benchmark, BenchmarkCategory("Save")]
     public byte[] SaveOurs() => Record switch
     {
-        "settings" => SaveStream.Encode(ConfigData.Format, _config),
-        "progress" => SaveStream.Encode(GameData.Format, _game),
-        _ => SaveStream.Encode(AchievementData.Format, _achievements),
+        "settings" => SaveStream.Encode(SavedClass<ConfigData>.Format, _config),
+        "progress" => SaveStream.Encode(SavedClass<GameData>.Format, _game),
+        _ => SaveStream.Encode(SavedClass<AchievementData>.Format, _achievements),
     };
 
     [Benchmark(Baseline = true), BenchmarkCategory("Load")]
@@ -98,8 +98,8 @@ public class SavedStateBenchmarks
     [Benchmark, BenchmarkCategory("Load")]
     public object? LoadOurs() => Record switch
     {
-        "settings" => SaveStream.Decode(_configStream, ConfigData.Format),
-        "progress" => SaveStream.Decode(_gameStream, GameData.Format),
-        _ => SaveStream.Decode(_achievementsStream, AchievementData.Format),
+        "settings" => SaveStream.Decode(_configStream, SavedClass<ConfigData>.Format),
+        "progress" => SaveStream.Decode(_gameStream, SavedClass<GameData>.Format),
+        _ => SaveStream.Decode(_achievementsStream, SavedClass<AchievementData>.Format),
     };
 }

@@ -21,7 +21,7 @@ public sealed class ConfigManager : SavedRecordManager<ConfigData>
     /// <summary>Length in screen pixels a drag must exceed to count as a swipe.</summary>
     public float deadzone;
 
-    public ConfigManager() : base("settings.config", ConfigData.Format) { }
+    public ConfigManager() : base("settings.config", SavedClass<ConfigData>.Format) { }
 
     protected override void OnCreate()
     {

@@ -4,8 +4,8 @@ namespace Quillrun.State;
 /// The progress record, saved as "GameData.dat". Only carries the values of
 /// <see cref="GameManager"/> to and from the file; the manager's mirror fields are the live values.
 /// </summary>
-/// <remarks>The file names these fields directly, in declaration order (<see cref="Format"/>).</remarks>
-public sealed class GameData
+/// <remarks>The file names these fields directly, in declaration order, as the member list gives them.</remarks>
+public sealed class GameData : ISavedClass<GameData>
 {
     private int star_Score;
     private int gem_Amount;
@@ -52,10 +52,12 @@ public sealed class GameData
     /// "GameData.dat": a GameData object, then its hero list (id 3) as a standard List of Boolean,
     /// then the list's element array (id 4) with one byte per slot of the list's capacity.
     /// </summary>
-    internal static readonly RecordClass<GameData> Format = new RecordClass<GameData>(nameof(GameData), autoProperties: false)
-        .Int32(nameof(star_Score), static g => g.star_Score, static (g, v) => g.star_Score = v)
-        .Int32(nameof(gem_Amount), static g => g.gem_Amount, static (g, v) => g.gem_Amount = v)
-        .Int32(nameof(score_Count), static g => g.score_Count, static (g, v) => g.score_Count = v)
-        .BooleanList(nameof(heroes), static g => g.heroes, static (g, v) => g.heroes = v)
-        .Int32(nameof(selected_Index), static g => g.selected_Index, static (g, v) => g.selected_Index = v);
+    static void ISavedClass<GameData>.Members<TVisitor>(ref TVisitor v, GameData g)
+    {
+        g.star_Score = v.Int32(nameof(star_Score), g.star_Score);
+        g.gem_Amount = v.Int32(nameof(gem_Amount), g.gem_Amount);
+        g.score_Count = v.Int32(nameof(score_Count), g.score_Count);
+        g.heroes = v.BooleanList(nameof(heroes), g.heroes);
+        g.selected_Index = v.Int32(nameof(selected_Index), g.selected_Index);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class GameManager : SavedRecordManager<GameData>
     private List<int> heroCosts = new();
     private List<int> heroGemCosts = new();
 
-    public GameManager() : base("GameData.dat", GameData.Format) { }
+    public GameManager() : base("GameData.dat", SavedClass<GameData>.Format) { }
 
     /// <summary>Star price per hero index; -1 when the hero is not sold for stars.</summary>
     public List<int> HeroCosts => heroCosts;

@@ -4,7 +4,7 @@ namespace Quillrun.State;
 /// One achievement of the catalogue: its thresholds (at most one is non-zero), its reward and
 /// whether it is unlocked. Saved as part of <see cref="AchievementData"/>.
 /// </summary>
-public sealed class MyAchievement
+public sealed class MyAchievement : ISavedClass<MyAchievement>
 {
     /// <summary>Difficulty of an achievement; saved as its integer value.</summary>
     public enum Difficulty
@@ -65,25 +65,27 @@ public sealed class MyAchievement
     public bool Unlocked { get; set; }
 
     /// <summary>An entry as the achievement file holds it: these members, in this order, its two enumerations inline.</summary>
-    internal static readonly RecordClass<MyAchievement> Format = new RecordClass<MyAchievement>(nameof(MyAchievement), autoProperties: true)
-        .Int32(nameof(ID), static e => e.ID, static (e, v) => e.ID = v)
-        .String(nameof(NameID), static e => e.NameID, static (e, v) => e.NameID = v)
-        .String(nameof(Google_ID), static e => e.Google_ID, static (e, v) => e.Google_ID = v)
-        .String(nameof(Apple_ID), static e => e.Apple_ID, static (e, v) => e.Apple_ID = v)
-        .String(nameof(Title), static e => e.Title, static (e, v) => e.Title = v)
-        .String(nameof(Description), static e => e.Description, static (e, v) => e.Description = v)
-        .Int32(nameof(XP), static e => e.XP, static (e, v) => e.XP = v)
-        .Enum(nameof(myDifficulty), nameof(Difficulty), static e => (int)e.myDifficulty, static (e, v) => e.myDifficulty = (Difficulty)v)
-        .Enum(nameof(myRewardType), nameof(RewardType), static e => (int)e.myRewardType, static (e, v) => e.myRewardType = (RewardType)v)
-        .Int32(nameof(GemReward), static e => e.GemReward, static (e, v) => e.GemReward = v)
-        .Int32(nameof(StarReward), static e => e.StarReward, static (e, v) => e.StarReward = v)
-        .Int32(nameof(ChromaReward), static e => e.ChromaReward, static (e, v) => e.ChromaReward = v)
-        .Int32(nameof(ScoreNeeded), static e => e.ScoreNeeded, static (e, v) => e.ScoreNeeded = v)
-        .Int32(nameof(StarsCollectedNeeded), static e => e.StarsCollectedNeeded, static (e, v) => e.StarsCollectedNeeded = v)
-        .Int32(nameof(DeathsNeeded), static e => e.DeathsNeeded, static (e, v) => e.DeathsNeeded = v)
-        .Int32(nameof(HeroesNeeded), static e => e.HeroesNeeded, static (e, v) => e.HeroesNeeded = v)
-        .Int32(nameof(TrexNeeded), static e => e.TrexNeeded, static (e, v) => e.TrexNeeded = v)
-        .Int32(nameof(StarsSpentNeeded), static e => e.StarsSpentNeeded, static (e, v) => e.StarsSpentNeeded = v)
-        .Int32(nameof(TrialsNeeded), static e => e.TrialsNeeded, static (e, v) => e.TrialsNeeded = v)
-        .Boolean(nameof(Unlocked), static e => e.Unlocked, static (e, v) => e.Unlocked = v);
+    static void ISavedClass<MyAchievement>.Members<TVisitor>(ref TVisitor v, MyAchievement e)
+    {
+        e.ID = v.Int32(nameof(ID), e.ID);
+        e.NameID = v.String(nameof(NameID), e.NameID);
+        e.Google_ID = v.String(nameof(Google_ID), e.Google_ID);
+        e.Apple_ID = v.String(nameof(Apple_ID), e.Apple_ID);
+        e.Title = v.String(nameof(Title), e.Title);
+        e.Description = v.String(nameof(Description), e.Description);
+        e.XP = v.Int32(nameof(XP), e.XP);
+        e.myDifficulty = v.Enum(nameof(myDifficulty), e.myDifficulty);
+        e.myRewardType = v.Enum(nameof(myRewardType), e.myRewardType);
+        e.GemReward = v.Int32(nameof(GemReward), e.GemReward);
+        e.StarReward = v.Int32(nameof(StarReward), e.StarReward);
+        e.ChromaReward = v.Int32(nameof(ChromaReward), e.ChromaReward);
+        e.ScoreNeeded = v.Int32(nameof(ScoreNeeded), e.ScoreNeeded);
+        e.StarsCollectedNeeded = v.Int32(nameof(StarsCollectedNeeded), e.StarsCollectedNeeded);
+        e.DeathsNeeded = v.Int32(nameof(DeathsNeeded), e.DeathsNeeded);
+        e.HeroesNeeded = v.Int32(nameof(HeroesNeeded), e.HeroesNeeded);
+        e.TrexNeeded = v.Int32(nameof(TrexNeeded), e.TrexNeeded);
+        e.StarsSpentNeeded = v.Int32(nameof(StarsSpentNeeded), e.StarsSpentNeeded);
+        e.TrialsNeeded = v.Int32(nameof(TrialsNeeded), e.TrialsNeeded);
+        e.Unlocked = v.Boolean(nameof(Unlocked), e.Unlocked);
+    }
 }

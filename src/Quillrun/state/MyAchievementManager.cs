@@ -26,7 +26,7 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
 
     public int amountTrials;
 
-    public MyAchievementManager() : base("AchievementData.dat", AchievementData.Format) { }
+    public MyAchievementManager() : base("AchievementData.dat", SavedClass<AchievementData>.Format) { }
 
     protected override void OnCreate()
     {
