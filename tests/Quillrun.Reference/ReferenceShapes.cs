@@ -10,7 +10,7 @@ namespace Quillrun.Reference;
 /// Classes of the same shape as our saved records, emitted into a dynamic assembly named "Quillrun"
 /// (no namespace, the same field names and order, standard lists), so the format's reference
 /// serializer writes and reads them under exactly the names our files use. The members and their
-/// order come from the records' own member tables; each member's type is the record field's of the
+/// order come from the records' own member lists (SavedClass); each member's type is the record field's of the
 /// same name, with our enumerations and lists swapped for the shapes' own.
 /// </summary>
 public static class ReferenceShapes
@@ -18,7 +18,7 @@ public static class ReferenceShapes
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
     private const TypeAttributes Record = TypeAttributes.Public | TypeAttributes.Class | TypeAttributes.Sealed | TypeAttributes.Serializable;
 
-    /// <summary>Every saved class with its member table, entries before the records that list them.</summary>
+    /// <summary>Every saved class with its description, entries before the records that list them.</summary>
     private static readonly (Type Record, NrbfClassLayout Layout)[] Classes =
     [
         (typeof(ConfigData), SavedClass<ConfigData>.Layout),
