@@ -17,28 +17,30 @@ namespace Quillrun.State;
 /// </remarks>
 internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
 {
+    // No static constructor: field initialisers only, so the runtime need not check for one on every use.
+    private static readonly LayoutVisitor Described = Describe();
+
     /// <summary>The class record's description, members in file order.</summary>
-    public static readonly NrbfClassLayout Layout;
+    public static readonly NrbfClassLayout Layout = new(typeof(T).Name, SaveStream.LibraryId, Described.Members.ToArray());
 
     // How many members are lists: their ids are taken inline and the lists written after the record.
-    private static readonly int ListCount;
+    private static readonly int ListCount = Described.Lists;
 
     /// <summary>The file's format of records of this class, for the saved files.</summary>
     public static readonly IRecordFormat<T> Format = new RecordFormat();
 
-    static SavedClass()
+    private static LayoutVisitor Describe()
     {
         var layout = new LayoutVisitor();
         T.Members(ref layout, new T());
-        Layout = new NrbfClassLayout(typeof(T).Name, SaveStream.LibraryId, layout.Members.ToArray());
-        ListCount = layout.Lists;
+        return layout;
     }
 
     /// <summary>The object's record (id <paramref name="id"/>), then the lists it refers to.</summary>
     public static void Write(NrbfWriter writer, int id, T obj)
     {
         writer.BeginObject(id, Layout);
-        Span<int> listIds = stackalloc int[ListCount];
+        Span<int> listIds = ListCount == 0 ? default : stackalloc int[ListCount];
         var inline = new InlineWriter(writer, listIds);
         T.Members(ref inline, obj);
         if (ListCount == 0) return;
