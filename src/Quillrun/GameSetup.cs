@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 using Quillrun.Scenes;
@@ -10,7 +11,7 @@ namespace Quillrun;
 public static class GameSetup
 {
     /// <summary>The screen the game starts on.</summary>
-    public const string FirstScreen = MainMenuScreen.Name;
+    public const string FirstScreen = ScreenNames.MainMenu;
 
     /// <summary>The files the game keeps in its data folder.</summary>
     public static readonly string[] SavedFiles = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"];
@@ -25,8 +26,8 @@ public static class GameSetup
     public static void Configure(Engine engine)
     {
         Layers.Register(engine.SortingLayers);
-        engine.Screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
-        engine.Screens.Register(GameplayScreen.Name, GameplayScreen.Build);
+        engine.Screens.Register(ScreenNames.MainMenu, MainMenuScreen.Build);
+        engine.Screens.Register(ScreenNames.Gameplay, GameplayScreen.Build);
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

@@ -1,3 +1,4 @@
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 using Quillrun.Scenes;
@@ -50,7 +51,7 @@ public sealed class Autopilot : IInputSource
 
         var controller = GameplayController.instance;
         var player = PlayerController.instance;
-        if (engine.Screens.Current == MainMenuScreen.Name)
+        if (engine.Screens.Current == ScreenNames.MainMenu)
         {
             if (_frame % 30 == 0) raw.ButtonPresses.Add("PlayButton");
             return;

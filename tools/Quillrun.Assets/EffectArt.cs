@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>Short animated effects laid out as horizontal strips of equal frames.</summary>
@@ -5,9 +7,9 @@ public static class EffectArt
 {
     public static void Write(AssetWriter output)
     {
-        output.Png("Sprites/Effects/star_burst.png", Strip(32, 32, 6, StarBurst));
-        output.Png("Sprites/Effects/explosion.png", Strip(48, 48, 7, Explosion));
-        output.Png("Sprites/Effects/dust.png", Strip(24, 16, 4, Dust));
+        output.Png(Art.StarBurst, Strip(32, 32, Art.StarBurstFrames, StarBurst));
+        output.Png(Art.Explosion, Strip(48, 48, Art.ExplosionFrames, Explosion));
+        output.Png(Art.Dust, Strip(24, 16, Art.DustFrames, Dust));
     }
 
     private static Canvas Strip(int w, int h, int frames, Func<int, Canvas> frame)

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -9,7 +11,7 @@ public static class FontArt
 {
     public const int CellWidth = 8, CellHeight = 10, Columns = 16, Rows = 6;
 
-    public static void Write(AssetWriter output) => output.Png("Fonts/pixel.png", Build());
+    public static void Write(AssetWriter output) => output.Png(Art.Font, Build());
 
     public static Canvas Build()
     {

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -25,12 +27,12 @@ public static class HeroArt
         {
             var hero = heroes[i]();
             hero.FillPinholes(Palette.Ink);
-            output.Png($"Sprites/Player/hero{i}_big.png", hero);
+            output.Png(Art.HeroPicture(i), hero);
         }
         var trex = TRexArt.Build();
         trex.FillPinholes(Palette.Ink);
-        output.Png("Sprites/Player/trex.png", trex);
-        output.Png("Sprites/Player/shadow.png", Shadow());
+        output.Png(Art.TRex, trex);
+        output.Png(Art.Shadow, Shadow());
     }
 
     private static Mask M() => new(W, H);

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -8,22 +10,22 @@ public static class IconArt
 {
     private const int S = 16;
 
-    public static IEnumerable<(string Name, Mask Shape)> All()
+    public static IEnumerable<(string Path, Mask Shape)> All()
     {
-        yield return ("pause", Pause());
-        yield return ("play", Play());
-        yield return ("restart", Restart());
-        yield return ("home", Home());
-        yield return ("music_on", Music(slash: false));
-        yield return ("music_off", Music(slash: true));
-        yield return ("sound_on", Sound(off: false));
-        yield return ("sound_off", Sound(off: true));
-        yield return ("share", Share());
-        yield return ("controls", Controls());
-        yield return ("info", Info());
-        yield return ("store", Store());
-        yield return ("heroes", Heroes());
-        yield return ("quit", Quit());
+        yield return (Art.IconPause, Pause());
+        yield return (Art.IconPlay, Play());
+        yield return (Art.IconRestart, Restart());
+        yield return (Art.IconHome, Home());
+        yield return (Art.IconMusicOn, Music(slash: false));
+        yield return (Art.IconMusicOff, Music(slash: true));
+        yield return (Art.IconSoundOn, Sound(off: false));
+        yield return (Art.IconSoundOff, Sound(off: true));
+        yield return (Art.IconShare, Share());
+        yield return (Art.IconControls, Controls());
+        yield return (Art.IconInfo, Info());
+        yield return (Art.IconStore, Store());
+        yield return (Art.IconHeroes, Heroes());
+        yield return (Art.IconQuit, Quit());
     }
 
     /// <summary>White fill, a pale underside where the shape is thick enough, and a dark ring.</summary>

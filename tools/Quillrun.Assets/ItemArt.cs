@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>Collectables: the star (still and spinning) and the two power-up bubbles.</summary>
@@ -7,12 +9,12 @@ public static class ItemArt
 
     public static void Write(AssetWriter output)
     {
-        output.Png("Sprites/Items/star.png", StarFrame(0));
-        var spin = new Canvas(Star * 6, Star);
-        for (int f = 0; f < 6; f++) spin.Draw(StarFrame(f), f * Star, 0);
-        output.Png("Sprites/Items/star_spin.png", spin);
-        output.Png("Sprites/Items/trex_item.png", TRexBubble());
-        output.Png("Sprites/Items/rainbow_item.png", RainbowBubble());
+        output.Png(Art.Star, StarFrame(0));
+        var spin = new Canvas(Star * Art.StarSpinFrames, Star);
+        for (int f = 0; f < Art.StarSpinFrames; f++) spin.Draw(StarFrame(f), f * Star, 0);
+        output.Png(Art.StarSpin, spin);
+        output.Png(Art.TRexItem, TRexBubble());
+        output.Png(Art.RainbowItem, RainbowBubble());
     }
 
     /// <summary>
@@ -21,7 +23,7 @@ public static class ItemArt
     /// </summary>
     public static Canvas StarFrame(int frame)
     {
-        double angle = frame * Math.PI / 6;
+        double angle = frame * Math.PI / Art.StarSpinFrames;
         double scale = Math.Abs(Math.Cos(angle));
         bool back = frame > 3;
         if (scale < 0.2)

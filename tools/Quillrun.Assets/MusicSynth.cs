@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -11,7 +13,7 @@ public static class MusicSynth
     private const int StepsPerBar = 16, Bars = 16;
     private const int Length = Step * StepsPerBar * Bars;
 
-    public static void Write(AssetWriter output) => output.Wav("Audio/music.wav", Audio.ToPcmLoop(Render()));
+    public static void Write(AssetWriter output) => output.Wav(Art.Music, Audio.ToPcmLoop(Render()));
 
     // Melody, bar by bar: note name and length in 16ths ("r" is a rest).
     private static readonly string[] Melody =

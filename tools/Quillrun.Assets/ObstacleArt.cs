@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -8,12 +10,12 @@ public static class ObstacleArt
 {
     public static void Write(AssetWriter output)
     {
-        output.Png("Sprites/Obstacles/low1.png", Rock());
-        output.Png("Sprites/Obstacles/low2.png", SingleCrate());
-        output.Png("Sprites/Obstacles/low3.png", Log());
-        output.Png("Sprites/Obstacles/tall1.png", Cactus());
-        output.Png("Sprites/Obstacles/tall2.png", Barrier());
-        output.Png("Sprites/Obstacles/tall3.png", CrateStack());
+        output.Png(Art.Low1, Rock());
+        output.Png(Art.Low2, SingleCrate());
+        output.Png(Art.Low3, Log());
+        output.Png(Art.Tall1, Cactus());
+        output.Png(Art.Tall2, Barrier());
+        output.Png(Art.Tall3, CrateStack());
     }
 
     private static Canvas Rock()

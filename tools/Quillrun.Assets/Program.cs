@@ -14,6 +14,13 @@ EffectArt.Write(output);
 SoundSynth.Write(output);
 MusicSynth.Write(output);
 
+string[] unwritten = output.Unwritten().ToArray();
+if (unwritten.Length > 0)
+{
+    Console.Error.WriteLine($"Quillrun.Assets: the game's table lists files nothing wrote: {string.Join(", ", unwritten)}");
+    return 1;
+}
+
 Console.WriteLine($"Quillrun.Assets: wrote {output.PngCount} PNG and {output.WavCount} WAV files ({output.TotalBytes:N0} bytes) to {output.Root}");
 return 0;
 

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>
@@ -8,23 +10,23 @@ public static class SceneryArt
 {
     public static void Write(AssetWriter output)
     {
-        output.Png("Sprites/Scenery/sky.png", Sky());
-        output.Png("Sprites/Scenery/road.png", Road());
-        output.Png("Sprites/Scenery/grass_top.png", Grass(top: true));
-        output.Png("Sprites/Scenery/grass_bottom.png", Grass(top: false));
-        output.Png("Sprites/Scenery/grass_patch_top.png", GrassPatch(top: true));
-        output.Png("Sprites/Scenery/grass_patch_bottom.png", GrassPatch(top: false));
+        output.Png(Art.Sky, Sky());
+        output.Png(Art.Road, Road());
+        output.Png(Art.GrassTop, Grass(top: true));
+        output.Png(Art.GrassBottom, Grass(top: false));
+        output.Png(Art.GrassPatchTop, GrassPatch(top: true));
+        output.Png(Art.GrassPatchBottom, GrassPatch(top: false));
         var meadow = Meadow();
-        output.Png("Sprites/Scenery/ground3.png", meadow);
-        output.Png("Sprites/Scenery/ground1.png", MeadowArt.FlowerField(meadow));
-        output.Png("Sprites/Scenery/ground2.png", MeadowArt.Pond(meadow));
-        output.Png("Sprites/Scenery/ground4.png", MeadowArt.FencePath(meadow));
-        output.Png("Sprites/Scenery/tree1.png", TreeArt.RoundTree());
-        output.Png("Sprites/Scenery/tree2.png", TreeArt.Pine());
-        output.Png("Sprites/Scenery/tree3.png", TreeArt.Blossom());
-        output.Png("Sprites/Scenery/big_tree.png", TreeArt.BigTree());
-        for (int i = 1; i <= 5; i++)
-            output.Png($"Sprites/Scenery/land{i}.png", Land(i));
+        output.Png(Art.Ground3, meadow);
+        output.Png(Art.Ground1, MeadowArt.FlowerField(meadow));
+        output.Png(Art.Ground2, MeadowArt.Pond(meadow));
+        output.Png(Art.Ground4, MeadowArt.FencePath(meadow));
+        output.Png(Art.Tree1, TreeArt.RoundTree());
+        output.Png(Art.Tree2, TreeArt.Pine());
+        output.Png(Art.Tree3, TreeArt.Blossom());
+        output.Png(Art.BigTree, TreeArt.BigTree());
+        for (int i = 1; i <= Art.LandCount; i++)
+            output.Png(Art.Land(i), Land(i));
     }
 
     // ----- Sky -----------------------------------------------------------------------------------

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>The game's sound effects, each synthesised from oscillators, noise and envelopes.</summary>
@@ -5,13 +7,13 @@ public static class SoundSynth
 {
     public static void Write(AssetWriter output)
     {
-        output.Wav("Audio/move.wav", Audio.ToPcm(Move()));
-        output.Wav("Audio/jump.wav", Audio.ToPcm(Jump()));
-        output.Wav("Audio/powerup.wav", Audio.ToPcm(PowerUp()));
-        output.Wav("Audio/die.wav", Audio.ToPcm(Die()));
-        output.Wav("Audio/coin.wav", Audio.ToPcm(Coin()));
-        output.Wav("Audio/gameover.wav", Audio.ToPcm(GameOver(), fadeMs: 20));
-        output.Wav("Audio/click.wav", Audio.ToPcm(Click(), fadeMs: 1));
+        output.Wav(Art.MoveSound, Audio.ToPcm(Move()));
+        output.Wav(Art.JumpSound, Audio.ToPcm(Jump()));
+        output.Wav(Art.PowerUpSound, Audio.ToPcm(PowerUp()));
+        output.Wav(Art.DieSound, Audio.ToPcm(Die()));
+        output.Wav(Art.CoinSound, Audio.ToPcm(Coin()));
+        output.Wav(Art.GameOverSound, Audio.ToPcm(GameOver(), fadeMs: 20));
+        output.Wav(Art.ClickSound, Audio.ToPcm(Click(), fadeMs: 1));
     }
 
     /// <summary>A quick whoosh: noise through a band that sweeps up and back down, swelling and fading.</summary>

@@ -1,3 +1,5 @@
+using Quillrun.Content;
+
 namespace Quillrun.Assets;
 
 /// <summary>Menu and HUD pieces: panels and buttons built for nine-slicing, icons, sliders, the logo.</summary>
@@ -13,23 +15,23 @@ public static class UiArt
 
     public static void Write(AssetWriter output)
     {
-        output.Png("UI/panel.png", Panel());
-        output.Png("UI/button.png", Button(OrangeButton, pressed: false));
-        output.Png("UI/button_pressed.png", Button(OrangePressed, pressed: true));
-        output.Png("UI/button_green.png", Button(GreenButton, pressed: false));
-        output.Png("UI/button_blue.png", Button(BlueButton, pressed: false));
-        output.Png("UI/icon_button.png", IconButton(pressed: false));
-        output.Png("UI/icon_button_pressed.png", IconButton(pressed: true));
-        foreach (var (name, shape) in IconArt.All())
-            output.Png($"UI/icon_{name}.png", IconArt.Render(shape));
-        output.Png("UI/star_icon.png", StarIcon());
-        output.Png("UI/gem_icon.png", GemIcon());
-        output.Png("UI/slider_track.png", SliderTrack());
-        output.Png("UI/slider_fill.png", SliderFill());
-        output.Png("UI/slider_handle.png", SliderHandle());
-        output.Png("UI/logo.png", LogoArt.Build());
-        output.Png("UI/toggle_on.png", Toggle(on: true));
-        output.Png("UI/toggle_off.png", Toggle(on: false));
+        output.Png(Art.Panel, Panel());
+        output.Png(Art.Button, Button(OrangeButton, pressed: false));
+        output.Png(Art.ButtonPressed, Button(OrangePressed, pressed: true));
+        output.Png(Art.ButtonGreen, Button(GreenButton, pressed: false));
+        output.Png(Art.ButtonBlue, Button(BlueButton, pressed: false));
+        output.Png(Art.IconButton, IconButton(pressed: false));
+        output.Png(Art.IconButtonPressed, IconButton(pressed: true));
+        foreach (var (path, shape) in IconArt.All())
+            output.Png(path, IconArt.Render(shape));
+        output.Png(Art.StarIcon, StarIcon());
+        output.Png(Art.GemIcon, GemIcon());
+        output.Png(Art.SliderTrack, SliderTrack());
+        output.Png(Art.SliderFill, SliderFill());
+        output.Png(Art.SliderHandle, SliderHandle());
+        output.Png(Art.Logo, LogoArt.Build());
+        output.Png(Art.ToggleOn, Toggle(on: true));
+        output.Png(Art.ToggleOff, Toggle(on: false));
     }
 
     /// <summary>

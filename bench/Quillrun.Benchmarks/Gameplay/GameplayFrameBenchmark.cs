@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 
@@ -18,22 +19,27 @@ public class GameplayFrameBenchmark
     private readonly Plane[] _planes = new Plane[6];
 
     /// <summary>The band's speed; the score is held inside the band.</summary>
-    [Params(12, 14, 16, 18, 19, 20, 21, 22, 23, 24)]
+    [ParamsSource(nameof(Speeds))]
     public int Speed;
 
-    private static int DistanceFor(int speed) => speed switch
+    /// <summary>The start ramp's top speed, below the first band, then every band's.</summary>
+    public static IEnumerable<int> Speeds()
     {
-        12 => 10,
-        14 => 40,
-        16 => 80,
-        18 => 120,
-        19 => 160,
-        20 => 190,
-        21 => 220,
-        22 => 260,
-        23 => 350,
-        _ => 500,
-    };
+        yield return (int)SpeedBands.RampTop;
+        foreach (var band in SpeedBands.All.ToArray()) yield return (int)band.Speed;
+    }
+
+    /// <summary>A distance inside the band of <paramref name="speed"/>: half-way to the next band, 100 into the last.</summary>
+    private static float DistanceFor(int speed)
+    {
+        var bands = SpeedBands.All;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            if ((int)bands[i].Speed != speed) continue;
+            return i + 1 < bands.Length ? (bands[i].From + bands[i + 1].From) / 2f : bands[i].From + 100f;
+        }
+        return bands[0].From / 3f;
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -44,7 +50,7 @@ public class GameplayFrameBenchmark
         GameSetup.Configure(_engine);
         _engine.LoadScreenNow(GameSetup.FirstScreen);
         _engine.Step(1f / 60);
-        _engine.Screens.Load("Gameplay");
+        _engine.Screens.Load(ScreenNames.Gameplay);
         _engine.Step(1f / 60);
         _engine.Step(1f / 60);
 

@@ -1,13 +1,15 @@
 using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using Quillrun.Reference;
 using Quillrun.State;
 
 namespace Quillrun.Benchmarks.State;
 
 /// <summary>
 /// Saving and loading each record in memory with our codec against the format's reference
-/// serializer on the same graph (the first-run records, achievements the largest).
+/// serializer on the same graph (the first-run records, achievements the largest), the reference
+/// side on the shapes the interop tests use, made from our records.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -39,53 +41,33 @@ public class SavedStateBenchmarks
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
 
         _config = new ConfigData { PlayMusic = true, PlaySound = true, Deadzone = 25f };
-        _configShape = new ConfigDataShape { PlayMusic = true, PlaySound = true, Deadzone = 25f };
 
         _game = new GameData { GemAmount = 20, Heroes = new SavedList<bool>() };
-        var heroes = new List<bool>();
-        for (int i = 0; i < 11; i++)
-        {
-            _game.Heroes.Add(i == 0);
-            heroes.Add(i == 0);
-        }
-        _gameShape = new GameDataShape { gem_Amount = 20, heroes = heroes };
+        for (int i = 0; i < 11; i++) _game.Heroes.Add(i == 0);
 
         _achievements = new AchievementData();
-        var entries = new List<MyAchievementShape>();
         string none = string.Empty;
         for (int i = 0; i < AchievementCatalogue.Count; i++)
         {
             MyAchievement e = AchievementCatalogue.CreateEntry(i, none);
             e.myRewardType = MyAchievement.RewardType.Gems;
             _achievements.MyAchievements.Add(e);
-            entries.Add(new MyAchievementShape
-            {
-                ID = e.ID,
-                NameID = e.NameID,
-                Google_ID = none,
-                GemReward = e.GemReward,
-                ScoreNeeded = e.ScoreNeeded,
-                StarsCollectedNeeded = e.StarsCollectedNeeded,
-                DeathsNeeded = e.DeathsNeeded,
-                HeroesNeeded = e.HeroesNeeded,
-                TrexNeeded = e.TrexNeeded,
-                StarsSpentNeeded = e.StarsSpentNeeded,
-                TrialsNeeded = e.TrialsNeeded,
-                myRewardType = MyAchievementShape.RewardType.Gems,
-            });
         }
-        _achievementsShape = new AchievementDataShape { MyAchievements = entries };
 
-        _configStream = SaveStream.Encode(ConfigDataFormat.Instance, _config);
-        _gameStream = SaveStream.Encode(GameDataFormat.Instance, _game);
-        _achievementsStream = SaveStream.Encode(AchievementDataFormat.Instance, _achievements);
-        _configReference = Serialize(_configShape);
-        _gameReference = Serialize(_gameShape);
-        _achievementsReference = Serialize(_achievementsShape);
+        _configShape = ReferenceShapes.ToShape(_config);
+        _gameShape = ReferenceShapes.ToShape(_game);
+        _achievementsShape = ReferenceShapes.ToShape(_achievements);
+
+        _configStream = SaveStream.Encode(SavedClass<ConfigData>.Format, _config);
+        _gameStream = SaveStream.Encode(SavedClass<GameData>.Format, _game);
+        _achievementsStream = SaveStream.Encode(SavedClass<AchievementData>.Format, _achievements);
+        _configReference = ReferenceShapes.Serialize(_configShape);
+        _gameReference = ReferenceShapes.Serialize(_gameShape);
+        _achievementsReference = ReferenceShapes.Serialize(_achievementsShape);
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Save")]
-    public byte[] SaveReference() => Serialize(Record switch
+    public byte[] SaveReference() => ReferenceShapes.Serialize(Record switch
     {
         "settings" => _configShape,
         "progress" => _gameShape,
@@ -95,9 +77,9 @@ public class SavedStateBenchmarks
     [Benchmark, BenchmarkCategory("Save")]
     public byte[] SaveOurs() => Record switch
     {
-        "settings" => SaveStream.Encode(ConfigDataFormat.Instance, _config),
-        "progress" => SaveStream.Encode(GameDataFormat.Instance, _game),
-        _ => SaveStream.Encode(AchievementDataFormat.Instance, _achievements),
+        "settings" => SaveStream.Encode(SavedClass<ConfigData>.Format, _config),
+        "progress" => SaveStream.Encode(SavedClass<GameData>.Format, _game),
+        _ => SaveStream.Encode(SavedClass<AchievementData>.Format, _achievements),
     };
 
     [Benchmark(Baseline = true), BenchmarkCategory("Load")]
@@ -116,15 +98,8 @@ public class SavedStateBenchmarks
     [Benchmark, BenchmarkCategory("Load")]
     public object? LoadOurs() => Record switch
     {
-        "settings" => SaveStream.Decode(_configStream, ConfigDataFormat.Instance),
-        "progress" => SaveStream.Decode(_gameStream, GameDataFormat.Instance),
-        _ => SaveStream.Decode(_achievementsStream, AchievementDataFormat.Instance),
+        "settings" => SaveStream.Decode(_configStream, SavedClass<ConfigData>.Format),
+        "progress" => SaveStream.Decode(_gameStream, SavedClass<GameData>.Format),
+        _ => SaveStream.Decode(_achievementsStream, SavedClass<AchievementData>.Format),
     };
-
-    private byte[] Serialize(object graph)
-    {
-        using var output = new MemoryStream();
-        new BinaryFormatter { Binder = _binder }.Serialize(output, graph);
-        return output.ToArray();
-    }
 }

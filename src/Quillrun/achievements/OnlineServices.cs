@@ -1,4 +1,5 @@
 using Quillrun.Platform;
+using Quillrun.State;
 
 namespace Quillrun.Achievements;
 
@@ -15,18 +16,7 @@ public sealed class OnlineServices : Component
     public const string LeaderboardKey = "highScore";
 
     /// <summary>The service's achievement handles, known by the keys of the achievement list, in list order.</summary>
-    public static readonly string[] AchievementKeys =
-    [
-        "score100", "score150", "score200", "score250", "score300", "score350",
-        "score400", "score450", "score500", "score550", "score600", "score650",
-        "score700", "score750", "score800", "score850", "score900", "score950",
-        "score1000", "starcollect100", "starcollect500", "starcollect1000", "starcollect2500", "starcollect5000",
-        "starcollect7500", "starcollect10000", "starcollect15000", "starcollect20000", "die100", "die500",
-        "die1000", "unlockhero2", "unlockhero5", "unlockhero10", "trex10", "trex50",
-        "trex100", "trex250", "trex500", "starspend1000", "starspend5000", "starspend10000",
-        "starspend15000", "trial50", "trial100", "trial250", "trial500", "trial750",
-        "trial1000", "onelane100", "onelane200",
-    ];
+    public static readonly string[] AchievementKeys = AchievementCatalogue.NameIDs();
 
     protected override void OnCreate() => TestSingleton();
 

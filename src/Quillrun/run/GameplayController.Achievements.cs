@@ -11,17 +11,15 @@ public sealed partial class GameplayController
     private void CheckTrialAmount()
     {
         if (!Live.Is(MyAchievementManager.instance)) return;
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(43, 48, Threshold.Trials, MyAchievementManager.instance.amountTrials));
-        AchievementGroups.Report(43, 48);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Trials, MyAchievementManager.instance.amountTrials));
     }
 
     private void CheckDeathTrigger()
     {
         if (!Live.Is(MyAchievementManager.instance)) return;
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(28, 30, Threshold.Deaths, MyAchievementManager.instance.amountDeaths));
-        AchievementGroups.Report(28, 30);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Deaths, MyAchievementManager.instance.amountDeaths));
     }
 
     /// <summary>Offers every unlocked achievement to the online service again, at every start of a run.</summary>
-    public void SyncAchievementsAfterAppLaunch() => AchievementGroups.Report(0, 50);
+    public void SyncAchievementsAfterAppLaunch() => AchievementGroups.Report(AchievementCatalogue.All);
 }

@@ -14,8 +14,7 @@ public sealed partial class GameplayController
         if (!Live.Is(MyAchievementManager.instance)) return;
         // The stored lifetime stars plus this run's: the lifetime counter itself moves at game over.
         int total = Saturating.Add(MyAchievementManager.instance.amountStarsCollected, star_Score_Count);
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(19, 27, Threshold.StarsCollected, total));
-        AchievementGroups.Report(19, 27);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.StarsCollected, total));
     }
 
     public void SyncAchievementData()

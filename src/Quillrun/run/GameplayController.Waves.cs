@@ -17,7 +17,7 @@ public sealed partial class GameplayController
     private void StartRainbowWave()
     {
         GetRainbowObstacles();
-        StartRoutine(Coroutine_RainbowName);
+        StartRoutine(SpawnRainbowObstacles());
     }
 #pragma warning restore IDE0051
 

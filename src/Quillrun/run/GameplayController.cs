@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
-using Quillrun.Scenes;
 using Quillrun.State;
 
 namespace Quillrun.Run;
@@ -30,8 +30,6 @@ public sealed partial class GameplayController : Component, IFocusListener
     public bool rainbowObstacle_Is_Active;
     public float obstacleSpawnTime = 0.6f;
     public float rainbowObstacleSpawnTime = 0.6f;
-    private readonly string Coroutine_Name = nameof(SpawnObstacles);
-    private readonly string Coroutine_RainbowName = nameof(SpawnRainbowObstacles);
     public bool gamePaused;
     public bool item_rainbow_active;
     private Label? score_Text;
@@ -73,7 +71,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         gameJustStarted = true;
         UpdateHeroSprite();
         GetObstacles();
-        StartRoutine(Coroutine_Name);
+        StartRoutine(SpawnObstacles());
         var counters = MyAchievementManager.instance;
         if (Live.Is(counters)) counters.amountTrials = Saturating.Add(counters.amountTrials, 1);
         CheckTrialAmount();
@@ -98,11 +96,11 @@ public sealed partial class GameplayController : Component, IFocusListener
         bool died = PlayerDied();
         if (gameJustStarted && !died)
         {
-            if (moveSpeed < 12f) moveSpeed += 5f * Time.DeltaTime;
+            if (moveSpeed < SpeedBands.RampTop) moveSpeed += SpeedBands.RampRate * Time.DeltaTime;
             else
             {
                 gameJustStarted = false;
-                moveSpeed = 12f;
+                moveSpeed = SpeedBands.RampTop;
             }
         }
         if (died) return;
@@ -119,18 +117,9 @@ public sealed partial class GameplayController : Component, IFocusListener
         score_Text?.SetNumber(score_Count);
         localScoreCount = score_Count;
 
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Unlock(0, 18, Threshold.Score, score_Count));
-        AchievementGroups.Report(0, 18);
+        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Score, score_Count));
 
-        if (r >= 400f) moveSpeed = 24f;
-        else if (r >= 300f) moveSpeed = 23f;
-        else if (r >= 240f) moveSpeed = 22f;
-        else if (r >= 200f) moveSpeed = 21f;
-        else if (r >= 180f) moveSpeed = 20f;
-        else if (r >= 150f) moveSpeed = 19f;
-        else if (r >= 100f) moveSpeed = 18f;
-        else if (r >= 60f) moveSpeed = 16f;
-        else if (r >= 30f) moveSpeed = 14f;
+        if (SpeedBands.TryGetSpeed(r, out float band)) moveSpeed = band;
     }
 
     public void PauseGame()
@@ -153,13 +142,13 @@ public sealed partial class GameplayController : Component, IFocusListener
     {
         gamePaused = false;
         Time.TimeScale = 1f;
-        Engine.Screens.Load("Gameplay");
+        Engine.Screens.Load(ScreenNames.Gameplay);
     }
 
     public void HomeButton()
     {
         Time.TimeScale = 1f;
-        Engine.Screens.Load("MainMenu");
+        Engine.Screens.Load(ScreenNames.MainMenu);
     }
 
     public void GameOver()

@@ -11,34 +11,22 @@ public sealed partial class PlayerController
         var obj = target.Owner;
         if (obj.Tag == MyTags.OBSTACLE)
         {
-            if (item_trex_timer_running) DestroyObstacle(target);
+            if (item_trex.Running) DestroyObstacle(target);
             else DieWithObstacle(target);
         }
         if (obj.Tag == MyTags.ITEM_T_REX)
         {
-            obj.SetActive(false);
-            if (PlaySound) Sound?.PlayPowerUpSound();
+            TakeItem(obj);
             var counters = MyAchievementManager.instance;
             if (Live.Is(counters)) counters.amountTREX = Saturating.Add(counters.amountTREX, 1);
             CheckForTRexAmount();
-            if (item_trex_timer_running) item_trex_timeRemaining += item_trex_duration;
-            else
-            {
-                item_trex_timer_running = true;
-                item_trex_timeRemaining = item_trex_duration;
-            }
+            item_trex.Grant();
         }
         if (obj.Tag == MyTags.ITEM_RAINBOW)
         {
-            obj.SetActive(false);
-            if (PlaySound) Sound?.PlayPowerUpSound();
+            TakeItem(obj);
             myJumpAnimPlaceholder = jumpHigh_Animation;
-            if (item_rainbow_timer_running) item_rainbow_timeRemaining += item_rainbow_duration;
-            else
-            {
-                item_rainbow_timer_running = true;
-                item_rainbow_timeRemaining = item_rainbow_duration;
-            }
+            item_rainbow.Grant();
         }
         if (obj.Tag == MyTags.STAR)
         {

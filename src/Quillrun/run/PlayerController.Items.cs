@@ -9,38 +9,34 @@ public sealed partial class PlayerController
 {
     private void CheckItems()
     {
-        if (item_trex_timer_running)
+        // The T-Rex form is shown again every frame it runs; the hero's own picture comes back after.
+        switch (CountDown(ref item_trex))
         {
-            if (item_trex_timeRemaining > 0f)
-            {
+            case ItemTick.Running:
                 if (player_Renderer is not null) player_Renderer.Sprite = TRex_Sprite;
-                item_trex_timeRemaining -= Time.DeltaTime;
-                EnableItemPopupText(item_trex_timeRemaining);
-            }
-            else
-            {
-                item_trex_timer_running = false;
-                item_trex_timeRemaining = 0f;
-                itemTimerText?.Owner.SetActive(false);
+                break;
+            case ItemTick.Ended:
                 if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
-            }
+                break;
         }
 
-        if (item_rainbow_timer_running)
-        {
-            if (item_rainbow_timeRemaining > 0f)
-            {
-                item_rainbow_timeRemaining -= Time.DeltaTime;
-                EnableItemPopupText(item_rainbow_timeRemaining);
-            }
-            else
-            {
-                item_rainbow_timer_running = false;
-                item_rainbow_timeRemaining = 0f;
-                itemTimerText?.Owner.SetActive(false);
-                myJumpAnimPlaceholder = jump_Animation;
-            }
-        }
+        if (CountDown(ref item_rainbow) == ItemTick.Ended) myJumpAnimPlaceholder = jump_Animation;
+    }
+
+    /// <summary>One frame of an item's timer, with its countdown label: shown while it runs, hidden when it ends.</summary>
+    private ItemTick CountDown(ref ItemTimer timer)
+    {
+        var tick = timer.Tick(Time.DeltaTime);
+        if (tick == ItemTick.Running) EnableItemPopupText(timer.TimeRemaining);
+        else if (tick == ItemTick.Ended) itemTimerText?.Owner.SetActive(false);
+        return tick;
+    }
+
+    /// <summary>What every item pickup does first: the item goes and the power-up sound plays.</summary>
+    private void TakeItem(SceneObject item)
+    {
+        item.SetActive(false);
+        if (PlaySound) Sound?.PlayPowerUpSound();
     }
 
     private void EnableItemPopupText(float t)
@@ -54,15 +50,8 @@ public sealed partial class PlayerController
     {
         var achievements = MyAchievementManager.instance;
         if (!Live.Is(achievements)) return;
-        // T-Rex rewards go straight into the balance, saved at once. The counter grows by one a pickup,
-        // so one call unlocks one entry at most.
-        int gems = AchievementGroups.Unlock(34, 38, Threshold.Trex, achievements.amountTREX, atLeast: false, out int unlocked);
-        if (unlocked > 0 && Live.Is(GameManager.instance))
-        {
-            GameManager.instance.gem_Amount = Saturating.Add(GameManager.instance.gem_Amount, gems);
-            GameManager.instance.SaveGameData();
-        }
-        AchievementGroups.Report(34, 38);
+        // T-Rex rewards go straight into the balance, saved at once; the achievement file after every pickup.
+        AchievementGroups.CheckIntoBalance(AchievementCatalogue.Trex, achievements.amountTREX);
         achievements.SaveAchievementData();
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
-using Quillrun.Scenes;
 using Quillrun.State;
 
 namespace Quillrun.Run;
@@ -30,12 +30,8 @@ public sealed partial class PlayerController : Component
     private SpriteRenderer? player_Renderer;
     public Sprite? TRex_Sprite;
     public Sprite? player_Sprite;
-    private bool item_trex_timer_running;
-    private bool item_rainbow_timer_running;
-    private float item_trex_timeRemaining;
-    private float item_rainbow_timeRemaining;
-    public float item_trex_duration = 7f;
-    public float item_rainbow_duration = 7f;
+    private ItemTimer item_trex = new(7f);
+    private ItemTimer item_rainbow = new(7f);
     public Label? itemTimerText;
     private SceneObject[] star_Effect = [];
 
@@ -98,8 +94,22 @@ public sealed partial class PlayerController : Component
     /// <summary>The jump state the next jump plays ("PlayerJump", or "PlayerJumpHigh" while the rainbow runs).</summary>
     public string NextJumpState => myJumpAnimPlaceholder;
 
-    public bool TRexActive => item_trex_timer_running;
-    public bool RainbowActive => item_rainbow_timer_running;
-    public float TRexTimeRemaining => item_trex_timeRemaining;
-    public float RainbowTimeRemaining => item_rainbow_timeRemaining;
+    /// <summary>Seconds a T-Rex pickup grants (7 unless the screen set-up says otherwise).</summary>
+    public float item_trex_duration
+    {
+        get => item_trex.Duration;
+        set => item_trex.Duration = value;
+    }
+
+    /// <summary>Seconds a rainbow pickup grants (7 unless the screen set-up says otherwise).</summary>
+    public float item_rainbow_duration
+    {
+        get => item_rainbow.Duration;
+        set => item_rainbow.Duration = value;
+    }
+
+    public bool TRexActive => item_trex.Running;
+    public bool RainbowActive => item_rainbow.Running;
+    public float TRexTimeRemaining => item_trex.TimeRemaining;
+    public float RainbowTimeRemaining => item_rainbow.TimeRemaining;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
 
@@ -13,8 +14,6 @@ namespace Quillrun.Scenes;
 /// </summary>
 public sealed class GameplayScreen
 {
-    public const string Name = "Gameplay";
-
     /// <summary>Where the camera starts: the bottom near grass row always begins at x = 2, whose first tile reaches back to 1.4.</summary>
     public static readonly Vector3 CameraStart = new(9.4f, 0f, -10f);
 
@@ -92,7 +91,7 @@ public sealed class GameplayScreen
         var dust = UiKit.Child(visual, "Dust", -0.35f, 0.2f);
         dust.AddComponent(new SpriteRenderer { SortingLayer = Layers.Shadows, Color = Color.Clear });
         var animator = visual.AddComponent<Animator>();
-        HeroAnimations.AddTo(animator, Sprite(Art.Dust)?.SliceFrames(4));
+        HeroAnimations.AddTo(animator, Sprite(Art.Dust)?.SliceFrames(Art.DustFrames));
         animator.DefaultState = "PlayerWalk";
         visual.AddComponent<AnimationEvents>();
 
@@ -147,7 +146,7 @@ public sealed class GameplayScreen
                 star.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Star), SortingLayer = Layers.Actors });
                 star.AddComponent(new BoxCollider { Size = new Vector2(0.45f, 0.45f) });
                 var spin = star.AddComponent<Animator>();
-                var frames = Sprite(Art.StarSpin)?.SliceFrames(6);
+                var frames = Sprite(Art.StarSpin)?.SliceFrames(Art.StarSpinFrames);
                 if (frames is not null) spin.AddState("Spin", new AnimationClip("Spin", 0.6f, loop: true).Frames(null, 10f, frames));
                 spin.DefaultState = frames is null ? null : "Spin";
                 return star;
@@ -200,11 +199,11 @@ public sealed class GameplayScreen
         map.grass_Prefab = Tile("TopNearGrass", MyTags.TOP_NEAR_GRASS, Art.GrassTop, Layers.TopNear, new Vector3(2.0f, 2.1f, 0));
         map.ground_Prefab_3 = Tile("TopFarGrass", MyTags.TOP_FAR_GRASS, Art.Ground3, Layers.Far, new Vector3(3.8f, 3.1f, 0));
         map.grass_Bottom_Prefab = Tile("BottomNearGrass", MyTags.BOTTOM_NEAR_GRASS, Art.GrassBottom, Layers.BottomNear, new Vector3(0f, -2.3f, 0));
-        map.land_Prefab_1 = Tile("Land1", MyTags.BOTTOM_FAR_LAND_1, Art.LandPrefix + 1, Layers.Land1, new Vector3(2.2f, -3.1f, 0));
-        map.land_Prefab_2 = Tile("Land2", MyTags.BOTTOM_FAR_LAND_2, Art.LandPrefix + 2, Layers.Land2, new Vector3(1.9f, -3.45f, 0));
-        map.land_Prefab_3 = Tile("Land3", MyTags.BOTTOM_FAR_LAND_3, Art.LandPrefix + 3, Layers.Land3, new Vector3(2.1f, -3.8f, 0));
-        map.land_Prefab_4 = Tile("Land4", MyTags.BOTTOM_FAR_LAND_4, Art.LandPrefix + 4, Layers.Land4, new Vector3(1.7f, -4.1f, 0));
-        map.land_Prefab_5 = Tile("Land5", MyTags.BOTTOM_FAR_LAND_5, Art.LandPrefix + 5, Layers.Land5, new Vector3(2.0f, -4.35f, 0));
+        map.land_Prefab_1 = Tile("Land1", MyTags.BOTTOM_FAR_LAND_1, Art.Land(1), Layers.Land1, new Vector3(2.2f, -3.1f, 0));
+        map.land_Prefab_2 = Tile("Land2", MyTags.BOTTOM_FAR_LAND_2, Art.Land(2), Layers.Land2, new Vector3(1.9f, -3.45f, 0));
+        map.land_Prefab_3 = Tile("Land3", MyTags.BOTTOM_FAR_LAND_3, Art.Land(3), Layers.Land3, new Vector3(2.1f, -3.8f, 0));
+        map.land_Prefab_4 = Tile("Land4", MyTags.BOTTOM_FAR_LAND_4, Art.Land(4), Layers.Land4, new Vector3(1.7f, -4.1f, 0));
+        map.land_Prefab_5 = Tile("Land5", MyTags.BOTTOM_FAR_LAND_5, Art.Land(5), Layers.Land5, new Vector3(2.0f, -4.35f, 0));
 
         map.ground_Prefab_1 = Piece("Ground1", Art.Ground1, Layers.Far, Centre);
         map.ground_Prefab_2 = Piece("Ground2", Art.Ground2, Layers.Far, Centre);
@@ -274,7 +273,7 @@ public sealed class GameplayScreen
     private SceneObject BuildEffects()
     {
         var effects = _screen.Add(new SceneObject("Effects"));
-        var burst = Sprite(Art.StarBurst)?.SliceFrames(6);
+        var burst = Sprite(Art.StarBurst)?.SliceFrames(Art.StarBurstFrames);
         for (int i = 0; i < 6; i++)
         {
             // Active at the start, far off the view, so the hero finds them; they hide after one burst.
@@ -288,7 +287,7 @@ public sealed class GameplayScreen
             e.AddComponent<AnimationEvents>();
         }
 
-        var boom = Sprite(Art.Explosion, new Vector2(0.5f, 0.25f))?.SliceFrames(7);
+        var boom = Sprite(Art.Explosion, new Vector2(0.5f, 0.25f))?.SliceFrames(Art.ExplosionFrames);
         var explosion = UiKit.Child(effects, "Explosion", -100, -100);
         explosion.AddComponent(new SpriteRenderer { SortingLayer = Layers.Effects });
         // The crash plays on while the game is stopped at game over.

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillrun.Achievements;
+using Quillrun.Content;
+using Quillrun.Menus;
 using Quillrun.Platform;
-using Quillrun.Screens;
 using Quillrun.State;
 
 namespace Quillrun.Scenes;
@@ -12,8 +13,6 @@ namespace Quillrun.Scenes;
 /// </summary>
 public static class MainMenuScreen
 {
-    public const string Name = "MainMenu";
-
     public static void Build(ScreenContext screen)
     {
         // The managers come first: every other component of every screen reads them.

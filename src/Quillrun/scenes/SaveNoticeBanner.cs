@@ -1,5 +1,6 @@
+using Quillrun.Content;
+using Quillrun.Menus;
 using Quillrun.Platform;
-using Quillrun.Screens;
 
 namespace Quillrun.Scenes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Content;
 using Quillrun.Platform;
 
 namespace Quillrun.Scenes;

@@ -7,7 +7,7 @@ namespace Quillrun.State;
 /// "settings.config". Long-lived, one live instance. Its public fields are the live values; callers
 /// change them and then call <see cref="SaveConfigData"/>.
 /// </summary>
-public sealed class ConfigManager : Component
+public sealed class ConfigManager : SavedRecordManager<ConfigData>
 {
     /// <summary>The live manager.</summary>
     public static ConfigManager? instance;
@@ -21,70 +21,41 @@ public sealed class ConfigManager : Component
     /// <summary>Length in screen pixels a drag must exceed to count as a swipe.</summary>
     public float deadzone;
 
-    private ConfigData? configData;
-    private string data_Path = "";
-    private LoadOutcome lastLoad;
-
-    /// <summary>The record, for tests; null while absent.</summary>
-    internal ConfigData? Record => configData;
-
-    private string FilePath => SavedFile.PathOf(Engine.Paths.PersistentDataPath, data_Path);
+    public ConfigManager() : base("settings.config", SavedClass<ConfigData>.Format) { }
 
     protected override void OnCreate()
     {
-        data_Path = "settings.config";
         if (Live.Register(ref instance, this)) Owner.SurviveScreenLoads();
-        InitializeSettings();
+        Open();
     }
 
-    protected override void OnStart() => Log.Message(FilePath);
-
     /// <summary>Reads "settings.config" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
-    public void LoadConfigData()
+    public void LoadConfigData() => LoadRecord();
+
+    /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
+    public void SaveConfigData() => SaveRecord();
+
+    private protected override void ReadMirrors(ConfigData read)
     {
-        lastLoad = SavedFile.Load(FilePath, ConfigDataFormat.Instance, Log, out ConfigData? read, recordHeld: configData is not null);
-        if (read is null) return;
-        configData = read;
         playMusic = read.PlayMusic;
         playSound = read.PlaySound;
         altControls = read.AltControls;
         deadzone = read.Deadzone;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
-    public void SaveConfigData()
+    private protected override void WriteMirrors(ConfigData record)
     {
-        if (configData is not null)
-        {
-            configData.PlayMusic = playMusic;
-            configData.PlaySound = playSound;
-            configData.AltControls = altControls;
-            configData.Deadzone = deadzone;
-        }
-        // Silent to the caller; the save notice tells the player.
-        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, ConfigDataFormat.Instance, configData), Log);
+        record.PlayMusic = playMusic;
+        record.PlaySound = playSound;
+        record.AltControls = altControls;
+        record.Deadzone = deadzone;
     }
 
-    private void InitializeSettings()
+    private protected override void SetFirstRunValues()
     {
-        // A save killed half-way leaves its temporary file; the saved file itself is whole.
-        SavedFile.RemoveStaleTemporary(FilePath);
-        LoadConfigData();
-        if (configData is not null) return;
-        if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);
-
         altControls = false;
         playMusic = true;
         playSound = true;
         deadzone = 25.0f;
-
-        configData = new ConfigData
-        {
-            PlayMusic = playMusic,
-            PlaySound = playSound,
-            AltControls = altControls,
-            Deadzone = deadzone,
-        };
-        SaveConfigData();
     }
 }

@@ -4,8 +4,8 @@ namespace Quillrun.State;
 /// The progress record, saved as "GameData.dat". Only carries the values of
 /// <see cref="GameManager"/> to and from the file; the manager's mirror fields are the live values.
 /// </summary>
-/// <remarks>The file names these fields directly, in declaration order.</remarks>
-public sealed class GameData
+/// <remarks>The file names these fields directly, in declaration order, as the member list gives them.</remarks>
+public sealed class GameData : ISavedClass<GameData>
 {
     private int star_Score;
     private int gem_Amount;
@@ -46,5 +46,18 @@ public sealed class GameData
     {
         get => selected_Index;
         set => selected_Index = value;
+    }
+
+    /// <summary>
+    /// "GameData.dat": a GameData object, then its hero list (id 3) as a standard List of Boolean,
+    /// then the list's element array (id 4) with one byte per slot of the list's capacity.
+    /// </summary>
+    static void ISavedClass<GameData>.Members<TVisitor>(ref TVisitor v, GameData g)
+    {
+        g.star_Score = v.Int32(nameof(star_Score), g.star_Score);
+        g.gem_Amount = v.Int32(nameof(gem_Amount), g.gem_Amount);
+        g.score_Count = v.Int32(nameof(score_Count), g.score_Count);
+        g.heroes = v.BooleanList(nameof(heroes), g.heroes);
+        g.selected_Index = v.Int32(nameof(selected_Index), g.selected_Index);
     }
 }

@@ -7,7 +7,7 @@ namespace Quillrun.State;
 /// "GameData.dat". Long-lived, one live instance. Its public fields are the live values; callers
 /// change them and then call <see cref="SaveGameData"/>. Also holds the hero price lists.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : SavedRecordManager<GameData>
 {
     private const int HERO_AMOUNT = 10;
 
@@ -29,11 +29,10 @@ public sealed class GameManager : Component
     /// <summary>Unlock flag per hero index (one spare entry at the end); the record's own list object.</summary>
     public SavedList<bool> heroes = new();
 
-    private GameData? gameData;
     private List<int> heroCosts = new();
     private List<int> heroGemCosts = new();
-    private string data_Path = "";
-    private LoadOutcome lastLoad;
+
+    public GameManager() : base("GameData.dat", SavedClass<GameData>.Format) { }
 
     /// <summary>Star price per hero index; -1 when the hero is not sold for stars.</summary>
     public List<int> HeroCosts => heroCosts;
@@ -41,28 +40,27 @@ public sealed class GameManager : Component
     /// <summary>Gem price per hero index; -1 when the hero is not sold for gems.</summary>
     public List<int> HeroGemCosts => heroGemCosts;
 
-    /// <summary>The record, for tests; null while absent.</summary>
-    internal GameData? Record => gameData;
-
-    private string FilePath => SavedFile.PathOf(Engine.Paths.PersistentDataPath, data_Path);
-
     protected override void OnCreate()
     {
-        data_Path = "GameData.dat";
         if (Live.Register(ref instance, this)) Owner.SurviveScreenLoads();
         // A copy that just removed itself still loads (and may make the first-run file), as the first one did.
-        InitializeProgress();
+        Open();
         BuildPriceLists();
     }
 
-    protected override void OnStart() => Log.Message(FilePath);
-
     /// <summary>Reads "GameData.dat" into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
-    public void LoadGameData()
+    public void LoadGameData() => LoadRecord();
+
+    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
+    public void SaveGameData() => SaveRecord();
+
+    /// <summary>Does nothing; kept for callers that ask for it.</summary>
+    public void FetchGameData()
     {
-        lastLoad = SavedFile.Load(FilePath, GameDataFormat.Instance, Log, out GameData? read, recordHeld: gameData is not null);
-        if (read is null) return;
-        gameData = read;
+    }
+
+    private protected override void ReadMirrors(GameData read)
+    {
         starScore = read.StarScore;
         gem_Amount = read.GemAmount;
         score_Count = read.ScoreCount;
@@ -70,34 +68,17 @@ public sealed class GameManager : Component
         selected_Index = read.SelectedIndex;
     }
 
-    /// <summary>Copies the mirrors into the record and writes "GameData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
-    public void SaveGameData()
+    private protected override void WriteMirrors(GameData record)
     {
-        if (gameData is not null)
-        {
-            gameData.Heroes = heroes;
-            gameData.StarScore = starScore;
-            gameData.GemAmount = gem_Amount;
-            gameData.ScoreCount = score_Count;
-            gameData.SelectedIndex = selected_Index;
-        }
-        // Silent to the caller; the save notice tells the player.
-        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, GameDataFormat.Instance, gameData), Log);
+        record.Heroes = heroes;
+        record.StarScore = starScore;
+        record.GemAmount = gem_Amount;
+        record.ScoreCount = score_Count;
+        record.SelectedIndex = selected_Index;
     }
 
-    /// <summary>Does nothing; kept for callers that ask for it.</summary>
-    public void FetchGameData()
+    private protected override void SetFirstRunValues()
     {
-    }
-
-    private void InitializeProgress()
-    {
-        // A save killed half-way leaves its temporary file; the saved file itself is whole.
-        SavedFile.RemoveStaleTemporary(FilePath);
-        LoadGameData();
-        if (gameData is not null) return;
-        if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);
-
         starScore = 0;
         gem_Amount = 20;
         score_Count = 0;
@@ -106,16 +87,6 @@ public sealed class GameManager : Component
         heroes.Add(true);
         // One flag more than there are heroes: the last one belongs to no hero and stays false.
         for (int i = 0; i < HERO_AMOUNT; i++) heroes.Add(false);
-
-        gameData = new GameData
-        {
-            StarScore = starScore,
-            GemAmount = gem_Amount,
-            ScoreCount = score_Count,
-            Heroes = heroes,
-            SelectedIndex = selected_Index,
-        };
-        SaveGameData();
     }
 
     private void BuildPriceLists()

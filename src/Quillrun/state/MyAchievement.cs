@@ -4,7 +4,7 @@ namespace Quillrun.State;
 /// One achievement of the catalogue: its thresholds (at most one is non-zero), its reward and
 /// whether it is unlocked. Saved as part of <see cref="AchievementData"/>.
 /// </summary>
-public sealed class MyAchievement
+public sealed class MyAchievement : ISavedClass<MyAchievement>
 {
     /// <summary>Difficulty of an achievement; saved as its integer value.</summary>
     public enum Difficulty
@@ -63,4 +63,29 @@ public sealed class MyAchievement
     public int TrialsNeeded { get; set; }
 
     public bool Unlocked { get; set; }
+
+    /// <summary>An entry as the achievement file holds it: these members, in this order, its two enumerations inline.</summary>
+    static void ISavedClass<MyAchievement>.Members<TVisitor>(ref TVisitor v, MyAchievement e)
+    {
+        e.ID = v.Int32(nameof(ID), e.ID);
+        e.NameID = v.String(nameof(NameID), e.NameID);
+        e.Google_ID = v.String(nameof(Google_ID), e.Google_ID);
+        e.Apple_ID = v.String(nameof(Apple_ID), e.Apple_ID);
+        e.Title = v.String(nameof(Title), e.Title);
+        e.Description = v.String(nameof(Description), e.Description);
+        e.XP = v.Int32(nameof(XP), e.XP);
+        e.myDifficulty = v.Enum(nameof(myDifficulty), e.myDifficulty);
+        e.myRewardType = v.Enum(nameof(myRewardType), e.myRewardType);
+        e.GemReward = v.Int32(nameof(GemReward), e.GemReward);
+        e.StarReward = v.Int32(nameof(StarReward), e.StarReward);
+        e.ChromaReward = v.Int32(nameof(ChromaReward), e.ChromaReward);
+        e.ScoreNeeded = v.Int32(nameof(ScoreNeeded), e.ScoreNeeded);
+        e.StarsCollectedNeeded = v.Int32(nameof(StarsCollectedNeeded), e.StarsCollectedNeeded);
+        e.DeathsNeeded = v.Int32(nameof(DeathsNeeded), e.DeathsNeeded);
+        e.HeroesNeeded = v.Int32(nameof(HeroesNeeded), e.HeroesNeeded);
+        e.TrexNeeded = v.Int32(nameof(TrexNeeded), e.TrexNeeded);
+        e.StarsSpentNeeded = v.Int32(nameof(StarsSpentNeeded), e.StarsSpentNeeded);
+        e.TrialsNeeded = v.Int32(nameof(TrialsNeeded), e.TrialsNeeded);
+        e.Unlocked = v.Boolean(nameof(Unlocked), e.Unlocked);
+    }
 }

@@ -8,7 +8,7 @@ namespace Quillrun.State;
 /// fixed indices; the checks change entries and counters in place and then call
 /// <see cref="SaveAchievementData"/>.
 /// </summary>
-public sealed class MyAchievementManager : Component
+public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
 {
     /// <summary>The live manager.</summary>
     public static MyAchievementManager? instance;
@@ -26,34 +26,26 @@ public sealed class MyAchievementManager : Component
 
     public int amountTrials;
 
-    private AchievementData? achievementData;
-    private string data_Path = "";
-    private LoadOutcome lastLoad;
-
-    /// <summary>The record, for tests; null while absent.</summary>
-    internal AchievementData? Record => achievementData;
-
-    private string FilePath => SavedFile.PathOf(Engine.Paths.PersistentDataPath, data_Path);
+    public MyAchievementManager() : base("AchievementData.dat", SavedClass<AchievementData>.Format) { }
 
     protected override void OnCreate()
     {
-        data_Path = "AchievementData.dat";
         if (Live.Register(ref instance, this)) Owner.SurviveScreenLoads();
-        InitializeCatalogue();
+        Open();
     }
-
-    protected override void OnStart() => Log.Message(FilePath);
 
     /// <summary>
     /// Reads "AchievementData.dat" into the record and the mirrors; on failure logs "Exception hit"
     /// and changes nothing. A stored list that is not the 51 entries in catalogue order is rebuilt (see <see cref="RepairList"/>).
     /// </summary>
-    public void LoadAchievementData()
+    public void LoadAchievementData() => LoadRecord();
+
+    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
+    public void SaveAchievementData() => SaveRecord();
+
+    private protected override void ReadMirrors(AchievementData read)
     {
-        lastLoad = SavedFile.Load(FilePath, AchievementDataFormat.Instance, Log, out AchievementData? read, recordHeld: achievementData is not null);
-        if (read is null) return;
         RepairList(read);
-        achievementData = read;
         myAchievements = read.MyAchievements;
         amountDeaths = read.AmountDeaths;
         amountStarsCollected = read.AmountStarsCollected;
@@ -62,29 +54,18 @@ public sealed class MyAchievementManager : Component
         amountTrials = read.AmountTrials;
     }
 
-    /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
-    public void SaveAchievementData()
+    private protected override void WriteMirrors(AchievementData record)
     {
-        if (achievementData is not null)
-        {
-            achievementData.MyAchievements = myAchievements;
-            achievementData.AmountDeaths = amountDeaths;
-            achievementData.AmountStarsCollected = amountStarsCollected;
-            achievementData.AmountStarsSpent = amountStarsSpent;
-            achievementData.AmountTREX = amountTREX;
-            achievementData.AmountTrials = amountTrials;
-        }
-        // Silent to the caller; the save notice tells the player.
-        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, AchievementDataFormat.Instance, achievementData), Log);
+        record.MyAchievements = myAchievements;
+        record.AmountDeaths = amountDeaths;
+        record.AmountStarsCollected = amountStarsCollected;
+        record.AmountStarsSpent = amountStarsSpent;
+        record.AmountTREX = amountTREX;
+        record.AmountTrials = amountTrials;
     }
 
-    private void InitializeCatalogue()
+    private protected override void SetFirstRunValues()
     {
-        // A save killed half-way leaves its temporary file; the saved file itself is whole.
-        SavedFile.RemoveStaleTemporary(FilePath);
-        LoadAchievementData();
-        if (achievementData is not null) return;
-        if (lastLoad == LoadOutcome.Unreadable) SavedFile.SetAside(FilePath, Log);
         Log.Message("Data = null");
 
         amountStarsCollected = 0;
@@ -103,17 +84,6 @@ public sealed class MyAchievementManager : Component
             entry.Unlocked = false;
             entry.myRewardType = MyAchievement.RewardType.Gems;
         }
-
-        achievementData = new AchievementData
-        {
-            MyAchievements = myAchievements,
-            AmountStarsCollected = amountStarsCollected,
-            AmountStarsSpent = amountStarsSpent,
-            AmountDeaths = amountDeaths,
-            AmountTREX = amountTREX,
-            AmountTrials = amountTrials,
-        };
-        SaveAchievementData();
     }
 
     /// <summary>

@@ -11,6 +11,34 @@ public class AchievementCheckTests
     private static int SavedTrexCount(GameRun run) =>
         ((AchievementData)Codec.Decode(File.ReadAllBytes(run.DataDir + "AchievementData.dat"), typeof(AchievementData))!).AmountTREX;
 
+    private static readonly Dictionary<string, AchievementGroup> Groups = new()
+    {
+        ["score"] = AchievementCatalogue.Score,
+        ["stars collected"] = AchievementCatalogue.StarsCollected,
+        ["deaths"] = AchievementCatalogue.Deaths,
+        ["heroes"] = AchievementCatalogue.Heroes,
+        ["trex"] = AchievementCatalogue.Trex,
+        ["stars spent"] = AchievementCatalogue.StarsSpent,
+        ["trials"] = AchievementCatalogue.Trials,
+        ["all"] = AchievementCatalogue.All,
+    };
+
+    [Theory]
+    [InlineData("score", 0, 18, CatalogueTable.Score)]
+    [InlineData("stars collected", 19, 27, CatalogueTable.StarsCollected)]
+    [InlineData("deaths", 28, 30, CatalogueTable.Deaths)]
+    [InlineData("heroes", 31, 33, CatalogueTable.Heroes)]
+    [InlineData("trex", 34, 38, CatalogueTable.Trex)]
+    [InlineData("stars spent", 39, 42, CatalogueTable.StarsSpent)]
+    [InlineData("trials", 43, 48, CatalogueTable.Trials)]
+    [InlineData("all", 0, 50, CatalogueTable.None)]
+    public void Each_named_group_is_the_entries_of_its_counter(string name, int first, int last, int threshold)
+    {
+        AchievementGroup group = Groups[name];
+        Assert.Equal((first, last), (group.First, group.Last));
+        Assert.Equal(threshold == CatalogueTable.None ? null : (Threshold)threshold, group.Threshold);
+    }
+
     [Theory]
     [InlineData(100f, 1, true)]   // the score is exactly 100 on one frame
     [InlineData(50.5f, 2, false)] // 50, then 101: the frame passes 100 without meeting it

@@ -1,6 +1,6 @@
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Run;
-using Quillrun.Scenes;
 using Quillrun.State;
 using Quillrun.Tests.Support;
 
@@ -30,7 +30,7 @@ public class ChaosTests
             game.Engine.Step(1f / 60);
             string at = $"seed {seed}, frame {frame}";
             Assert.True(game.Engine.Time.TimeScale is 0f or 1f, $"{at}: time scale {game.Engine.Time.TimeScale}");
-            if (game.Engine.Screens.Current != GameplayScreen.Name || !Live.Is(GameplayController.instance)) continue;
+            if (game.Engine.Screens.Current != ScreenNames.Gameplay || !Live.Is(GameplayController.instance)) continue;
 
             var controller = GameplayController.instance;
             if (!ReferenceEquals(controller, run))

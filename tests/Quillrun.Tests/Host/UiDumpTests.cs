@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Quillrun.Desktop;
 using Quillrun.Platform;
-using Quillrun.Scenes;
+using Quillrun.Content;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 
@@ -88,7 +88,7 @@ public class UiDumpTests
         string size = $"--width={width}", h = $"--height={height}", dump = dir.File("menu.jsonl");
         var (code, stdout, _) = Run("--headless", "--frames", "10", size, h, "--data-dir", dir.File("data"), "--dump-ui", dump);
         Assert.Equal(0, code);
-        Assert.Equal(MainMenuScreen.Name, Screen(stdout));
+        Assert.Equal(ScreenNames.MainMenu, Screen(stdout));
         var menu = ReadDump(dump);
         var play = Assert.Single(menu, e => e.GetProperty("name").GetString() == "PlayButton");
         Assert.Equal("button", play.GetProperty("kind").GetString());
@@ -101,7 +101,7 @@ public class UiDumpTests
         File.WriteAllText(dir.File("click.txt"), $"20 down {at}\n22 up {at}\n");
         (code, stdout, _) = Run("--headless", "--frames", "40", size, h, "--data-dir", dir.File("data"), "--input", dir.File("click.txt"));
         Assert.Equal(0, code);
-        Assert.Equal(GameplayScreen.Name, Screen(stdout));
+        Assert.Equal(ScreenNames.Gameplay, Screen(stdout));
     }
 
     [Fact]

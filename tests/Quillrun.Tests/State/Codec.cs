@@ -7,16 +7,16 @@ internal static class Codec
 {
     public static byte[] Encode(object record) => record switch
     {
-        ConfigData c => SaveStream.Encode(ConfigDataFormat.Instance, c),
-        GameData g => SaveStream.Encode(GameDataFormat.Instance, g),
-        AchievementData a => SaveStream.Encode(AchievementDataFormat.Instance, a),
+        ConfigData c => SaveStream.Encode(SavedClass<ConfigData>.Format, c),
+        GameData g => SaveStream.Encode(SavedClass<GameData>.Format, g),
+        AchievementData a => SaveStream.Encode(SavedClass<AchievementData>.Format, a),
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
     public static object? Decode(byte[] stream, Type recordType) =>
-        recordType == typeof(ConfigData) ? SaveStream.Decode(stream, ConfigDataFormat.Instance)
-        : recordType == typeof(GameData) ? SaveStream.Decode(stream, GameDataFormat.Instance)
-        : recordType == typeof(AchievementData) ? SaveStream.Decode(stream, AchievementDataFormat.Instance)
+        recordType == typeof(ConfigData) ? SaveStream.Decode(stream, SavedClass<ConfigData>.Format)
+        : recordType == typeof(GameData) ? SaveStream.Decode(stream, SavedClass<GameData>.Format)
+        : recordType == typeof(AchievementData) ? SaveStream.Decode(stream, SavedClass<AchievementData>.Format)
         : throw new ArgumentException(recordType.Name);
 
     public static string Text(object? record) => record switch

@@ -89,9 +89,9 @@ public class FuzzTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         try
         {
-            outcome = type == typeof(ConfigData) ? Load(path, ConfigDataFormat.Instance, log, ref record)
-                : type == typeof(GameData) ? Load(path, GameDataFormat.Instance, log, ref record)
-                : Load(path, AchievementDataFormat.Instance, log, ref record);
+            outcome = type == typeof(ConfigData) ? Load(path, SavedClass<ConfigData>.Format, log, ref record)
+                : type == typeof(GameData) ? Load(path, SavedClass<GameData>.Format, log, ref record)
+                : Load(path, SavedClass<AchievementData>.Format, log, ref record);
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using Quillrun.Reference;
 using Quillrun.State;
 
 namespace Quillrun.Tests.State;

@@ -34,8 +34,8 @@ public class StreamLayoutTests
     {
         StreamForm f = OtherForms[form];
 
-        var achievements = SaveStream.Decode(ExpectedStreams.FirstRunAchievements(f), AchievementDataFormat.Instance)!;
-        var game = SaveStream.Decode(ExpectedStreams.FirstRunGame(f), GameDataFormat.Instance)!;
+        var achievements = SaveStream.Decode(ExpectedStreams.FirstRunAchievements(f), SavedClass<AchievementData>.Format)!;
+        var game = SaveStream.Decode(ExpectedStreams.FirstRunGame(f), SavedClass<GameData>.Format)!;
 
         Assert.Equal(ExpectedStreams.FirstRunAchievements(), Codec.Encode(achievements));
         Assert.Equal(ExpectedStreams.FirstRunGame(), Codec.Encode(game));

@@ -1,6 +1,6 @@
 using Quillrun.Platform;
 
-namespace Quillrun.Screens;
+namespace Quillrun.Menus;
 
 /// <summary>
 /// The main menu's "Quit Quillrun?" question. Escape or the quit button asks; Enter or QUIT ends the

@@ -1,6 +1,6 @@
 using Quillrun.Platform;
 
-namespace Quillrun.Scenes;
+namespace Quillrun.Content;
 
 /// <summary>Loads the picture of a hero by index, with a visible fallback when a stored index or a file is wrong.</summary>
 public static class HeroPictures

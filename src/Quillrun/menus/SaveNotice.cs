@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillrun.Platform;
 using Quillrun.State;
 
-namespace Quillrun.Screens;
+namespace Quillrun.Menus;
 
 /// <summary>
 /// A small banner over every screen that tells the player their progress can't be saved, and why:

@@ -1,7 +1,7 @@
 using Quillrun.Platform;
 using Quillrun.State;
 
-namespace Quillrun.Screens;
+namespace Quillrun.Menus;
 
 /// <summary>The player's best score and balances on the main menu.</summary>
 public sealed class MenuStats : Component

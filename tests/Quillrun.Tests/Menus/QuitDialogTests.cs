@@ -1,6 +1,6 @@
 using Quillrun.Tests.Support;
 
-namespace Quillrun.Tests.Menu;
+namespace Quillrun.Tests.Menus;
 
 public class QuitDialogTests
 {

@@ -1,9 +1,9 @@
+using Quillrun.Menus;
 using Quillrun.Platform;
 using Quillrun.Scenes;
-using Quillrun.Screens;
 using Quillrun.Tests.Support;
 
-namespace Quillrun.Tests.Screens;
+namespace Quillrun.Tests.Menus;
 
 /// <summary>The banner that tells the player their progress can't be saved, seen through the engine's objects.</summary>
 public class SaveNoticeTests

@@ -1,10 +1,15 @@
-namespace Quillrun.Scenes;
+namespace Quillrun.Content;
 
-/// <summary>Every picture and sound the game loads, by resource path (under content/, without extension).</summary>
+/// <summary>
+/// Every picture and sound of the game, by resource path (under content/, without extension), with
+/// the frame count of each strip. The game loads by these names and the generator writes by them.
+/// </summary>
 public static class Art
 {
     public const string Font = "Fonts/pixel";
 
+    /// <summary>Heroes 0 to 9: see <see cref="HeroPicture"/>.</summary>
+    public const int HeroCount = 10;
     public const string HeroPrefix = "Sprites/Player/hero";
     public const string HeroSuffix = "_big";
     public const string TRex = "Sprites/Player/trex";
@@ -24,6 +29,8 @@ public static class Art
     public const string Tree2 = "Sprites/Scenery/tree2";
     public const string Tree3 = "Sprites/Scenery/tree3";
     public const string BigTree = "Sprites/Scenery/big_tree";
+    /// <summary>Earth bands 1 to 5, nearest the road first: see <see cref="Land"/>.</summary>
+    public const int LandCount = 5;
     public const string LandPrefix = "Sprites/Scenery/land";
 
     public const string Low1 = "Sprites/Obstacles/low1";
@@ -35,12 +42,16 @@ public static class Art
 
     public const string Star = "Sprites/Items/star";
     public const string StarSpin = "Sprites/Items/star_spin";
+    public const int StarSpinFrames = 6;
     public const string TRexItem = "Sprites/Items/trex_item";
     public const string RainbowItem = "Sprites/Items/rainbow_item";
 
     public const string StarBurst = "Sprites/Effects/star_burst";
+    public const int StarBurstFrames = 6;
     public const string Explosion = "Sprites/Effects/explosion";
+    public const int ExplosionFrames = 7;
     public const string Dust = "Sprites/Effects/dust";
+    public const int DustFrames = 4;
 
     public const string Panel = "UI/panel";
     public const string Button = "UI/button";
@@ -57,10 +68,20 @@ public static class Art
     public const string IconMusicOff = "UI/icon_music_off";
     public const string IconSoundOn = "UI/icon_sound_on";
     public const string IconSoundOff = "UI/icon_sound_off";
+    public const string IconShare = "UI/icon_share";
+    public const string IconControls = "UI/icon_controls";
+    public const string IconInfo = "UI/icon_info";
+    public const string IconStore = "UI/icon_store";
+    public const string IconHeroes = "UI/icon_heroes";
     public const string IconQuit = "UI/icon_quit";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
+    public const string SliderTrack = "UI/slider_track";
+    public const string SliderFill = "UI/slider_fill";
+    public const string SliderHandle = "UI/slider_handle";
     public const string Logo = "UI/logo";
+    public const string ToggleOn = "UI/toggle_on";
+    public const string ToggleOff = "UI/toggle_off";
 
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
@@ -68,27 +89,33 @@ public static class Art
     public const string DieSound = "Audio/die";
     public const string CoinSound = "Audio/coin";
     public const string GameOverSound = "Audio/gameover";
+    public const string ClickSound = "Audio/click";
     public const string Music = "Audio/music";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
 
-    /// <summary>Every sprite resource the game loads (for the check that the content is complete).</summary>
+    /// <summary>Earth band <paramref name="band"/> (1 to 5): "Sprites/Scenery/land" + band.</summary>
+    public static string Land(int band) => LandPrefix + band.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Every picture: what the generator writes and the check that the content is complete goes through.</summary>
     public static IEnumerable<string> AllSprites()
     {
         yield return Font;
-        for (int i = 0; i < 10; i++) yield return HeroPicture(i);
+        for (int i = 0; i < HeroCount; i++) yield return HeroPicture(i);
         foreach (var p in new[]
         {
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
             Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, StarSpin, TRexItem, RainbowItem,
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
-            IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff, IconQuit, StarIcon, GemIcon, Logo,
+            IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
+            IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, StarIcon, GemIcon,
+            SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
         })
             yield return p;
-        for (int i = 1; i <= 5; i++) yield return LandPrefix + i;
+        for (int i = 1; i <= LandCount; i++) yield return Land(i);
     }
 
-    /// <summary>Every sound resource the game loads.</summary>
-    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, Music];
+    /// <summary>Every sound.</summary>
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, Music];
 }

@@ -1,7 +1,6 @@
 using Quillrun.Platform;
-using Quillrun.Run;
 
-namespace Quillrun.Scenes;
+namespace Quillrun.Run;
 
 /// <summary>
 /// The same tree templates dress the rows above and below the road; once a tree stands on its
@@ -9,8 +8,8 @@ namespace Quillrun.Scenes;
 /// </summary>
 public sealed class RowDressing : Component
 {
-    public string TopLayer = Layers.TreeTop;
-    public string BottomLayer = Layers.TreeBottom;
+    public string TopLayer = MyTags.SORTING_LAYER_TREE_TOP;
+    public string BottomLayer = MyTags.SORTING_LAYER_TREE_BOTTOM;
 
     protected override void OnStart()
     {

@@ -1,8 +1,8 @@
+using Quillrun.Content;
 using Quillrun.Platform;
-using Quillrun.Scenes;
 using Quillrun.State;
 
-namespace Quillrun.Screens;
+namespace Quillrun.Menus;
 
 /// <summary>The main menu: every run starts here, and the game's screens come back here.</summary>
 public sealed class MainMenuController : Component
@@ -23,5 +23,5 @@ public sealed class MainMenuController : Component
         if (hero_Img is not null) hero_Img.Sprite = hero_Sprite;
     }
 
-    public void PlayGame() => Engine.Screens.Load("Gameplay");
+    public void PlayGame() => Engine.Screens.Load(ScreenNames.Gameplay);
 }
