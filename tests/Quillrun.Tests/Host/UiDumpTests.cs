@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Quillrun.Content;
 using Quillrun.Desktop;
 using Quillrun.Platform;
-using Quillrun.Content;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 
