@@ -23,7 +23,6 @@ public abstract class Component
 {
     private SceneObject? _owner;
     private bool _enabled = true;
-    private Dictionary<string, Func<IEnumerator<Wait>>>? _routineCache;
 
     /// <summary>The creation handler ran (the component joined the world on an active object).</summary>
     internal bool Created { get; set; }
@@ -99,20 +98,6 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
 
-    /// <summary>
-    /// Starts the routine returned by this component's method of that name (no parameters,
-    /// returning <c>IEnumerator&lt;Wait&gt;</c>, public or not).
-    /// </summary>
-    public Routine StartRoutine(string methodName)
-    {
-        _routineCache ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
-        if (!_routineCache.TryGetValue(methodName, out var factory))
-        {
-            factory = MethodBinder.BindRoutine(this, methodName);
-            _routineCache[methodName] = factory;
-        }
-        return StartRoutine(factory());
-    }
 
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines() => _owner?.Engine?.Routines.StopAll(this);
@@ -129,7 +114,6 @@ public abstract class Component
         copy.Created = false;
         copy.Started = false;
         copy.Activated = false;
-        copy._routineCache = null;
         return copy;
     }
 

@@ -89,19 +89,6 @@ internal static class MethodBinder
         return null;
     }
 
-    public static Func<IEnumerator<Wait>> BindRoutine(Component target, string method)
-    {
-        for (var t = target.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(method, Any | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is null || !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) continue;
-            if (m.ReturnType == typeof(IEnumerator<Wait>))
-                return (Func<IEnumerator<Wait>>)Delegate.CreateDelegate(typeof(Func<IEnumerator<Wait>>), target, m);
-            return () => (IEnumerator<Wait>)m.Invoke(target, null)!;
-        }
-        throw new MissingMethodException(target.GetType().Name, method);
-    }
-
     /// <summary>Whether <paramref name="type"/> overrides the named handler of <see cref="Component"/>.</summary>
     public static bool Overrides(Type type, string handler)
     {

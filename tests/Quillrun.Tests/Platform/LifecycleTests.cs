@@ -123,7 +123,8 @@ public class LifecycleTests
         Root("left").AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
         Root("rock").AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
         Root("rock").LocalPosition = new Vector3(5, 0, 0);
-        Root("left").AddComponent(new Pulse { Journal = journal }).StartRoutine(nameof(Pulse.Beat));
+        var pulse = Root("left").AddComponent(new Pulse { Journal = journal });
+        pulse.StartRoutine(pulse.Beat());
         game.Engine.Screens.Register("Next", _ => { });
         game.Run(1);
 

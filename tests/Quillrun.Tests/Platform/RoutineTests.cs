@@ -11,10 +11,8 @@ public class RoutineTests
         public float Interval = 0.5f;
         public readonly List<string> EndOfFrame = new();
 
-        public const string TickRoutine = nameof(Tick);
-
-        // Started by name, like the game's wave routine.
-        private IEnumerator<Wait> Tick()
+        // Started from its method, like the game's wave routine.
+        public IEnumerator<Wait> Tick()
         {
             while (true)
             {
@@ -46,7 +44,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = interval;
-        t.StartRoutine(Ticker.TickRoutine);
+        t.StartRoutine(t.Tick());
         game.Run(frames, dt);
         Assert.Equal(expected, t.Ticks);
     }
@@ -57,7 +55,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = 0.1f;
-        t.StartRoutine(Ticker.TickRoutine);
+        t.StartRoutine(t.Tick());
         game.Engine.Time.TimeScale = 0f;
         game.Run(600);
         Assert.Equal([0L], t.Ticks);
@@ -87,7 +85,7 @@ public class RoutineTests
         var (game, t) = Make();
         using var _ = game;
         t.Interval = 0.01f;
-        var r = t.StartRoutine(Ticker.TickRoutine);
+        var r = t.StartRoutine(t.Tick());
         game.Run(3);
         Assert.Equal(4, t.Ticks.Count);
         t.Owner.Destroy();
