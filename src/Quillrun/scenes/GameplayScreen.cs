@@ -342,6 +342,7 @@ public sealed class GameplayScreen
         _ui.TextButton(box, "ResumeButton", 0, -4, 190, 46, "RESUME", controller, nameof(GameplayController.ResumeGame), Key.Escape);
         _ui.IconButton(box, "RestartButton", -50, 60, Art.IconRestart, controller, nameof(GameplayController.RestartGame), Key.Enter);
         _ui.IconButton(box, "HomeButton", 50, 60, Art.IconHome, controller, nameof(GameplayController.HomeButton));
+        root.AddComponent(new Modal()).BindClose(controller, nameof(GameplayController.ResumeGame));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         var hidden = new Vector3(320, -130, 0);
@@ -371,6 +372,7 @@ public sealed class GameplayScreen
         controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
         _ui.TextButton(box, "RetryButton", -42, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter);
         _ui.IconButton(box, "GameOverHomeButton", 82, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
+        root.AddComponent(new Modal()).BindClose(controller, nameof(GameplayController.HomeButton));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, 520, 0), new Vector3(320, 180, 0), 0.5f),

@@ -71,6 +71,7 @@ public static class MainMenuScreen
         ui.TextButton(box, "QuitConfirmButton", -66, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
         ui.TextButton(box, "QuitCancelButton", 66, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
 
+        root.AddComponent(new Modal()).BindClose(dialog, nameof(QuitDialog.Stay));
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, -90, 0), new Vector3(320, 180, 0), 0.25f),
             "Dim", 0f, 0.55f, 0.25f, new Color(0.05f, 0.04f, 0.08f, 1f)));
