@@ -83,6 +83,17 @@ public static class Art
     public const string ToggleOn = "UI/toggle_on";
     public const string ToggleOff = "UI/toggle_off";
 
+    // The menus' panels: browsing, the lock of a hero not yet bought, titles, the exchange, the focus.
+    public const string ButtonGreenPressed = "UI/button_green_pressed";
+    public const string ButtonBluePressed = "UI/button_blue_pressed";
+    public const string IconArrowLeft = "UI/icon_arrow_left";
+    public const string IconArrowRight = "UI/icon_arrow_right";
+    public const string Lock = "UI/lock";
+    public const string Ribbon = "UI/ribbon";
+    public const string NamePlate = "UI/name_plate";
+    public const string Exchange = "UI/exchange";
+    public const string FocusFrame = "UI/focus_frame";
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -111,6 +122,7 @@ public static class Art
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
+            ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
