@@ -114,22 +114,24 @@ public static class MenuArt
     }
 
     /// <summary>
-    /// The ring drawn round the widget that has the keyboard focus: ink, white, gold, ink, with round
-    /// corners and a clear middle. Nine-slice with 6-px corners.
+    /// The ring drawn round the widget that has the keyboard focus: ink, white, lemon, gold, ink, with
+    /// round corners and a clear middle, bold enough to read on the menu's brightest and darkest parts.
+    /// Nine-slice with 7-px corners.
     /// </summary>
     public static Canvas FocusFrame()
     {
-        const int s = 16;
+        const int s = 18;
         var c = new Canvas(s, s);
         for (int y = 0; y < s; y++)
             for (int x = 0; x < s; x++)
             {
-                int d = UiArt.Inset(x, y, 0, 0, s, s, 5);
+                int d = UiArt.Inset(x, y, 0, 0, s, s, 6);
                 c[x, y] = d switch
                 {
-                    0 or 3 => Palette.Ink,
+                    0 or 4 => Palette.Ink,
                     1 => Palette.White,
-                    2 => Palette.Gold,
+                    2 => Palette.Lemon,
+                    3 => Palette.Gold,
                     _ => Palette.Clear,
                 };
             }

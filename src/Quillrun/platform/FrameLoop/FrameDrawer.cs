@@ -112,7 +112,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         var canvases = ui.Canvases;
         var elements = ui.Elements;
         var order = _canvasOrder.Sort(canvases);
-        var focused = uiSystem.FocusElement;
+        var focused = uiSystem.FocusCanvas;
         for (int c = 0; c < order.Length; c++)
         {
             var canvas = canvases[order[c]];
@@ -128,14 +128,13 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
                 }
             }
             // The focus frame lies over its canvas, under any canvas drawn later.
-            if (focused is not null && ReferenceEquals(focused.Canvas, canvas)) DrawFocusFrame(focused);
+            if (ReferenceEquals(focused, canvas)) DrawFocusFrame(uiSystem.FocusRect);
         }
     }
 
-    private void DrawFocusFrame(UIElement focused)
+    private void DrawFocusFrame(RectF r)
     {
         if (options.FocusFrame is not { } frame) return;
-        var r = focused.Rect;
         float pad = options.FocusFramePadding;
         NineSlice(frame, new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), options.FocusFrameSlice, options.FocusFrameScale, Color.White);
     }

@@ -37,8 +37,11 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
     /// <summary>The focused widget while the focus is shown.</summary>
     public Component? VisibleFocus => _focusShown && _focus is not null && !_focus.IsDestroyed ? _focus : null;
 
-    /// <summary>The element the focus frame is drawn round, as of the last <see cref="UpdateVisuals"/>.</summary>
-    public UIElement? FocusElement { get; private set; }
+    /// <summary>The canvas of the focused widget while the focus is shown, as of the last <see cref="UpdateVisuals"/>; null otherwise.</summary>
+    public Canvas? FocusCanvas { get; private set; }
+
+    /// <summary>What the focus frame goes round: the widget's rectangle (a slider's with its knob).</summary>
+    public RectF FocusRect { get; private set; }
 
     public void Dispatch(RawInput raw, InputState game)
     {
@@ -463,7 +466,6 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
     public void UpdateVisuals()
     {
         Follow(TopModal());
-        FocusElement = VisibleFocus is { } focused ? AreaOf(focused) : null;
         foreach (var b in ui.Buttons)
         {
             if (b.IsDestroyed || b.Owner.GetComponent<UIElement>() is not { } e) continue;
@@ -480,5 +482,17 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
             if (s.Fill is not null) s.Fill.Size = new Vector2(w * t, s.Fill.Size.Y);
             if (s.Handle is not null) s.Handle.LocalPosition = new Vector3(-w * track.Pivot.X + w * t, s.Handle.LocalPosition.Y, s.Handle.LocalPosition.Z);
         }
+
+        FocusCanvas = null;
+        if (VisibleFocus is not { } focused || AreaOf(focused) is not { } area) return;
+        FocusCanvas = area.Canvas;
+        var r = area.Rect;
+        if (focused is Slider { Handle: { } handle } && handle.GetComponent<UIElement>() is { IsActiveAndEnabled: true } knob)
+        {
+            var k = knob.Rect;
+            float x0 = MathF.Min(r.X, k.X), y0 = MathF.Min(r.Y, k.Y);
+            r = new RectF(x0, y0, MathF.Max(r.Right, k.Right) - x0, MathF.Max(r.Bottom, k.Bottom) - y0);
+        }
+        FocusRect = r;
     }
 }
