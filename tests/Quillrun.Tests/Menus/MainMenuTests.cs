@@ -265,6 +265,25 @@ public class MainMenuTests
         Assert.Equal(shown, AppVersion.WithoutBuildMetadata(informational));
 
     [Fact]
+    public void In_a_run_the_arrows_and_tab_stay_the_hero_s_until_the_pause_panel_takes_the_focus()
+    {
+        using var run = new GameRun("3 key Tab\n4 key Up\n30 key Escape\n60 key Down\n61 key Up\n70 key Enter");
+        run.HoldWaves();
+        run.Step(28);
+        Assert.Null(run.Engine.KeyboardFocus);
+        Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3); // Up changed lane
+        run.Step(33);
+        Assert.True(run.Controller.gamePaused);
+        // Down shows the focus on what Enter presses there (restart), Up moves it to the resume button above.
+        Assert.Equal("ResumeButton", run.Engine.KeyboardFocus?.Owner.Name);
+        Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3);
+        run.Step(30);
+        Assert.Equal("Gameplay", run.Engine.Screens.Current);
+        Assert.False(run.Controller.gamePaused); // Enter on the resume button resumed, it did not restart
+        Assert.Equal(1, run.Achievements.amountTrials);
+    }
+
+    [Fact]
     public void A_menu_with_a_panel_open_and_the_focus_shown_allocates_nothing_per_frame()
     {
         using var m = new MenuRun("2 key Tab\n3 key Right", game: MenuRun.Game(bought: [3, 8]));
