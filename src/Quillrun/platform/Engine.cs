@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
     private readonly FrameDrawer _drawer;
     private PixelFont? _font;
     private bool _fontTried;
+    private bool _shown;
     private bool _disposed;
 
     public Engine(EngineOptions? options = null)
@@ -198,6 +199,7 @@ public sealed class Engine : IDisposable
         World.EnsureOrder();
         _ui.UpdateVisuals();
         _drawer.Build(World.MainCamera);
+        _shown = render;
         if (render) Renderer.Render(_drawer.List, Display);
     }
 
@@ -209,8 +211,19 @@ public sealed class Engine : IDisposable
         Destruction.ProcessQueue();
     }
 
-    /// <summary>The last drawn frame as the player sees it, at the window's size.</summary>
-    public RgbImage CaptureScreen() => Renderer.CaptureScreen(Display);
+    /// <summary>
+    /// The frame as drawn, as the player sees it, at the window's size. A frame the host built without
+    /// showing it (catching up) is rendered first, so the capture never shows an older one.
+    /// </summary>
+    public RgbImage CaptureScreen()
+    {
+        if (!_shown)
+        {
+            Renderer.Render(_drawer.List, Display);
+            _shown = true;
+        }
+        return Renderer.CaptureScreen(Display);
+    }
 
     // ---- screens --------------------------------------------------------------------------
 
