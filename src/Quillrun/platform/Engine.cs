@@ -61,6 +61,8 @@ public sealed class Engine : IDisposable
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
         GamesService = options.GamesService ?? new LocalGamesService(options.DataPath + "GamesService.txt", Log);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
+        ShareSheet = options.ShareSheet ?? new ShareDialog(this, Clipboard);
         RethrowExceptions = options.RethrowExceptions;
         Screens = new Screens(Log);
         Routines = new RoutineRunner(Time, Screens, Log);
@@ -95,6 +97,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>The online achievements and leaderboard client.</summary>
     public IGamesService GamesService { get; }
+
+    /// <summary>The system clipboard (the process's own in headless runs).</summary>
+    public IClipboard Clipboard { get; }
+
+    /// <summary>Where a file is offered to the player to pass on: by default the in-game <see cref="ShareDialog"/>.</summary>
+    public IShareSheet ShareSheet { get; }
+
     public Screens Screens { get; }
     public SortingLayers SortingLayers { get; } = new();
 
