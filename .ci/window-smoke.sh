@@ -9,7 +9,7 @@
 # input script. Where the buttons are comes from the game: headless runs at the window's size dump
 # their UI (--dump-ui). Screenshots and logs go to artifacts/window-smoke/.
 #
-# Needs xvfb, xdotool, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
+# Needs xvfb, xdotool, xclip, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
 # Prints "N passed, N failed" last; exits 1 when a check failed.
 set -uo pipefail
 
@@ -59,8 +59,8 @@ give_up() {
 echo "window smoke test (artifacts in $OUT)"
 
 # ---- what the machine must have ----------------------------------------------------------------
-missing=$(xvfb_missing_tools import identify convert compare python3)
-[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool imagemagick python3 libgl1 libgl1-mesa-dri; the .NET SDK)"
+missing=$(xvfb_missing_tools import identify convert compare python3 xclip)
+[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool xclip imagemagick python3 libgl1 libgl1-mesa-dri; the .NET SDK)"
 
 rm -rf "$OUT"
 mkdir -p "$OUT/data"
@@ -148,6 +148,19 @@ headless_ui() {
         --input "$dump.input" --data-dir "$OUT/ui-data" --dump-ui "$dump" "$@" >"$dump.json" 2>"$dump.log"
 }
 no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
+# Takes screenshots of the game's window into SHOT, twice a second for up to TRIES, until the region
+# GEOMETRY matches the reference picture REF (a headless run's frame of that state).
+shows() { # SHOT REF GEOMETRY TRIES
+    local n
+    for _ in $(seq 1 "$4"); do
+        sleep 0.5
+        import -window root "$1.screen.png" 2>/dev/null &&
+            convert "$1.screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1" || continue
+        n=$(differ_in "$1" "$2" "$3")
+        [ "$n" -le $(($(area "$3") / 10)) ] && return 0
+    done
+    return 1
+}
 
 window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
     local name=$1 w=$2 h=$3 shot
@@ -241,6 +254,60 @@ else
         test "$n" -le $(($(area "$resume_in") / 10))
     check "click: the game exits by itself with code 0" wait_game
     check "click: nothing crashed" no_crash "$OUT/click.log"
+fi
+
+# ---- share at game over: the picture, the dialog, the real clipboard -----------------------------
+# Seed 1 loses its run within seconds. A real click on the share button takes the picture as the GL
+# window drew it (into the data folder's cache/); COPY TEXT puts the boast on the X clipboard, which
+# xclip reads while the game still serves it; Escape closes the dialog and the log says what was done.
+headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 300 --capture-frame 300 --capture-file "$OUT/ui-over.png"
+headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n300 press ShareButton\n' 310 --capture-frame 310 --capture-file "$OUT/ui-share.png"
+share=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" ShareButton)
+copy=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton)
+copy_in=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton --inner)
+panel_in=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" GameOverPanel/Box/Frame --inner)
+headless_picture="$OUT/ui-data/cache/shared img.png"
+if [ -z "$share" ] || [ -z "$copy" ] || [ -z "$panel_in" ] || [ ! -s "$headless_picture" ]; then
+    bad "headless: the UI of the game-over panel and the share dialog was dumped (see $OUT/ui-*.log)"
+else
+    ok "headless: the UI dump places the share button at ($share) and COPY TEXT at ($copy)"
+    cp "$headless_picture" "$OUT/headless-shared.png"
+    mkdir -p "$OUT/share"
+    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --data-dir "$OUT/share" --seed 1 --width "${size%x*}" --height "${size#*x}" \
+        --exit-after-frames 1500 >"$OUT/share.log" 2>&1 &
+    GAME_PID=$!
+    clip=
+    if wait_window; then
+        xdotool mousemove --sync $((X + 640)) $((Y + 200))
+        sleep 1
+        xdotool key Return
+        # However fast this machine draws: the game-over panel first, then the dialog.
+        shows "$OUT/share-over.png" "$OUT/ui-over.png" "$panel_in" 60
+        # shellcheck disable=SC2086 # "X Y"
+        click $share
+        shows "$OUT/share-dialog.png" "$OUT/ui-share.png" "$copy_in" 20
+        # shellcheck disable=SC2086
+        click $copy
+        sleep 0.8
+        clip=$(timeout 5 xclip -o -selection clipboard 2>/dev/null)
+        xdotool key Escape
+        sleep 0.8
+    fi
+    picture="$OUT/share/cache/shared img.png"
+    check "share: the picture is in the data folder's cache at the window's size ($(identify -format '%wx%h' "$picture" 2>/dev/null))" \
+        size_is "$picture" "$size"
+    n=$(differ_in "$picture" "$OUT/headless-shared.png" "$panel_in")
+    check "share: it shows the game-over panel as the window drew it ($n of $(area "$panel_in") pixels differ from the headless picture)" \
+        test "$n" -le $(($(area "$panel_in") / 10))
+    n=$(differ_in "$OUT/share-dialog.png" "$OUT/ui-share.png" "$copy_in")
+    check "share: the dialog is drawn over the game ($n of $(area "$copy_in") pixels of COPY TEXT differ)" \
+        test "$n" -le $(($(area "$copy_in") / 10))
+    check "share: COPY TEXT put the boast on the X clipboard ($clip)" \
+        eval '[[ $clip == "JEEEEZ, I can'"'"'t believe I just scored "*" points in Quillrun! Can you beat me?" ]]'
+    check "share: the game exits by itself with code 0" wait_game
+    check "share: the log says what the player did ($(grep -o 'Share result: .*' "$OUT/share/quillrun.log" | head -1))" \
+        grep -q "Share result: Shared, selected app: clipboard$" "$OUT/share/quillrun.log"
+    check "share: nothing crashed" no_crash "$OUT/share.log"
 fi
 
 # ---- no sound device ----------------------------------------------------------------------------

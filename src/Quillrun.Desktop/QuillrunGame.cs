@@ -16,6 +16,7 @@ public sealed class QuillrunGame : Game
 
     private readonly HostOptions _options;
     private readonly string _dataPath;
+    private readonly string _cachePath;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
@@ -35,10 +36,11 @@ public sealed class QuillrunGame : Game
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="cachePath">The temporary-cache folder.</param>
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
-    public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
+    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
@@ -46,6 +48,7 @@ public sealed class QuillrunGame : Game
         if (driver == "x11") X11Errors.Install();
         _options = options;
         _dataPath = dataPath;
+        _cachePath = cachePath;
         _log = log;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
@@ -79,7 +82,7 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _log, input, _audio, _renderer, size.X, size.Y, seed);
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");

@@ -22,10 +22,11 @@ public static class GameSetup
     /// </summary>
     public static readonly string[] RoutineWarnings = [SavedFile.LoadFailedWarning];
 
-    /// <summary>Registers the game's sorting layers and screens on <paramref name="engine"/>.</summary>
+    /// <summary>Registers the game's sorting layers and screens on <paramref name="engine"/>, and dresses its share dialog.</summary>
     public static void Configure(Engine engine)
     {
         Layers.Register(engine.SortingLayers);
+        if (engine.ShareSheet is ShareDialog dialog) dialog.Style = ShareDialogLook.Build(engine.Resources);
         engine.Screens.Register(ScreenNames.MainMenu, MainMenuScreen.Build);
         engine.Screens.Register(ScreenNames.Gameplay, GameplayScreen.Build);
     }

@@ -26,6 +26,9 @@ public static class IconArt
         yield return (Art.IconStore, Store());
         yield return (Art.IconHeroes, Heroes());
         yield return (Art.IconQuit, Quit());
+        yield return (Art.IconCopy, Copy());
+        yield return (Art.IconSave, Save());
+        yield return (Art.IconClose, Close());
     }
 
     /// <summary>White fill, a pale underside where the shape is thick enough, and a dark ring.</summary>
@@ -159,4 +162,26 @@ public static class IconArt
         back.Subtract(ring);
         return back.Union(front);
     }
+
+    private static Mask Copy()
+    {
+        // Two sheets, the front one lower right, a cut between them so both read.
+        var back = New().RoundRect(1, 1, 9, 11, 1);
+        var front = New().RoundRect(6, 4, 9, 11, 1);
+        var gap = New().RoundRect(5, 3, 11, 13, 1);
+        back.Subtract(gap);
+        // Lines of text on the front sheet, left dark by the outline.
+        front.Rect(8, 7, 5, 1, add: false).Rect(8, 10, 5, 1, add: false);
+        return back.Union(front);
+    }
+
+    private static Mask Save()
+    {
+        // An arrow down into a tray.
+        var m = New().Rect(7, 0, 3, 7).Polygon((3, 6), (14, 6), (8.5, 11.5));
+        m.Rect(1, 10, 2, 5).Rect(14, 10, 2, 5).Rect(1, 13, 15, 2);
+        return m;
+    }
+
+    private static Mask Close() => New().Capsule(3, 3, 13, 13, 1.7).Capsule(3, 13, 13, 3, 1.7);
 }

@@ -26,8 +26,21 @@ public sealed class AppPaths
     public static string DefaultDataDirectory() => ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists).Path;
 
     /// <summary>The game's own folder under the XDG cache home (~/.cache/Quillrun).</summary>
-    public static string DefaultCacheDirectory() =>
-        Path.TrimEndingDirectorySeparator(Choose(Environment.GetEnvironmentVariable, Directory.Exists, "XDG_CACHE_HOME", ".cache", "cache").Path);
+    public static string DefaultCacheDirectory() => ChooseCacheDirectory(Environment.GetEnvironmentVariable, Directory.Exists).Path;
+
+    /// <summary>
+    /// The temporary-cache folder when the command line does not name a data folder: under $XDG_CACHE_HOME
+    /// when it is an absolute path, else ~/.cache, else (no home folder) this user's own in the temporary
+    /// directory. Without the trailing separator.
+    /// </summary>
+    public static FolderChoice ChooseCacheDirectory(Func<string, string?> environment, Func<string, bool> directoryExists)
+    {
+        var choice = Choose(environment, directoryExists, "XDG_CACHE_HOME", ".cache", "cache");
+        return choice with { Path = Path.TrimEndingDirectorySeparator(choice.Path) };
+    }
+
+    /// <summary>The cache folder kept inside a data folder named on the command line (or a headless run's own): "cache".</summary>
+    public static string CacheInside(string dataDirectory) => Path.Combine(dataDirectory, "cache");
 
     /// <summary>
     /// Where the saves go when the command line does not say: under $XDG_DATA_HOME when it is an
