@@ -22,7 +22,7 @@ OUT=${WINDOW_SMOKE_OUT:-artifacts/window-smoke}
 PROJECT=src/Quillrun.Desktop
 DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
 # How the game is started: the build through dotnet, or the executable given.
-if [ -n "${QUILLRUN_BIN:-}" ]; then GAME=("$QUILLRUN_BIN"); else GAME=("${GAME[@]}"); fi
+if [ -n "${QUILLRUN_BIN:-}" ]; then GAME=("$QUILLRUN_BIN"); else GAME=(dotnet "$DLL"); fi
 
 passed=0
 failed=0
