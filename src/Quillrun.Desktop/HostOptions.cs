@@ -6,7 +6,7 @@ namespace Quillrun.Desktop;
 public sealed class HostOptions
 {
     public const string Usage = """
-        Usage: Quillrun.Desktop [options]
+        Usage: Quillrun [options]
 
           --data-dir DIR          where saves, settings and quillrun.log live
                                   (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set;

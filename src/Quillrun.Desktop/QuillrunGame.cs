@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
@@ -166,6 +167,8 @@ public sealed class QuillrunGame : Game
         engine.EndFrame();
         _undrawn = false;
         _frames++;
+        // How long a player waits for the window's first picture, the runtime's own start included.
+        if (_frames == 1) _log.Message($"First frame drawn {SecondsSinceStart():0.000} s after the process started.");
         _hooks.FrameEnded?.Invoke(engine);
         if (_frames == _options.CaptureFrame)
         {
@@ -174,6 +177,12 @@ public sealed class QuillrunGame : Game
             else _captureFailed = true;
         }
         if (_frames == _options.ExitAfterFrames) Leave();
+    }
+
+    private static double SecondsSinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void Leave()
