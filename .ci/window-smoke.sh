@@ -131,11 +131,11 @@ black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/nul
 drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
 # How many pixels of the rectangle GEOMETRY differ between two pictures, beyond the rendering's rounding.
 differ_in() { # PICTURE PICTURE GEOMETRY
-    local n
+    local n=
     convert "$1" -crop "$3" +repage "$1.part.png" 2>/dev/null && convert "$2" -crop "$3" +repage "$2.part.png" 2>/dev/null &&
         n=$(compare -metric AE -fuzz 10% "$1.part.png" "$2.part.png" null: 2>&1)
-    # Large counts come as 1.2e+06.
-    printf '%.0f' "${n%% *}" 2>/dev/null || echo 999999999
+    # Large counts come as 1.2e+06; a picture that could not be cut differs entirely.
+    if [ -z "$n" ]; then echo 999999999; else printf '%.0f' "${n%% *}" 2>/dev/null || echo 999999999; fi
 }
 # The area of a geometry WxH+X+Y.
 area() { local wh=${1%%+*}; echo $((${wh%x*} * ${wh#*x})); }
@@ -159,7 +159,7 @@ no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
 # Takes screenshots of the game's window into SHOT, twice a second for up to TRIES, until the region
 # GEOMETRY matches the reference picture REF (a headless run's frame of that state).
 shows() { # SHOT REF GEOMETRY TRIES
-    local n
+    local n=
     for _ in $(seq 1 "$4"); do
         sleep 0.5
         import -window root "$1.screen.png" 2>/dev/null &&
@@ -302,7 +302,7 @@ else
     ok "headless: the UI dump places the share button at ($share) and COPY TEXT at ($copy)"
     cp "$headless_picture" "$OUT/headless-shared.png"
     mkdir -p "$OUT/share"
-    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --data-dir "$OUT/share" --seed 1 --width "${size%x*}" --height "${size#*x}" \
+    ALSOFT_DRIVERS=null timeout 90 "${GAME[@]}" --data-dir "$OUT/share" --seed 1 --width "${size%x*}" --height "${size#*x}" \
         --exit-after-frames 1500 >"$OUT/share.log" 2>&1 &
     GAME_PID=$!
     clip=
