@@ -4,7 +4,8 @@
 #                            -displayfd), exports DISPLAY and SDL_VIDEODRIVER=x11; logs to DIR/xvfb.log.
 #                            Returns non-zero if the server did not come up.
 #   xvfb_stop                stops it again (safe to call twice, and from an EXIT trap).
-#   xvfb_missing_tools       prints what the machine lacks for a window run (nothing when all is there).
+#   xvfb_missing_tools TOOL... prints what the machine lacks for a window run with those tools (nothing when
+#                            all is there).
 
 XVFB_PID=
 
@@ -35,7 +36,7 @@ xvfb_stop() {
 
 xvfb_missing_tools() { # TOOL...: the tools given plus what any window run needs
     local tool lib libs missing=()
-    for tool in Xvfb xdotool dotnet timeout "$@"; do
+    for tool in Xvfb xdotool timeout "$@"; do
         command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
     done
     # Read the cache once: "ldconfig -p | grep -q" fails now and then under pipefail, when grep

@@ -47,7 +47,7 @@ finish() {
 }
 
 echo "end-to-end play test (artifacts in $OUT)"
-missing=$(xvfb_missing_tools python3 convert identify)
+missing=$(xvfb_missing_tools dotnet python3 convert identify)
 if [ -n "$missing" ]; then
     bad "missing $missing (apt-get install xvfb xdotool imagemagick python3 libgl1-mesa-dri; the .NET SDK)"
     finish

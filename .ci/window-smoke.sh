@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Real-window smoke test of the desktop host, with the game itself. Under Xvfb the game starts on
-# its menu, draws frames through the letterboxed render target at two window sizes, writes what it
+# its menu with its own window icon, draws frames through the letterboxed render target at two window sizes, writes what it
 # drew, starts a run on a real click on PLAY and pauses it on a real click on the pause button,
 # survives a machine without a sound device with one warning and no native chatter on the console,
 # keeps an oversized window on the screen, and exits cleanly: by itself, through the quit dialog and
@@ -9,7 +9,9 @@
 # input script. Where the buttons are comes from the game: headless runs at the window's size dump
 # their UI (--dump-ui). Screenshots and logs go to artifacts/window-smoke/.
 #
-# Needs xvfb, xdotool, imagemagick and python3 (.ci/run installs them) and the .NET SDK.
+# Needs xvfb, xdotool, xclip, x11-utils, imagemagick and python3 (.ci/run installs them) and the .NET
+# SDK, unless QUILLRUN_BIN names the game's executable to test instead of the build (a release's, which
+# needs no SDK: .ci/release-smoke.sh runs it so).
 # Prints "N passed, N failed" last; exits 1 when a check failed.
 set -uo pipefail
 
@@ -19,6 +21,8 @@ source .ci/lib-xvfb.sh
 OUT=${WINDOW_SMOKE_OUT:-artifacts/window-smoke}
 PROJECT=src/Quillrun.Desktop
 DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
+# How the game is started: the build through dotnet, or the executable given.
+if [ -n "${QUILLRUN_BIN:-}" ]; then GAME=("$QUILLRUN_BIN"); else GAME=(dotnet "$DLL"); fi
 
 passed=0
 failed=0
@@ -59,18 +63,22 @@ give_up() {
 echo "window smoke test (artifacts in $OUT)"
 
 # ---- what the machine must have ----------------------------------------------------------------
-missing=$(xvfb_missing_tools import identify convert compare python3)
-[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool imagemagick python3 libgl1 libgl1-mesa-dri; the .NET SDK)"
+missing=$(xvfb_missing_tools import identify convert compare xprop python3 xclip "${QUILLRUN_BIN:-dotnet}")
+[ -z "$missing" ] || give_up "missing $missing (apt-get install xvfb xdotool xclip x11-utils imagemagick python3 libgl1 libgl1-mesa-dri; the .NET SDK)"
 
 rm -rf "$OUT"
 mkdir -p "$OUT/data"
 
-echo "building $PROJECT"
-if ! timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1; then
-    tail -20 "$OUT/build.log"
-    give_up "dotnet build $PROJECT failed (see $OUT/build.log)"
+if [ -n "${QUILLRUN_BIN:-}" ]; then
+    echo "testing $QUILLRUN_BIN"
+else
+    echo "building $PROJECT"
+    if ! timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1; then
+        tail -20 "$OUT/build.log"
+        give_up "dotnet build $PROJECT failed (see $OUT/build.log)"
+    fi
+    ok "the desktop host builds"
 fi
-ok "the desktop host builds"
 
 # ---- a display of our own -----------------------------------------------------------------------
 xvfb_start "$OUT" || give_up "Xvfb did not start (see $OUT/xvfb.log)"
@@ -82,14 +90,14 @@ xdotool mousemove 0 0
 start_game() { # LOG ARGS... : starts the game in the background on the data folder $OUT/data
     local log=$1
     shift
-    ALSOFT_DRIVERS=null timeout 90 dotnet "$DLL" --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
+    ALSOFT_DRIVERS=null timeout 90 "${GAME[@]}" --data-dir "$OUT/data" "$@" >"$log" 2>&1 &
     GAME_PID=$!
 }
 
 start_real() { # LOG ARGS... : starts the game in the background on the data folder $OUT/game, which keeps its saves
     local log=$1
     shift
-    ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/game" "$@" >"$log" 2>&1 &
+    ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/game" "$@" >"$log" 2>&1 &
     GAME_PID=$!
 }
 
@@ -123,11 +131,11 @@ black() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/nul
 drawn() { [ "$(convert "$1" -crop "$2" +repage -format '%[max]' info: 2>/dev/null || echo 0)" != "0" ]; }
 # How many pixels of the rectangle GEOMETRY differ between two pictures, beyond the rendering's rounding.
 differ_in() { # PICTURE PICTURE GEOMETRY
-    local n
+    local n=
     convert "$1" -crop "$3" +repage "$1.part.png" 2>/dev/null && convert "$2" -crop "$3" +repage "$2.part.png" 2>/dev/null &&
         n=$(compare -metric AE -fuzz 10% "$1.part.png" "$2.part.png" null: 2>&1)
-    # Large counts come as 1.2e+06.
-    printf '%.0f' "${n%% *}" 2>/dev/null || echo 999999999
+    # Large counts come as 1.2e+06; a picture that could not be cut differs entirely.
+    if [ -z "$n" ]; then echo 999999999; else printf '%.0f' "${n%% *}" 2>/dev/null || echo 999999999; fi
 }
 # The area of a geometry WxH+X+Y.
 area() { local wh=${1%%+*}; echo $((${wh%x*} * ${wh#*x})); }
@@ -144,10 +152,43 @@ headless_ui() {
     local dump=$1 size=$2 script=$3 frames=$4
     shift 4
     printf '%b' "$script" >"$dump.input"
-    timeout 60 dotnet "$DLL" --headless --seed 1 --width "${size%x*}" --height "${size#*x}" --frames "$frames" \
+    timeout 60 "${GAME[@]}" --headless --seed 1 --width "${size%x*}" --height "${size#*x}" --frames "$frames" \
         --input "$dump.input" --data-dir "$OUT/ui-data" --dump-ui "$dump" "$@" >"$dump.json" 2>"$dump.log"
 }
 no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
+# Takes screenshots of the game's window into SHOT, twice a second for up to TRIES, until the region
+# GEOMETRY matches the reference picture REF (a headless run's frame of that state).
+shows() { # SHOT REF GEOMETRY TRIES
+    local n=
+    for _ in $(seq 1 "$4"); do
+        sleep 0.5
+        import -window root "$1.screen.png" 2>/dev/null &&
+            convert "$1.screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1" || continue
+        n=$(differ_in "$1" "$2" "$3")
+        [ "$n" -le $(($(area "$3") / 10)) ] && return 0
+    done
+    return 1
+}
+
+# True when the window's icon (_NET_WM_ICON, the first one) is exactly the picture PNG.
+icon_is() { # WINDOW PNG
+    xprop -notype -id "$1" 32c _NET_WM_ICON >"$OUT/icon.txt" 2>/dev/null &&
+        convert "$2" rgba:"$OUT/icon.rgba" 2>/dev/null &&
+        python3 - "$OUT/icon.txt" "$OUT/icon.rgba" <<'PY'
+import sys
+words = open(sys.argv[1]).read().split("=", 1)[1].replace(",", " ").split()
+w, h, argb = int(words[0]), int(words[1]), [int(v) for v in words[2:]]
+raw = open(sys.argv[2], "rb").read()
+if len(raw) != w * h * 4 or len(argb) < w * h:
+    sys.exit(f"the window's icon is {w}x{h}")
+for i in range(w * h):
+    r, g, b, a = raw[4 * i:4 * i + 4]
+    if a == 0 and argb[i] >> 24 == 0:
+        continue
+    if argb[i] != (a << 24 | r << 16 | g << 8 | b):
+        sys.exit(f"pixel {i % w},{i // w} of the window's icon differs")
+PY
+}
 
 window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a clean exit
     local name=$1 w=$2 h=$3 shot
@@ -155,6 +196,7 @@ window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a 
     start_game "$OUT/$name.log" --seed 1 --width "$w" --height "$h" --capture-frame 30 --capture-file "$OUT/$name-frame30.png" --exit-after-frames 180
     if wait_window; then
         ok "$name: the window opens (${WIDTH}x${HEIGHT})"
+        check "$name: the window's icon is the game's (content/Icons/quillrun-128.png)" icon_is "$WIN" content/Icons/quillrun-128.png
         sleep 1
         shot="$OUT/$name-screen.png"
         if import -window root "$shot" 2>/dev/null; then
@@ -181,7 +223,7 @@ check "w1280: no bars (top, bottom, left and right edges are drawn)" \
 
 # The software renderer draws the same frame headless: the window's must match it, bar a few
 # pixels of rounding at scaled edges.
-timeout 60 dotnet "$DLL" --headless --seed 1 --frames 30 --data-dir "$OUT/data" \
+timeout 60 "${GAME[@]}" --headless --seed 1 --frames 30 --data-dir "$OUT/data" \
     --capture-frame 30 --capture-file "$OUT/headless-frame30.png" >"$OUT/headless.json" 2>"$OUT/headless.log"
 if [ -s "$OUT/headless-frame30.png" ]; then
     differ=$(compare -metric AE -fuzz 10% "$f" "$OUT/headless-frame30.png" "$OUT/w1280-vs-headless.png" 2>&1 >/dev/null)
@@ -243,10 +285,64 @@ else
     check "click: nothing crashed" no_crash "$OUT/click.log"
 fi
 
+# ---- share at game over: the picture, the dialog, the real clipboard -----------------------------
+# Seed 1 loses its run within seconds. A real click on the share button takes the picture as the GL
+# window drew it (into the data folder's cache/); COPY TEXT puts the boast on the X clipboard, which
+# xclip reads while the game still serves it; Escape closes the dialog and the log says what was done.
+headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 300 --capture-frame 300 --capture-file "$OUT/ui-over.png"
+headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n300 press ShareButton\n' 310 --capture-frame 310 --capture-file "$OUT/ui-share.png"
+share=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" ShareButton)
+copy=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton)
+copy_in=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton --inner)
+panel_in=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" GameOverPanel/Box/Frame --inner)
+headless_picture="$OUT/ui-data/cache/shared img.png"
+if [ -z "$share" ] || [ -z "$copy" ] || [ -z "$panel_in" ] || [ ! -s "$headless_picture" ]; then
+    bad "headless: the UI of the game-over panel and the share dialog was dumped (see $OUT/ui-*.log)"
+else
+    ok "headless: the UI dump places the share button at ($share) and COPY TEXT at ($copy)"
+    cp "$headless_picture" "$OUT/headless-shared.png"
+    mkdir -p "$OUT/share"
+    ALSOFT_DRIVERS=null timeout 90 "${GAME[@]}" --data-dir "$OUT/share" --seed 1 --width "${size%x*}" --height "${size#*x}" \
+        --exit-after-frames 1500 >"$OUT/share.log" 2>&1 &
+    GAME_PID=$!
+    clip=
+    if wait_window; then
+        xdotool mousemove --sync $((X + 640)) $((Y + 200))
+        sleep 1
+        xdotool key Return
+        # However fast this machine draws: the game-over panel first, then the dialog.
+        shows "$OUT/share-over.png" "$OUT/ui-over.png" "$panel_in" 60
+        # shellcheck disable=SC2086 # "X Y"
+        click $share
+        shows "$OUT/share-dialog.png" "$OUT/ui-share.png" "$copy_in" 20
+        # shellcheck disable=SC2086
+        click $copy
+        sleep 0.8
+        clip=$(timeout 5 xclip -o -selection clipboard 2>/dev/null)
+        xdotool key Escape
+        sleep 0.8
+    fi
+    picture="$OUT/share/cache/shared img.png"
+    check "share: the picture is in the data folder's cache at the window's size ($(identify -format '%wx%h' "$picture" 2>/dev/null))" \
+        size_is "$picture" "$size"
+    n=$(differ_in "$picture" "$OUT/headless-shared.png" "$panel_in")
+    check "share: it shows the game-over panel as the window drew it ($n of $(area "$panel_in") pixels differ from the headless picture)" \
+        test "$n" -le $(($(area "$panel_in") / 10))
+    n=$(differ_in "$OUT/share-dialog.png" "$OUT/ui-share.png" "$copy_in")
+    check "share: the dialog is drawn over the game ($n of $(area "$copy_in") pixels of COPY TEXT differ)" \
+        test "$n" -le $(($(area "$copy_in") / 10))
+    check "share: COPY TEXT put the boast on the X clipboard ($clip)" \
+        eval '[[ $clip == "JEEEEZ, I can'"'"'t believe I just scored "*" points in Quillrun! Can you beat me?" ]]'
+    check "share: the game exits by itself with code 0" wait_game
+    check "share: the log says what the player did ($(grep -o 'Share result: .*' "$OUT/share/quillrun.log" | head -1))" \
+        grep -q "Share result: Shared, selected app: clipboard$" "$OUT/share/quillrun.log"
+    check "share: nothing crashed" no_crash "$OUT/share.log"
+fi
+
 # ---- no sound device ----------------------------------------------------------------------------
 # Without ALSOFT_DRIVERS=null OpenAL finds no device here: one warning, silent channels, no crash,
 # and what the sound libraries print while they look for a device goes to the log, not the console.
-env -u ALSOFT_DRIVERS timeout 90 dotnet "$DLL" --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
+env -u ALSOFT_DRIVERS timeout 90 "${GAME[@]}" --data-dir "$OUT/data" --exit-after-frames 30 >"$OUT/no-sound.log" 2>&1
 rc=$?
 warnings=$(grep -c "No audio device" "$OUT/no-sound.log")
 check "no-sound: exits with code 0 and at most one audio warning (rc $rc, $warnings warnings)" \
@@ -259,10 +355,10 @@ check "no-sound: no native chatter on the console ($(grep -c '^ALSA' "$OUT/no-so
 no_display() { # NAME DISPLAY (empty: unset) REASON
     local name=$1 display=$2 why=$3 rc
     if [ -z "$display" ]; then
-        env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/data" \
+        env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/data" \
             >"$OUT/$name.out" 2>"$OUT/$name.err"
     else
-        env -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER DISPLAY="$display" ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/data" \
+        env -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER DISPLAY="$display" ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/data" \
             >"$OUT/$name.out" 2>"$OUT/$name.err"
     fi
     rc=$?
@@ -276,7 +372,7 @@ no_display wrong-display ":4711" "DISPLAY :4711 cannot be opened"
 # ---- no graphics device -------------------------------------------------------------------------
 # Mesa finds no driver to load, so no GL context can be made (and Xlib reports an X error, which by
 # itself would end the process): the same one line, the trace in the log.
-LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 dotnet "$DLL" --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
+LIBGL_DRIVERS_PATH=/nonexistent ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/no-gl" >"$OUT/no-gl.out" 2>"$OUT/no-gl.err"
 rc=$?
 check "no-gl: exits 1 with one line ($(head -c 160 "$OUT/no-gl.err" | tr '\n' ' ')) (rc $rc)" \
     eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/no-gl.err")" -eq 1 ] && grep -q "^Quillrun: the graphics device could not be started" "$OUT/no-gl.err"'
@@ -293,7 +389,7 @@ fi
 check "huge: the game exits by itself with code 0" wait_game
 
 # ---- the game itself: its console, the quit dialog, the close button ----------------------------
-timeout 60 dotnet "$DLL" --headless --frames 5 --data-dir "$OUT/game" >/dev/null 2>&1 # the saves of a first start
+timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$OUT/game" >/dev/null 2>&1 # the saves of a first start
 saves() { stat -c '%n %y %s' "$OUT/game/settings.config" "$OUT/game/GameData.dat" "$OUT/game/AchievementData.dat" 2>&1; }
 before=$(saves)
 
@@ -321,16 +417,16 @@ check "close: the window's close button ends the game with code 0" wait_game
 check "close: no save was rewritten by the two starts" test "$(saves)" = "$before"
 
 # ---- headless -----------------------------------------------------------------------------------
-json=$(timeout 60 dotnet "$DLL" --headless --frames 10 --data-dir "$OUT/data" 2>"$OUT/headless10.log")
+json=$(timeout 60 "${GAME[@]}" --headless --frames 10 --data-dir "$OUT/data" 2>"$OUT/headless10.log")
 rc=$?
 check "headless: 10 frames, one JSON line, exit 0 ($json)" \
     eval '[ $rc -eq 0 ] && [ "$(printf "%s\n" "$json" | wc -l)" -eq 1 ] && [[ $json == "{\"frames\":10,"* ]]'
 printf '1 down 10 10\n2 jump\n' >"$OUT/bad-input.txt"
-timeout 60 dotnet "$DLL" --headless --input "$OUT/bad-input.txt" --data-dir "$OUT/data" >"$OUT/bad-input.out" 2>"$OUT/bad-input.log"
+timeout 60 "${GAME[@]}" --headless --input "$OUT/bad-input.txt" --data-dir "$OUT/data" >"$OUT/bad-input.out" 2>"$OUT/bad-input.log"
 rc=$?
 check "headless: a bad input script exits 2 naming its line (rc $rc)" \
     eval '[ $rc -eq 2 ] && grep -q "Line 2" "$OUT/bad-input.log" && [ ! -s "$OUT/bad-input.out" ]'
-timeout 60 dotnet "$DLL" --no-such-option >/dev/null 2>"$OUT/bad-option.log"
+timeout 60 "${GAME[@]}" --no-such-option >/dev/null 2>"$OUT/bad-option.log"
 rc=$?
 check "an unknown option exits 2 (rc $rc)" test "$rc" -eq 2
 

@@ -8,11 +8,16 @@ public static class GameStart
     /// <summary>The game's version: the informational version of the build, without its commit.</summary>
     public static string Version => AppVersion.Of(typeof(GameStart).Assembly);
 
-    public static Engine CreateEngine(string dataPath, Log log, IInputSource input, IAudioBackend audio,
+    /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="cachePath">The temporary-cache folder (made when something goes into it).</param>
+    /// <param name="clipboard">The system clipboard (a window's) or one of the process's own (headless).</param>
+    public static Engine CreateEngine(string dataPath, string cachePath, IClipboard clipboard, Log log, IInputSource input, IAudioBackend audio,
         IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
         new(new EngineOptions
         {
             DataPath = dataPath,
+            CachePath = cachePath,
+            Clipboard = clipboard,
             Version = Version,
             Log = log,
             Seed = seed,

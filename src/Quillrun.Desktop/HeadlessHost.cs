@@ -9,10 +9,11 @@ public static class HeadlessHost
     /// <param name="options">The command line.</param>
     /// <param name="script">The input script, already read.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="cachePath">The temporary-cache folder.</param>
     /// <param name="temporary">Whether the data folder is a fresh one of this run's own (the report says so).</param>
     /// <param name="log">The log.</param>
     /// <param name="stdout">Where the one line of the report goes.</param>
-    public static int Run(HostOptions options, InputScript? script, string dataPath, bool temporary, Log log, TextWriter stdout)
+    public static int Run(HostOptions options, InputScript? script, string dataPath, string cachePath, bool temporary, Log log, TextWriter stdout)
     {
         Engine? engine = null;
         IInputSource input = script is null ? new NoInput() : new ScriptedInput(script, () => engine!.Display);
@@ -21,7 +22,7 @@ public static class HeadlessHost
             : null;
         log.Message($"Quillrun {GameStart.Version}, headless, data in {dataPath}.");
         var before = SavedFilesSnapshot.Take(dataPath);
-        using (engine = GameStart.CreateEngine(dataPath, log, input, new SilentAudio(),
+        using (engine = GameStart.CreateEngine(dataPath, cachePath, new MemoryClipboard(), log, input, new SilentAudio(),
                    (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1))
         {
             GameStart.ShowFirstScreen(engine);

@@ -6,10 +6,11 @@ namespace Quillrun.Desktop;
 public sealed class HostOptions
 {
     public const string Usage = """
-        Usage: Quillrun.Desktop [options]
+        Usage: Quillrun [options]
 
           --data-dir DIR          where saves, settings and quillrun.log live
                                   (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set;
+                                  Windows: %APPDATA%\Quillrun; macOS: ~/Library/Application Support/Quillrun;
                                   headless: a new temporary folder, named in the report)
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)

@@ -51,6 +51,7 @@ public static class Program
             return UsageError(stderr, $"The data folder \"{folder.Path}\" cannot be used: {e.Message}");
         }
 
+        string cachePath = CacheFolder(options, dataPath);
         string logPath = dataPath + "quillrun.log";
         using var logFile = new FileLogSink(logPath);
         var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
@@ -58,8 +59,8 @@ public static class Program
         try
         {
             return options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, temporary: options.DataDir is null, log, stdout)
-                : RunWindow(options, dataPath, log, hooks);
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary: options.DataDir is null, log, stdout)
+                : RunWindow(options, dataPath, cachePath, log, hooks);
         }
         catch (StartFailure e)
         {
@@ -82,15 +83,24 @@ public static class Program
         return AppPaths.ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists);
     }
 
+    /// <summary>
+    /// The temporary-cache folder: inside the data folder when the command line names one (or a headless
+    /// run made its own), so such a run keeps everything in one place; else the player's own cache folder.
+    /// </summary>
+    public static string CacheFolder(HostOptions options, string dataPath, Func<string, string?>? environment = null) =>
+        options.DataDir is not null || options.Headless
+            ? AppPaths.CacheInside(dataPath)
+            : AppPaths.ChooseCacheDirectory(environment ?? Environment.GetEnvironmentVariable, Directory.Exists).Path;
+
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, Log log, WindowHooks? hooks)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
-            using var game = new QuillrunGame(options, dataPath, log, noise, hooks);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
             game.Run();
             return game.ExitCode;
         }

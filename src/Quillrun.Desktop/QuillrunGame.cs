@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
@@ -16,6 +17,7 @@ public sealed class QuillrunGame : Game
 
     private readonly HostOptions _options;
     private readonly string _dataPath;
+    private readonly string _cachePath;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
@@ -35,10 +37,11 @@ public sealed class QuillrunGame : Game
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
+    /// <param name="cachePath">The temporary-cache folder.</param>
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
-    public QuillrunGame(HostOptions options, string dataPath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
+    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
@@ -46,6 +49,7 @@ public sealed class QuillrunGame : Game
         if (driver == "x11") X11Errors.Install();
         _options = options;
         _dataPath = dataPath;
+        _cachePath = cachePath;
         _log = log;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
@@ -79,7 +83,7 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _log, input, _audio, _renderer, size.X, size.Y, seed);
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");
@@ -163,6 +167,8 @@ public sealed class QuillrunGame : Game
         engine.EndFrame();
         _undrawn = false;
         _frames++;
+        // How long a player waits for the window's first picture, the runtime's own start included.
+        if (_frames == 1) _log.Message($"First frame drawn {SecondsSinceStart():0.000} s after the process started.");
         _hooks.FrameEnded?.Invoke(engine);
         if (_frames == _options.CaptureFrame)
         {
@@ -171,6 +177,12 @@ public sealed class QuillrunGame : Game
             else _captureFailed = true;
         }
         if (_frames == _options.ExitAfterFrames) Leave();
+    }
+
+    private static double SecondsSinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void Leave()

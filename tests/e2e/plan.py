@@ -97,7 +97,7 @@ def replay(dll, seed, lines, frames):
         with open(path, "w") as fh:
             for f, action in sorted(lines, key=lambda e: e[0]):
                 fh.write(f"{f} {action}\n")
-        out = subprocess.run(["dotnet", dll, "--headless", "--seed", str(seed), "--data-dir", d, "--frames", str(frames),
+        out = subprocess.run([*ui.command(dll), "--headless", "--seed", str(seed), "--data-dir", d, "--frames", str(frames),
                               "--input", path], capture_output=True, text=True, timeout=120)
         if out.returncode != 0:
             raise RuntimeError(f"headless replay failed ({out.returncode}): {out.stderr.strip()[-400:]}")

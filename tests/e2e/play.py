@@ -141,7 +141,7 @@ class Game:
     def __init__(self, args, name, data, seed, size, audio_conf=None, extra=(), dll=None):
         self.args, self.name = args, name
         self.log_path = os.path.join(args.out, f"{name}.log")
-        cmd = ["timeout", "-k", "5", "240", "dotnet", dll or args.dll, "--data-dir", data, "--seed", str(seed),
+        cmd = ["timeout", "-k", "5", "240", *ui.command(dll or args.dll), "--data-dir", data, "--seed", str(seed),
                "--width", str(size[0]), "--height", str(size[1]), *extra]
         env = dict(os.environ)
         env.pop("ALSOFT_DRIVERS", None)
@@ -401,7 +401,7 @@ def watch_jump(game, start_move, watch, seconds=0.75):
 
 def main():
     ap = argparse.ArgumentParser()
-    ap.add_argument("--dll", required=True)
+    ap.add_argument("--dll", required=True, help="the game: a build's Quillrun.Desktop.dll, or a release's executable")
     ap.add_argument("--out", required=True)
     ap.add_argument("--content", default=os.path.join(HERE, "..", "..", "content"))
     ap.add_argument("--size", help="window size to play at, WxH (default: chosen by the machine's draw rate)")
@@ -662,7 +662,7 @@ def saved(args, c, data, outcome):
     c.check(f"saves: the four files exist and are not empty ({sizes})", all(sizes.values()))
     left = [n for n in os.listdir(data) if n.endswith(".tmp") or n.endswith(".unreadable")]
     c.check(f"saves: no temporary or unreadable files are left ({left})", not left)
-    out = subprocess.run(["dotnet", args.dll, "--headless", "--frames", "1", "--data-dir", data],
+    out = subprocess.run([*ui.command(args.dll), "--headless", "--frames", "1", "--data-dir", data],
                          capture_output=True, text=True, timeout=60)
     report = json.loads(out.stdout.strip().splitlines()[-1]) if out.returncode == 0 and out.stdout.strip() else {}
     c.check(f"saves: a headless start reads best {report.get('best')} and {report.get('starBalance')} stars "

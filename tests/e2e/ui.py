@@ -20,6 +20,11 @@ def read(path):
         return [json.loads(line) for line in f if line.strip()]
 
 
+def command(dll):
+    """How to start the game: a build's .dll through dotnet, a release's executable by itself."""
+    return ["dotnet", dll] if dll.endswith(".dll") else [dll]
+
+
 def run(dll, script="", frames=10, size=(1280, 720), seed=1, extra=(), timeout=120):
     """Runs the game headless in a window of `size` through the input `script` for `frames` frames:
     its report and its UI at the end. `extra` adds options (a capture, say)."""
@@ -27,7 +32,7 @@ def run(dll, script="", frames=10, size=(1280, 720), seed=1, extra=(), timeout=1
         inp, dump = os.path.join(d, "input.txt"), os.path.join(d, "ui.jsonl")
         with open(inp, "w") as f:
             f.write(script)
-        cmd = ["dotnet", dll, "--headless", "--seed", str(seed), "--data-dir", os.path.join(d, "data"),
+        cmd = [*command(dll), "--headless", "--seed", str(seed), "--data-dir", os.path.join(d, "data"),
                "--frames", str(frames), "--width", str(size[0]), "--height", str(size[1]), "--input", inp,
                "--dump-ui", dump, *extra]
         out = subprocess.run(cmd, capture_output=True, text=True, timeout=timeout)

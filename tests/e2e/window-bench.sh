@@ -38,7 +38,7 @@ finish() {
     exit
 }
 
-missing=$(xvfb_missing_tools)
+missing=$(xvfb_missing_tools dotnet)
 [ -z "$missing" ] || { bad "missing $missing"; finish; }
 rm -rf "$OUT"
 mkdir -p "$OUT"

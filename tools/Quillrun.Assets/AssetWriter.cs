@@ -17,6 +17,7 @@ public sealed class AssetWriter(string root)
     public string Root { get; } = root;
     public int PngCount { get; private set; }
     public int WavCount { get; private set; }
+    public int IconCount { get; private set; }
     public long TotalBytes { get; private set; }
 
     /// <summary>The picture at resource path <paramref name="path"/> (without ".png").</summary>
@@ -24,6 +25,18 @@ public sealed class AssetWriter(string root)
 
     /// <summary>The sound at resource path <paramref name="path"/> (without ".wav").</summary>
     public void Wav(string path, PcmSound sound) => Write(path, _sounds, ".wav", WavCodec.Encode(sound), wav: true);
+
+    /// <summary>A file of the game's icon (<see cref="IconFiles"/>): packaging, not a resource the game loads, so outside the table.</summary>
+    public void Icon(string fileName, byte[] bytes)
+    {
+        string path = IconFiles.Folder + "/" + fileName;
+        if (!_written.Add(path)) throw new InvalidOperationException($"{path} is written twice.");
+        string full = Path.Combine(Root, IconFiles.Folder, fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        IconCount++;
+        TotalBytes += bytes.Length;
+    }
 
     /// <summary>Resource paths of the table that were not written.</summary>
     public IEnumerable<string> Unwritten() => _sprites.Concat(_sounds).Where(p => !_written.Contains(p)).Order(StringComparer.Ordinal);

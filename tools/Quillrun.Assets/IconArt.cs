@@ -28,6 +28,9 @@ public static class IconArt
         yield return (Art.IconQuit, Quit());
         yield return (Art.IconArrowLeft, Arrow(left: true));
         yield return (Art.IconArrowRight, Arrow(left: false));
+        yield return (Art.IconCopy, Copy());
+        yield return (Art.IconSave, Save());
+        yield return (Art.IconClose, Close());
     }
 
     /// <summary>White fill, a pale underside where the shape is thick enough, and a dark ring.</summary>
@@ -177,4 +180,26 @@ public static class IconArt
         back.Subtract(ring);
         return back.Union(front);
     }
+
+    private static Mask Copy()
+    {
+        // Two sheets, the front one lower right, a cut between them so both read.
+        var back = New().RoundRect(1, 1, 9, 11, 1);
+        var front = New().RoundRect(6, 4, 9, 11, 1);
+        var gap = New().RoundRect(5, 3, 11, 13, 1);
+        back.Subtract(gap);
+        // Lines of text on the front sheet, left dark by the outline.
+        front.Rect(8, 7, 5, 1, add: false).Rect(8, 10, 5, 1, add: false);
+        return back.Union(front);
+    }
+
+    private static Mask Save()
+    {
+        // An arrow down into a tray.
+        var m = New().Rect(7, 0, 3, 7).Polygon((3, 6), (14, 6), (8.5, 11.5));
+        m.Rect(1, 10, 2, 5).Rect(14, 10, 2, 5).Rect(1, 13, 15, 2);
+        return m;
+    }
+
+    private static Mask Close() => New().Capsule(3, 3, 13, 13, 1.7).Capsule(3, 13, 13, 3, 1.7);
 }

@@ -14,6 +14,7 @@ ItemArt.Write(output);
 EffectArt.Write(output);
 SoundSynth.Write(output);
 MusicSynth.Write(output);
+IconFiles.Write(output);
 
 string[] unwritten = output.Unwritten().ToArray();
 if (unwritten.Length > 0)
@@ -22,7 +23,7 @@ if (unwritten.Length > 0)
     return 1;
 }
 
-Console.WriteLine($"Quillrun.Assets: wrote {output.PngCount} PNG and {output.WavCount} WAV files ({output.TotalBytes:N0} bytes) to {output.Root}");
+Console.WriteLine($"Quillrun.Assets: wrote {output.PngCount} PNG and {output.WavCount} WAV files and {output.IconCount} icon files ({output.TotalBytes:N0} bytes) to {output.Root}");
 return 0;
 
 static string FindContentFolder()

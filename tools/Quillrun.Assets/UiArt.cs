@@ -36,6 +36,8 @@ public static class UiArt
         output.Png(Art.Logo, LogoArt.Build());
         output.Png(Art.ToggleOn, Toggle(on: true));
         output.Png(Art.ToggleOff, Toggle(on: false));
+        output.Png(Art.PictureFrame, PictureFrame());
+        output.Png(Art.FocusRing, FocusRing());
     }
 
     /// <summary>
@@ -306,6 +308,54 @@ public static class UiArt
         // The knob's ink ring, drawn on top so it cuts cleanly into the track.
         var ringMask = new Mask(32, 16).Circle(kx, 8, 7.5).Subtract(knob);
         c.Fill(ringMask, Palette.Ink);
+        return c;
+    }
+
+    /// <summary>
+    /// A gilt frame for a picture, nine-sliced with 6-px corners: ink rims, a bevelled gold moulding lit
+    /// from the upper left, and an ink centre behind the picture.
+    /// </summary>
+    private static Canvas PictureFrame()
+    {
+        const int size = 18;
+        var c = new Canvas(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int d = Inset(x, y, 0, 0, size, size, 2);
+                if (d < 0) continue;
+                bool lit = FacesLight(x, y, size, size);
+                c[x, y] = d switch
+                {
+                    0 => Palette.Ink,
+                    1 => lit ? Palette.Lemon : Palette.Gold,
+                    2 => Palette.Gold,
+                    3 => lit ? Palette.Gold : Palette.OrangeDark,
+                    4 => Palette.OrangeDark,
+                    _ => Palette.Ink,
+                };
+            }
+        return c;
+    }
+
+    /// <summary>The keyboard's mark round a button: a bright double ring, nine-sliced with 5-px corners, clear inside.</summary>
+    private static Canvas FocusRing()
+    {
+        const int size = 16;
+        var c = new Canvas(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int d = Inset(x, y, 0, 0, size, size, 4);
+                c[x, y] = d switch
+                {
+                    0 => Palette.Ink,
+                    1 => Palette.White,
+                    2 => Palette.Lemon,
+                    3 => Palette.Ink,
+                    _ => c[x, y],
+                };
+            }
         return c;
     }
 }

@@ -93,9 +93,17 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
 
     private Texture2D TextureOf(QuillTexture texture)
     {
-        if (texture.BackendHandle is Texture2D cached && !cached.IsDisposed) return cached;
+        if (texture.BackendHandle is Texture2D cached && !cached.IsDisposed)
+        {
+            // The tag holds the revision uploaded; the pixels of a few textures change now and then.
+            if (cached.Tag is int revision && revision == texture.Revision) return cached;
+            cached.SetData(texture.Premultiplied);
+            cached.Tag = texture.Revision;
+            return cached;
+        }
         var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         made.SetData(texture.Premultiplied);
+        made.Tag = texture.Revision;
         texture.BackendHandle = made;
         _made.Add(made);
         return made;

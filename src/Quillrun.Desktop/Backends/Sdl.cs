@@ -48,6 +48,23 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayUsableBounds")]
     public static partial int GetDisplayUsableBounds(int displayIndex, int* rect);
 
+    /// <summary>Puts UTF-8 text on the system clipboard; 0 on success, else <see cref="LastError"/> says why.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetClipboardText(string text);
+
+    /// <summary>The clipboard's text, allocated by SDL (free it with <see cref="Free"/>); an empty string when there is none.</summary>
+    [LibraryImport(Lib, EntryPoint = "SDL_GetClipboardText")]
+    public static partial IntPtr GetClipboardText();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_free")]
+    public static partial void Free(IntPtr memory);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetError")]
+    private static partial IntPtr GetError();
+
+    /// <summary>SDL's message for the last call that failed.</summary>
+    public static string LastError() => Marshal.PtrToStringUTF8(GetError()) ?? "";
+
     [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentVideoDriver")]
     private static partial IntPtr GetCurrentVideoDriver();
 

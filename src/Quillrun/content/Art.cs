@@ -74,6 +74,11 @@ public static class Art
     public const string IconStore = "UI/icon_store";
     public const string IconHeroes = "UI/icon_heroes";
     public const string IconQuit = "UI/icon_quit";
+    public const string IconCopy = "UI/icon_copy";
+    public const string IconSave = "UI/icon_save";
+    public const string IconClose = "UI/icon_close";
+    public const string PictureFrame = "UI/picture_frame";
+    public const string FocusRing = "UI/focus_ring";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
     public const string SliderTrack = "UI/slider_track";
@@ -120,7 +125,8 @@ public static class Art
             Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, StarSpin, TRexItem, RainbowItem,
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
-            IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, StarIcon, GemIcon,
+            IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
+            PictureFrame, FocusRing, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
         })

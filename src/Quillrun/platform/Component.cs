@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillrun.Platform.FrameLoop;
 
 namespace Quillrun.Platform;
@@ -19,6 +20,10 @@ namespace Quillrun.Platform;
 /// Components on templates (objects that were never added to the world) receive no calls.
 /// </para>
 /// </summary>
+// Buttons, sliders and animation events call a component's operations by name, the frame loop asks
+// which handlers a kind overrides, and a clone's references are remapped over its fields: a trimmed
+// build keeps those members of every component kind.
+[DynamicallyAccessedMembers(MethodBinder.Members | FieldRemapper.Members)]
 public abstract class Component
 {
     private SceneObject? _owner;

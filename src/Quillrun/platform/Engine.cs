@@ -45,6 +45,7 @@ public sealed class Engine : IDisposable
     private readonly FrameDrawer _drawer;
     private PixelFont? _font;
     private bool _fontTried;
+    private bool _shown;
     private bool _disposed;
 
     public Engine(EngineOptions? options = null)
@@ -60,6 +61,8 @@ public sealed class Engine : IDisposable
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
         GamesService = options.GamesService ?? new LocalGamesService(options.DataPath + "GamesService.txt", Log);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
+        ShareSheet = options.ShareSheet ?? new ShareDialog(this, Clipboard);
         RethrowExceptions = options.RethrowExceptions;
         Screens = new Screens(Log);
         Routines = new RoutineRunner(Time, Screens, Log);
@@ -100,6 +103,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>The online achievements and leaderboard client.</summary>
     public IGamesService GamesService { get; }
+
+    /// <summary>The system clipboard (the process's own in headless runs).</summary>
+    public IClipboard Clipboard { get; }
+
+    /// <summary>Where a file is offered to the player to pass on: by default the in-game <see cref="ShareDialog"/>.</summary>
+    public IShareSheet ShareSheet { get; }
+
     public Screens Screens { get; }
     public SortingLayers SortingLayers { get; } = new();
 
@@ -204,6 +214,7 @@ public sealed class Engine : IDisposable
         World.EnsureOrder();
         _ui.UpdateVisuals();
         _drawer.Build(World.MainCamera);
+        _shown = render;
         if (render) Renderer.Render(_drawer.List, Display);
     }
 
@@ -215,8 +226,19 @@ public sealed class Engine : IDisposable
         Destruction.ProcessQueue();
     }
 
-    /// <summary>The last drawn frame as the player sees it, at the window's size.</summary>
-    public RgbImage CaptureScreen() => Renderer.CaptureScreen(Display);
+    /// <summary>
+    /// The frame as drawn, as the player sees it, at the window's size. A frame the host built without
+    /// showing it (catching up) is rendered first, so the capture never shows an older one.
+    /// </summary>
+    public RgbImage CaptureScreen()
+    {
+        if (!_shown)
+        {
+            Renderer.Render(_drawer.List, Display);
+            _shown = true;
+        }
+        return Renderer.CaptureScreen(Display);
+    }
 
     // ---- screens --------------------------------------------------------------------------
 

@@ -17,6 +17,12 @@ public sealed class EngineOptions
 
     /// <summary>The online achievements and leaderboard client; by default the local one beside the saves.</summary>
     public IGamesService? GamesService { get; init; }
+
+    /// <summary>The system clipboard; by default one of the process's own.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>The share sheet; by default the in-game dialog (<see cref="ShareDialog"/>) over <see cref="Clipboard"/>.</summary>
+    public IShareSheet? ShareSheet { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 

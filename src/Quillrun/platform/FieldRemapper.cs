@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quillrun.Platform;
@@ -11,6 +12,9 @@ namespace Quillrun.Platform;
 /// </summary>
 internal static class FieldRemapper
 {
+    /// <summary>What the remapping reads of a component's type.</summary>
+    public const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
 
     public static void Remap(Component component, Dictionary<object, object> map)
@@ -41,7 +45,7 @@ internal static class FieldRemapper
                 return copy;
             case IList list when value.GetType().IsGenericType
                                  && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var newList = NewList(value.GetType(), list.Count);
                 foreach (var item in list) newList.Add(item is SceneObject or Component ? RemapValue(item, map) : item);
                 return newList;
             default:
@@ -49,10 +53,16 @@ internal static class FieldRemapper
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    // Only ever a List<T> (the caller checks), whose capacity constructor the dependency keeps.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s constructors are kept by the DynamicDependency above.")]
+    private static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Members)] Type type)
     {
+        if (Fields.TryGetValue(type, out var known)) return known;
         var list = new List<FieldInfo>();
-        for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+        for (Type? cur = type; cur is not null && cur != typeof(Component); cur = BaseOf(cur))
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
@@ -60,13 +70,21 @@ internal static class FieldRemapper
                 if (f.IsInitOnly && !typeof(SceneObject).IsAssignableFrom(ft) && !typeof(Component).IsAssignableFrom(ft)) continue;
                 list.Add(f);
             }
-        return list.ToArray();
-    });
+        return Fields.GetOrAdd(type, list.ToArray());
+    }
+
+    /// <summary>The base class of a component class, which as a component class keeps the same members.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Called only on Component and its subclasses, which all carry Component's annotation.")]
+    [return: DynamicallyAccessedMembers(Members | MethodBinder.Members)]
+    internal static Type? BaseOf(Type componentType) => componentType.BaseType;
 }
 
 /// <summary>Resolves the operations that buttons, sliders, animation events and routines call by name.</summary>
 internal static class MethodBinder
 {
+    /// <summary>What binding by name reads of a component's type.</summary>
+    public const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>A public no-argument operation of <paramref name="target"/> (for buttons and sliders).</summary>
@@ -80,7 +98,7 @@ internal static class MethodBinder
     /// <summary>A no-argument operation of any access, or null when the component has none.</summary>
     public static Action? TryBindAction(Component target, string method)
     {
-        for (var t = target.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        for (Type? t = target.GetType(); t is not null && t != typeof(Component); t = FieldRemapper.BaseOf(t))
         {
             var m = t.GetMethod(method, Any | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null && m.ReturnType == typeof(void))
@@ -90,7 +108,7 @@ internal static class MethodBinder
     }
 
     /// <summary>Whether <paramref name="type"/> overrides the named handler of <see cref="Component"/>.</summary>
-    public static bool Overrides(Type type, string handler)
+    public static bool Overrides([DynamicallyAccessedMembers(Members)] Type type, string handler)
     {
         var m = type.GetMethod(handler, Any);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -23,12 +23,19 @@ public sealed class Resources
     /// <summary>The folder the resources are read from.</summary>
     public string ContentRoot => _root;
 
-    /// <summary>The folder next to the executable, or the repository's content folder when run from a build tree.</summary>
-    public static string DefaultContentRoot()
+    /// <summary>
+    /// The folder next to the executable (in a macOS app bundle, Contents/Resources/content), or the
+    /// repository's content folder when run from a build tree.
+    /// </summary>
+    public static string DefaultContentRoot() => ContentRootFor(AppContext.BaseDirectory);
+
+    internal static string ContentRootFor(string baseDirectory)
     {
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        string beside = Path.Combine(baseDirectory, "content");
         if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        string bundled = Path.GetFullPath(Path.Combine(baseDirectory, "..", "Resources", "content"));
+        if (Directory.Exists(bundled)) return bundled;
+        for (var dir = new DirectoryInfo(baseDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(dir.FullName, "Quillrun.sln")) && Directory.Exists(candidate)) return candidate;

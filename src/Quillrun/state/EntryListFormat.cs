@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 
 namespace Quillrun.State;
@@ -7,7 +8,7 @@ namespace Quillrun.State;
 /// its element array (one slot per unit of capacity, spare slots as null records), then the entries
 /// in the order first referred to.
 /// </summary>
-internal static class EntryListFormat<TEntry> where TEntry : class, ISavedClass<TEntry>, new()
+internal static class EntryListFormat<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry> where TEntry : class, ISavedClass<TEntry>, new()
 {
     private static readonly string EntryClass = SavedClass<TEntry>.Layout.Name;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillrun.State;
 
 /// <summary>What <see cref="ISavedClass{TSelf}.Members"/> hands each member to, by its kind in the file.</summary>
@@ -22,5 +24,5 @@ internal interface IMemberVisitor
     SavedList<bool> BooleanList(string member, SavedList<bool> value);
 
     /// <summary>A standard list of a saved class.</summary>
-    SavedList<TEntry> List<TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new();
+    SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new();
 }

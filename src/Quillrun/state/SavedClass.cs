@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -15,7 +16,8 @@ namespace Quillrun.State;
 /// written inline in member order; a list is written as a reference where its member is, and the
 /// list itself follows the object's record, as the reference serializer lays it out.
 /// </remarks>
-internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
+// The layout looks up the fields the member list names (FileName): a trimmed build keeps them.
+internal static class SavedClass<[DynamicallyAccessedMembers(SavedFields.Kept)] T> where T : class, ISavedClass<T>, new()
 {
     // No static constructor: field initialisers only, so the runtime need not check for one on every use.
     private static readonly LayoutVisitor Described = Describe();
@@ -121,7 +123,7 @@ internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
             return value;
         }
 
-        public SavedList<TEntry> List<TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
+        public SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
         {
             members.Add(NrbfMember.SystemClass(FileName(member), EntryListFormat<TEntry>.ListClass));
             Lists++;
@@ -171,7 +173,7 @@ internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
             return value;
         }
 
-        public SavedList<TEntry> List<TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
+        public SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
         {
             Reference(value);
             return value;
@@ -216,7 +218,7 @@ internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
             return value;
         }
 
-        public SavedList<TEntry> List<TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
+        public SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
         {
             int id = _listIds[_lists++];
             if (id != 0) EntryListFormat<TEntry>.Write(writer, value, id);
@@ -244,7 +246,7 @@ internal static class SavedClass<T> where T : class, ISavedClass<T>, new()
 
         public SavedList<bool> BooleanList(string member, SavedList<bool> value) => BooleanListFormat.Read(NrbfRead.Object(record, Next()));
 
-        public SavedList<TEntry> List<TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new() =>
+        public SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new() =>
             EntryListFormat<TEntry>.Read(NrbfRead.Object(record, Next()));
     }
 }

@@ -38,6 +38,27 @@ public class ContentTests
         Assert.Equal((w, h), (t.Width, t.Height));
     }
 
+    [Theory]
+    [InlineData("Quillrun", "Quillrun/content")]                          // Linux and Windows: beside the binary
+    [InlineData("Quillrun.app/Contents/MacOS", "Quillrun.app/Contents/Resources/content")]
+    [InlineData("repo/src/Quillrun.Desktop/bin/Release/net10.0", "repo/content")]  // a build tree
+    public void The_content_is_found_from_where_the_binary_is(string binary, string content)
+    {
+        string root = Directory.CreateTempSubdirectory("quillrun-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, binary));
+            Directory.CreateDirectory(Path.Combine(root, content));
+            Directory.CreateDirectory(Path.Combine(root, "repo"));
+            File.WriteAllText(Path.Combine(root, "repo", "Quillrun.sln"), "");
+            Assert.Equal(Path.GetFullPath(Path.Combine(root, content)), Path.GetFullPath(Resources.ContentRootFor(Path.Combine(root, binary))));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_font_has_a_glyph_for_every_printable_character()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillrun.Desktop;
+using Quillrun.Platform;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Host;
@@ -119,5 +120,31 @@ public class ProgramTests
         Assert.Equal(5, r.GetProperty("frames").GetInt32());
         Assert.Equal("NoSuchButton", r.GetProperty("missedPress").GetString());
         Assert.Contains("No active button named \"NoSuchButton\"", stderr);
+    }
+
+    [Theory]
+    [InlineData("--data-dir /d", "/d/", "/d/cache")]
+    [InlineData("--headless --data-dir /d", "/d/", "/d/cache")]
+    [InlineData("--headless", "/tmp/quillrun-headless-1/", "/tmp/quillrun-headless-1/cache")] // the run's own data folder
+    [InlineData("", "/home/p/.local/share/Quillrun/", "/x/cache/Quillrun")]                   // the player's own: $XDG_CACHE_HOME
+    public void The_cache_folder_lives_in_a_data_folder_the_run_was_given_and_else_in_the_players_cache(string line, string dataPath, string cache)
+    {
+        var options = HostOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(cache, Program.CacheFolder(options, dataPath, name => name == "XDG_CACHE_HOME" ? "/x/cache" : null));
+    }
+
+    [Fact]
+    public void A_share_at_game_over_leaves_its_picture_in_the_cache_folder_and_logs_what_the_player_did()
+    {
+        using var dir = new TempDirectory();
+        // Seed 1 loses the run in its first seconds; the dialog then copies the text and closes.
+        File.WriteAllText(dir.File("script.txt"), "5 key Enter\n300 press ShareButton\n303 press CopyTextButton\n305 press CloseShareButton\n");
+        var (code, stdout, _) = Run("--headless", "--frames", "310", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
+
+        Assert.Equal(0, code);
+        Assert.True(Report(stdout).GetProperty("died").GetBoolean());
+        var picture = PngCodec.Decode(File.ReadAllBytes(Path.Combine(dir.File("data"), "cache", "shared img.png")));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.Contains("Share result: Shared, selected app: clipboard", File.ReadAllText(dir.File("data/quillrun.log")));
     }
 }

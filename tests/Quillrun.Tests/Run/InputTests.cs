@@ -15,11 +15,12 @@ public class InputTests
     {
         using var run = new GameRun(script, startRun: false);
         run.Config.deadzone = storedDeadzone;
+        // Saved, as the menu's toggle does: the gameplay screen reads the settings file again on its first frame.
+        run.Config.altControls = alt;
         run.Config.SaveConfigData();
         run.Engine.Screens.Load("Gameplay");
         run.Step();
         run.HoldWaves();
-        run.Config.altControls = alt;
         var hero = run.Player.Owner;
         hero.LocalPosition = hero.LocalPosition with { Y = startLane };
         bool jumped = false;

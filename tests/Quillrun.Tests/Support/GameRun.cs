@@ -18,11 +18,11 @@ public sealed class GameRun : IDisposable
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, recordAudio, dataDir);
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         Engine.LoadScreenNow(GameSetup.FirstScreen);

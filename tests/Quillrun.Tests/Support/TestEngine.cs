@@ -5,7 +5,7 @@ namespace Quillrun.Tests.Support;
 /// <summary>A headless engine with its own temporary data folder and an in-memory log.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null)
+    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IShareSheet? shareSheet = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -18,6 +18,7 @@ public sealed class TestEngine : IDisposable
             Seed = seed,
             Input = input,
             RecordAudio = recordAudio,
+            ShareSheet = shareSheet,
             RethrowExceptions = true,
         });
     }

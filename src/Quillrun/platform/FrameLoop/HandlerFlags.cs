@@ -10,8 +10,14 @@ internal readonly record struct HandlerFlags(bool HasStart, bool HasUpdate, bool
 {
     private static readonly ConcurrentDictionary<Type, HandlerFlags> Cache = new();
 
-    public static HandlerFlags Of(Component component) => Cache.GetOrAdd(component.GetType(), static type => new HandlerFlags(
-        MethodBinder.Overrides(type, "OnStart"),
-        MethodBinder.Overrides(type, "OnUpdate"),
-        MethodBinder.Overrides(type, "OnContact")));
+    public static HandlerFlags Of(Component component)
+    {
+        // No factory lambda: the type's annotation (Component's) does not flow into one.
+        var type = component.GetType();
+        if (Cache.TryGetValue(type, out var known)) return known;
+        return Cache.GetOrAdd(type, new HandlerFlags(
+            MethodBinder.Overrides(type, "OnStart"),
+            MethodBinder.Overrides(type, "OnUpdate"),
+            MethodBinder.Overrides(type, "OnContact")));
+    }
 }

@@ -1,0 +1,101 @@
+#!/usr/bin/env bash
+# The Linux release as a player gets it: builds the archive (tools/release.sh linux-x64), unpacks it
+# into a fresh folder and checks what it holds, then runs the game from there with no .NET SDK on
+# the PATH: through its launcher from other folders and through a link, a headless run that plays
+# and saves, the launcher's menu entry, and the whole real-window smoke test (.ci/window-smoke.sh
+# with QUILLRUN_BIN) against the unpacked game. Logs go to artifacts/release-smoke/.
+#
+# Needs what tools/release.sh and .ci/window-smoke.sh need. Prints "N passed, N failed" last; exits 1
+# when a check failed.
+set -uo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+OUT=$PWD/artifacts/release-smoke
+
+passed=0
+failed=0
+ok() { echo "  ok    $1"; passed=$((passed + 1)); }
+bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+check() { # DESCRIPTION COMMAND...
+    local what=$1
+    shift
+    if "$@"; then ok "$what"; else bad "$what"; fi
+}
+
+rm -rf "$OUT"
+mkdir -p "$OUT"
+FRESH=$(mktemp -d /tmp/quillrun-release-XXXXXX)
+trap 'rm -rf "$FRESH"' EXIT
+
+echo "release smoke test (artifacts in $OUT, unpacked in $FRESH)"
+version=$(dotnet msbuild src/Quillrun.Desktop -nologo -getProperty:Version)
+archive=artifacts/release/Quillrun-$version-linux-x64.tar.gz
+if timeout 900 bash tools/release.sh linux-x64 >"$OUT/release.log" 2>&1 && [ -s "$archive" ]; then
+    ok "tools/release.sh builds $archive ($(du -k "$archive" | cut -f1) KiB)"
+else
+    tail -30 "$OUT/release.log"
+    bad "tools/release.sh linux-x64 builds the archive (see $OUT/release.log)"
+    echo "$passed passed, $failed failed"
+    exit 1
+fi
+
+tar -C "$FRESH" -xzf "$archive"
+GAME_DIR=$FRESH/Quillrun-$version-linux-x64
+missing=
+for f in quillrun Quillrun.x86_64 libSDL2-2.0.so.0 libopenal.so quillrun.desktop README.txt content/Fonts/pixel.png \
+    icons/quillrun-16.png icons/quillrun-256.png licenses/MonoGame.txt licenses/NVorbis.txt licenses/SDL.txt \
+    licenses/OpenAL-Soft.txt licenses/dotnet.txt; do
+    [ -e "$GAME_DIR/$f" ] || missing="$missing $f"
+done
+check "the archive unpacks into Quillrun-$version-linux-x64/ with the game, its libraries, content, icons, README and licences${missing:+ (missing:$missing)}" \
+    test -z "$missing"
+check "the launcher and the game are executable" test -x "$GAME_DIR/quillrun" -a -x "$GAME_DIR/Quillrun.x86_64"
+check "nothing of the build is left in it (no .pdb, .xml or .dll)" \
+    test -z "$(find "$GAME_DIR" -name '*.pdb' -o -name '*.xml' -o -name '*.dll')"
+
+# A PATH with everything this machine has but dotnet: links to every other command.
+NODOTNET=$FRESH/path
+mkdir -p "$NODOTNET"
+IFS=: read -ra dirs <<<"$PATH"
+for d in "${dirs[@]}"; do
+    [ -d "$d" ] || continue
+    for cmd in "$d"/*; do
+        name=${cmd##*/}
+        [ "$name" = dotnet ] || [ -e "$NODOTNET/$name" ] || [ ! -x "$cmd" ] || ln -s "$cmd" "$NODOTNET/$name"
+    done
+done
+no_sdk() { env -u DOTNET_ROOT -u MSBuildSDKsPath -u MSBuildExtensionsPath PATH="$NODOTNET" "$@"; }
+check "the PATH of the runs below has no dotnet" eval '! no_sdk bash -c "command -v dotnet" >/dev/null'
+
+# From another folder, through the launcher and through a link to it.
+mkdir -p "$FRESH/elsewhere" "$FRESH/bin"
+ln -s "$GAME_DIR/quillrun" "$FRESH/bin/quillrun"
+printf '5 key Enter\n' >"$OUT/run.input"
+report=$(cd "$FRESH/elsewhere" && no_sdk ALSOFT_DRIVERS=null timeout 120 "$FRESH/bin/quillrun" --headless --seed 1 --frames 1500 \
+    --input "$OUT/run.input" --data-dir "$FRESH/data" 2>"$OUT/run.log")
+check "a headless run from another folder, through a link to the launcher, plays and saves ($report)" \
+    eval '[[ $report == *"\"screen\":\"Gameplay\""* && $report == *"\"died\":true"* && $report == *"GameData.dat"* ]]'
+again=$(cd / && no_sdk ALSOFT_DRIVERS=null timeout 60 "$GAME_DIR/quillrun" --headless --frames 5 --data-dir "$FRESH/data" 2>>"$OUT/run.log")
+best=$(sed -E 's/.*"best":([0-9]+).*/\1/' <<<"$report")
+check "the next start reads that run's best score ($best) back ($again)" eval '[[ -n $best && $again == *"\"best\":$best,"* ]]'
+version_line=$(cd / && no_sdk "$GAME_DIR/quillrun" --headless --frames 1 --data-dir "$FRESH/data" --verbose 2>&1 >/dev/null | grep -m1 "^Quillrun ")
+check "the game reports version $version ($version_line)" eval '[[ $version_line == "Quillrun $version, "* ]]'
+
+no_sdk XDG_DATA_HOME="$FRESH/xdg" "$GAME_DIR/quillrun" --install-desktop-entry >"$OUT/desktop-entry.log" 2>&1
+entry=$FRESH/xdg/applications/quillrun.desktop
+check "--install-desktop-entry writes a menu entry that starts the launcher, with the icon" \
+    eval 'grep -qxF "Exec=\"$GAME_DIR/quillrun\"" "$entry" && grep -qxF "Icon=$GAME_DIR/icons/quillrun-256.png" "$entry"'
+
+# The real-window checks, against the unpacked game.
+echo "== the window smoke test against $GAME_DIR/quillrun"
+no_sdk QUILLRUN_BIN="$GAME_DIR/quillrun" WINDOW_SMOKE_OUT="$OUT/window-smoke" bash .ci/window-smoke.sh 2>&1 |
+    tee "$OUT/window-smoke.log"
+line=$(grep -E '^[0-9]+ passed, [0-9]+ failed$' "$OUT/window-smoke.log" | tail -n 1)
+if [ -n "$line" ]; then
+    passed=$((passed + $(cut -d' ' -f1 <<<"$line")))
+    failed=$((failed + $(cut -d' ' -f3 <<<"$line")))
+else
+    bad "the window smoke test reported no result"
+fi
+
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]

@@ -1,0 +1,68 @@
+using Quillrun.Platform;
+using Quillrun.State;
+
+namespace Quillrun.Menus;
+
+/// <summary>
+/// The music and sound toggles of the gameplay screen's pause panel. A toggle only flips its setting,
+/// swaps its picture and saves: the run controller resumes the music only while it is on, and sounds
+/// are asked for only while sound is on.
+/// </summary>
+public sealed class GameplayToggleButtons : Component
+{
+    public Image? music_Img;
+    public Sprite? musicOff;
+    public Sprite? musicOn;
+    public Image? sound_Img;
+    public Sprite? soundOff;
+    public Sprite? soundOn;
+
+    /// <summary>The images start with the on pictures; the settings file says otherwise.</summary>
+    protected override void OnStart()
+    {
+        var config = ConfigManager.instance;
+        if (!Live.Is(config)) return;
+        config.LoadConfigData();
+        if (!config.playMusic && music_Img is not null) music_Img.Sprite = musicOff;
+        if (!config.playSound && sound_Img is not null) sound_Img.Sprite = soundOff;
+    }
+
+    public void MusicButton()
+    {
+        var config = ConfigManager.instance;
+        if (!Live.Is(config)) return;
+        if (config.playMusic)
+        {
+            Show(music_Img, musicOff);
+            config.playMusic = false;
+        }
+        else
+        {
+            Show(music_Img, musicOn);
+            config.playMusic = true;
+        }
+        config.SaveConfigData();
+    }
+
+    public void SoundButton()
+    {
+        var config = ConfigManager.instance;
+        if (!Live.Is(config)) return;
+        if (config.playSound)
+        {
+            Show(sound_Img, soundOff);
+            config.playSound = false;
+        }
+        else
+        {
+            Show(sound_Img, soundOn);
+            config.playSound = true;
+        }
+        config.SaveConfigData();
+    }
+
+    private static void Show(Image? image, Sprite? picture)
+    {
+        if (image is not null) image.Sprite = picture;
+    }
+}

@@ -1,0 +1,132 @@
+using Quillrun.Platform;
+using Quillrun.Run;
+using Quillrun.Tests.Support;
+
+namespace Quillrun.Tests.Menus;
+
+/// <summary>The desktop's share dialog at game over, played with the pointer's buttons and the keys.</summary>
+public class ShareDialogTests
+{
+    private const int ShareFrame = 60;
+    private static readonly DateTime Now = new(2026, 12, 24, 18, 5, 3);
+    private const string Boast = "JEEEEZ, I can't believe I just scored 250 points in Quillrun! Can you beat me?";
+
+    /// <summary>A run over with 250 on the board, the share button pressed at <see cref="ShareFrame"/>, then <paramref name="script"/> (frames after it).</summary>
+    private static GameRun ShareThen(string script, Action<GameRun>? before = null)
+    {
+        var lines = script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(l => l.Split(' ', 2))
+            .Select(p => $"{ShareFrame + int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture)} {p[1]}");
+        var run = new GameRun(string.Join('\n', [$"{ShareFrame} press ShareButton", .. lines]));
+        Dialog(run).Clock = () => Now;
+        before?.Invoke(run);
+        run.HoldWaves();
+        run.Controller.distance_Factor = 60f * 250;
+        run.Step();
+        run.Controller.distance_Factor = 0f;
+        run.Touch(MyTags.OBSTACLE);
+        run.Step((int)(ShareFrame - run.Engine.Time.FrameCount));
+        Assert.True(run.Controller.IsOver);
+        return run;
+    }
+
+    private static ShareDialog Dialog(GameRun run) => (ShareDialog)run.Engine.ShareSheet;
+
+    private static string Screenshots(GameRun run) => Path.Combine(run.DataDir, "Screenshots");
+
+    private static string[] Saved(GameRun run) =>
+        Directory.Exists(Screenshots(run)) ? Directory.GetFiles(Screenshots(run)).Select(f => Path.GetFileName(f)).Order().ToArray() : [];
+
+    private static string[] ShareResults(GameRun run) =>
+        run.Log.Messages.Where(m => m.StartsWith("Share result: ", StringComparison.Ordinal)).ToArray();
+
+    private static string? Clipboard(GameRun run) => ((MemoryClipboard)run.Engine.Clipboard).Text;
+
+    [Theory]
+    [InlineData("2 press CopyTextButton; 4 press CloseShareButton", "Shared, selected app: clipboard", true, 0)]
+    [InlineData("2 press SavePictureButton; 4 press CloseShareButton", "Shared, selected app: file", false, 1)]
+    [InlineData("2 press CopyTextButton; 3 press SavePictureButton; 4 press CloseShareButton", "Shared, selected app: clipboard+file", true, 1)]
+    [InlineData("2 press SavePictureButton; 3 press CopyTextButton; 3 press CopyTextButton; 4 press CloseShareButton", "Shared, selected app: file+clipboard", true, 1)]
+    [InlineData("4 press CloseShareButton", "NotShared, selected app: ", false, 0)]
+    [InlineData("2 key Enter; 4 key Escape", "Shared, selected app: clipboard", true, 0)]           // Enter presses the focused COPY TEXT
+    [InlineData("2 key Down; 3 key Enter; 4 key Escape", "Shared, selected app: file", false, 1)]
+    [InlineData("2 key Tab; 3 key Tab; 4 key Enter", "NotShared, selected app: ", false, 0)]       // Tab goes round to CLOSE
+    [InlineData("2 key Up; 4 key Enter", "NotShared, selected app: ", false, 0)]                     // and so does Up
+    [InlineData("4 down 20 20; 5 up 20 20", "NotShared, selected app: ", false, 0)]                 // a click on the veil closes it
+    [InlineData("2 press CopyTextButton; 4 press GameOverHomeButton", "Shared, selected app: clipboard", true, 0)] // gone with its screen
+    [InlineData("4 press GameOverHomeButton", "NoneReported, selected app: ", false, 0)]
+    public void Each_way_out_of_the_dialog_reports_what_the_player_did(string script, string result, bool copied, int saved)
+    {
+        using var run = ShareThen(script);
+        run.Step(3);
+        Assert.NotNull(run.Engine.Find(ShareDialog.ObjectName));
+        Assert.Empty(ShareResults(run));
+
+        run.Step(4);
+
+        Assert.Equal(["Share result: " + result], ShareResults(run));
+        Assert.Null(run.Engine.Find(ShareDialog.ObjectName));
+        Assert.Equal(copied ? Boast : null, Clipboard(run));
+        Assert.Equal(saved == 1 ? ["Quillrun 2026-12-24 18-05-03.png"] : [], Saved(run));
+        if (saved == 1)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(run.DataDir, "cache", "shared img.png")), File.ReadAllBytes(Path.Combine(Screenshots(run), Saved(run)[0])));
+    }
+
+    [Fact]
+    public void While_it_is_open_Enter_and_Escape_and_clicks_never_reach_the_game_over_panel_below()
+    {
+        // RETRY (Enter) and home (Escape) sit under the dialog; so does RETRY's place on the screen.
+        using var run = ShareThen("2 key Enter; 3 key Enter; 4 down 514 536; 5 up 514 536; 6 key Escape");
+        run.Step(10);
+        Assert.Equal("Gameplay", run.Engine.Screens.Current);
+        Assert.True(run.Controller.IsOver);
+        Assert.Equal(["Share result: Shared, selected app: clipboard"], ShareResults(run));
+        // Escape closed the dialog only; the next one goes home.
+        Assert.True(run.Find("GameOverPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void Pictures_saved_within_one_second_never_overwrite_each_other()
+    {
+        using var run = ShareThen("2 press SavePictureButton; 3 press SavePictureButton; 4 press SavePictureButton; 5 press CloseShareButton");
+        Directory.CreateDirectory(Screenshots(run));
+        File.WriteAllText(Path.Combine(Screenshots(run), "Quillrun 2026-12-24 18-05-03 (2).png"), "the player's own");
+        run.Step(8);
+
+        Assert.Equal(["Quillrun 2026-12-24 18-05-03 (2).png", "Quillrun 2026-12-24 18-05-03 (3).png", "Quillrun 2026-12-24 18-05-03 (4).png", "Quillrun 2026-12-24 18-05-03.png"], Saved(run));
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(Screenshots(run), "Quillrun 2026-12-24 18-05-03 (2).png")));
+        Assert.Equal(["Share result: Shared, selected app: file"], ShareResults(run));
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_why_in_the_dialog_and_the_log_and_shares_nothing()
+    {
+        using var run = ShareThen("2 press SavePictureButton; 5 press CloseShareButton");
+        File.WriteAllText(Screenshots(run), "a file where the folder should be");
+        run.Step(4);
+        Assert.StartsWith("Can't save the picture", Dialog(run).Open!.Status);
+
+        run.Step(3);
+        Assert.Equal(["Share result: NotShared, selected app: "], ShareResults(run));
+        Assert.Contains(run.Warnings, w => w.StartsWith("The picture cannot be saved in ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_dialog_shows_the_picture_the_subject_and_the_text_and_costs_nothing_per_frame()
+    {
+        using var run = ShareThen("");
+        run.Step(3);
+        var open = Dialog(run).Open!;
+        Assert.Equal("CopyTextButton", open.FocusedButton);
+        Assert.Equal("Quillrun", run.Find("ShareSubject").GetComponent<Label>()!.Text);
+        Assert.Equal(Boast, run.Find("ShareText").GetComponent<Label>()!.Text.Replace('\n', ' '));
+        var picture = run.Find("SharePicture").GetComponent<Image>()!;
+        // The 1280 x 720 picture shrunk into the dialog, its shape kept.
+        Assert.Equal((240f, 135f), (picture.Size.X, picture.Size.Y));
+
+        run.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
