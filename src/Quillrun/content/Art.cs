@@ -78,7 +78,6 @@ public static class Art
     public const string IconSave = "UI/icon_save";
     public const string IconClose = "UI/icon_close";
     public const string PictureFrame = "UI/picture_frame";
-    public const string FocusRing = "UI/focus_ring";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
     public const string SliderTrack = "UI/slider_track";
@@ -126,7 +125,7 @@ public static class Art
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
-            PictureFrame, FocusRing, StarIcon, GemIcon,
+            PictureFrame, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
         })

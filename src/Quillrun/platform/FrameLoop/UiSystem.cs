@@ -175,6 +175,10 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
             case Slider s:
                 s.Dragging = false;
                 break;
+            case Modal m:
+                // Pressed and released where no widget of it (nor of anything above it) lies.
+                if (release && m.ClickOutsideCloses && ReferenceEquals(HitTest(pos), m)) m.Close();
+                break;
         }
     }
 
