@@ -55,13 +55,13 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
     private static Label Dark(SceneObject parent, string name, float x, float y, float w, string text, int scale = 1, TextAlign align = TextAlign.Center) =>
         UiKit.Label(parent, name, x, y, w, 10 * scale + 4, text, scale, align, UiKit.TextDark, shadow: false);
 
-    /// <summary>Star and gem balances on one row, and a button over to the other panel.</summary>
-    private (Label Stars, Label Gems) Balances(SceneObject box, string otherPanel, string otherIcon, string otherMethod)
+    /// <summary>Star and gem balances on one row (named after their panel: the menu's corner has its own), and a button over to the other panel.</summary>
+    private (Label Stars, Label Gems) Balances(SceneObject box, string panel, string otherPanel, string otherIcon, string otherMethod)
     {
         ui.Image(box, "StarIcon", Art.StarIcon, -186, BalanceY, 24, 24);
-        var stars = UiKit.Label(box, "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
+        var stars = UiKit.Label(box, panel + "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(box, "GemIcon", Art.GemIcon, -76, BalanceY, 24, 24);
-        var gems = UiKit.Label(box, "GemBalance", -22, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
+        var gems = UiKit.Label(box, panel + "GemBalance", -22, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.IconButton(box, otherPanel, 44, BalanceY, otherIcon, menu, otherMethod, scale: 1);
         return (stars, gems);
     }
@@ -77,7 +77,7 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
             button_Green_Pressed = ui.Sprite(Art.ButtonGreenPressed),
             button_Blue_Pressed = ui.Sprite(Art.ButtonBluePressed),
         });
-        var (stars, gems) = Balances(box, "StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu));
+        var (stars, gems) = Balances(box, "Hero", "StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu));
         menu.starScoreText = roster.starScoreText = stars;
         menu.gemScoreText = roster.gemAmountText = gems;
 
@@ -119,7 +119,7 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
         var (root, box, modal) = Panel("StorePanel", "STORE");
         menu.store_Menu = root;
         var store = root.AddComponent<StoreManager>();
-        (menu.store_starScoreText, menu.store_gemScoreText) = Balances(box, "HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu));
+        (menu.store_starScoreText, menu.store_gemScoreText) = Balances(box, "Store", "HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu));
         ui.Image(box, "ExchangePicture", Art.Exchange, 0, -30, 192, 64);
         Dark(box, "Offer", 0, 22, 400, "50 GEMS FOR 1700 STARS", scale: 2);
         Dark(box, "OfferNote", 0, 46, 400, "AS OFTEN AS YOUR GEMS LAST");
