@@ -76,6 +76,7 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
             button_Blue = ui.Sprite(Art.ButtonBlue),
             button_Green_Pressed = ui.Sprite(Art.ButtonGreenPressed),
             button_Blue_Pressed = ui.Sprite(Art.ButtonBluePressed),
+            stats = menu.stats,
         });
         var (stars, gems) = Balances(box, "Hero", "StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu));
         menu.starScoreText = roster.starScoreText = stars;
