@@ -5,7 +5,8 @@ namespace Quillrun.Desktop;
 /// <summary>What the window and the headless run share: how the engine is made and which screen comes first.</summary>
 public static class GameStart
 {
-    public static string Version => typeof(GameStart).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    /// <summary>The game's version: the informational version of the build, without its commit.</summary>
+    public static string Version => AppVersion.Of(typeof(GameStart).Assembly);
 
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
     /// <param name="cachePath">The temporary-cache folder (made when something goes into it).</param>

@@ -22,10 +22,13 @@ public static class GameSetup
     /// </summary>
     public static readonly string[] RoutineWarnings = [SavedFile.LoadFailedWarning];
 
-    /// <summary>Registers the game's sorting layers and screens on <paramref name="engine"/>, and dresses its share dialog.</summary>
+    /// <summary>Registers the game's sorting layers, screens and the look of its keyboard focus on <paramref name="engine"/>, and dresses its share dialog.</summary>
     public static void Configure(Engine engine)
     {
         Layers.Register(engine.SortingLayers);
+        engine.Ui.FocusFrame = engine.Resources.LoadSprite(Art.FocusFrame);
+        engine.Ui.FocusFrameSlice = 7;
+        engine.Ui.FocusFramePadding = 4;
         if (engine.ShareSheet is ShareDialog dialog) dialog.Style = ShareDialogLook.Build(engine.Resources);
         engine.Screens.Register(ScreenNames.MainMenu, MainMenuScreen.Build);
         engine.Screens.Register(ScreenNames.Gameplay, GameplayScreen.Build);

@@ -2,7 +2,7 @@
 time, as mono float samples at the clips' own rate (22050 Hz), so a clip that plays at its natural
 pitch lands in the recording sample for sample, times its channel's gain. That lets the check find
 the game's tune and jingle in the recording by correlation, and hear the effects of the moves once
-the tune is taken out."""
+the tune is taken out. The buttons' clicks are found the same way and taken out first."""
 
 import array
 import math
@@ -208,6 +208,25 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     def at(t):
         """Where the play's moment t roughly is in the recording (it starts a little after the process)."""
         return int((t - started) * RATE)
+
+    # Every button the play clicks clicks audibly (sound is on), on a channel of its own at 0.6
+    # (MainMenuScreen): find each click near its moment and take it out of the mix, so the checks
+    # below hear the game's own sounds as they always did. RESUME and RETRY start the tune under
+    # their click, which lowers the correlation but leaves the gain the click's own.
+    click = load_clip(audio_dir, "click")
+    x = array.array("f", x)
+    for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("resume_click", "RESUME"),
+                         ("retry_click", "RETRY"), ("home_click", "home")):
+        if mark not in marks:
+            continue
+        lo, hi = max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
+        k, k_corr, k_gain = find(x, click, lo, hi, candidates=40)
+        c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of 0.6)",
+                k is not None and k_corr > 0.5 and 0.5 <= k_gain <= 0.7)
+        if k is not None:
+            for i, v in enumerate(click):
+                if 0 <= k + i < len(x):
+                    x[k + i] -= k_gain * v
 
     # Run 1: the tune starts on the run's first frame, after a silent menu.
     onset = first_sound(x, 0, at(marks["run1"]) + 2 * RATE)

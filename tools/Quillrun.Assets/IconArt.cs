@@ -26,6 +26,8 @@ public static class IconArt
         yield return (Art.IconStore, Store());
         yield return (Art.IconHeroes, Heroes());
         yield return (Art.IconQuit, Quit());
+        yield return (Art.IconArrowLeft, Arrow(left: true));
+        yield return (Art.IconArrowRight, Arrow(left: false));
         yield return (Art.IconCopy, Copy());
         yield return (Art.IconSave, Save());
         yield return (Art.IconClose, Close());
@@ -146,6 +148,22 @@ public static class IconArt
         m.Where((x, y) => !(y < 8 && x >= 5 && x <= 10));
         m.RoundRect(7, 0, 2, 9, 1);
         return m;
+    }
+
+    private static Mask Arrow(bool left)
+    {
+        // A fat arrow: a broad head and a short stem, drawn pointing right and mirrored for left.
+        var m = New().Polygon((7, 1.5), (14.5, 8), (7, 14.5)).Rect(1, 5, 7, 6);
+        return left ? Mirror(m) : m;
+    }
+
+    private static Mask Mirror(Mask m)
+    {
+        var r = New();
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+                r[x, y] = m[S - 1 - x, y];
+        return r;
     }
 
     private static Mask Heroes()

@@ -6,6 +6,7 @@ var output = new AssetWriter(root);
 
 FontArt.Write(output);
 UiArt.Write(output);
+MenuArt.Write(output);
 HeroArt.Write(output);
 SceneryArt.Write(output);
 ObstacleArt.Write(output);

@@ -12,6 +12,8 @@ public static class UiArt
     private static readonly ButtonStyle OrangePressed = new(Palette.Orange, Palette.OrangeDark, Palette.OrangeDark, Palette.RedDark, Palette.RedDark);
     private static readonly ButtonStyle GreenButton = new(Palette.GrassLight, Palette.Grass, Palette.Grass, Palette.Leaf, Palette.LeafDark);
     private static readonly ButtonStyle BlueButton = new(Palette.SkyMid, Palette.Sky, Palette.Sky, Palette.Blue, Palette.Navy);
+    private static readonly ButtonStyle GreenPressed = new(Palette.Grass, Palette.Leaf, Palette.Leaf, Palette.LeafDark, Palette.LeafDark);
+    private static readonly ButtonStyle BluePressed = new(Palette.Sky, Palette.Blue, Palette.Blue, Palette.Navy, Palette.Navy);
 
     public static void Write(AssetWriter output)
     {
@@ -20,6 +22,8 @@ public static class UiArt
         output.Png(Art.ButtonPressed, Button(OrangePressed, pressed: true));
         output.Png(Art.ButtonGreen, Button(GreenButton, pressed: false));
         output.Png(Art.ButtonBlue, Button(BlueButton, pressed: false));
+        output.Png(Art.ButtonGreenPressed, Button(GreenPressed, pressed: true));
+        output.Png(Art.ButtonBluePressed, Button(BluePressed, pressed: true));
         output.Png(Art.IconButton, IconButton(pressed: false));
         output.Png(Art.IconButtonPressed, IconButton(pressed: true));
         foreach (var (path, shape) in IconArt.All())
@@ -33,7 +37,6 @@ public static class UiArt
         output.Png(Art.ToggleOn, Toggle(on: true));
         output.Png(Art.ToggleOff, Toggle(on: false));
         output.Png(Art.PictureFrame, PictureFrame());
-        output.Png(Art.FocusRing, FocusRing());
     }
 
     /// <summary>
@@ -41,7 +44,7 @@ public static class UiArt
     /// straight stretches it depends only on the distance to that side, which is what keeps the
     /// edges of a nine-slice repeatable.
     /// </summary>
-    private static int Inset(int px, int py, int x, int y, int w, int h, double radius)
+    internal static int Inset(int px, int py, int x, int y, int w, int h, double radius)
     {
         double cx = x + w / 2.0, cy = y + h / 2.0;
         double qx = Math.Abs(px + 0.5 - cx) - (w / 2.0 - radius), qy = Math.Abs(py + 0.5 - cy) - (h / 2.0 - radius);
@@ -51,7 +54,7 @@ public static class UiArt
     }
 
     /// <summary>True when the side nearest the pixel faces the light (top or left).</summary>
-    private static bool FacesLight(int px, int py, int w, int h)
+    internal static bool FacesLight(int px, int py, int w, int h)
     {
         int left = px, top = py, right = w - 1 - px, bottom = h - 1 - py;
         return Math.Min(left, top) <= Math.Min(right, bottom);
@@ -329,27 +332,6 @@ public static class UiArt
                     3 => lit ? Palette.Gold : Palette.OrangeDark,
                     4 => Palette.OrangeDark,
                     _ => Palette.Ink,
-                };
-            }
-        return c;
-    }
-
-    /// <summary>The keyboard's mark round a button: a bright double ring, nine-sliced with 5-px corners, clear inside.</summary>
-    private static Canvas FocusRing()
-    {
-        const int size = 16;
-        var c = new Canvas(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int d = Inset(x, y, 0, 0, size, size, 4);
-                c[x, y] = d switch
-                {
-                    0 => Palette.Ink,
-                    1 => Palette.White,
-                    2 => Palette.Lemon,
-                    3 => Palette.Ink,
-                    _ => c[x, y],
                 };
             }
         return c;

@@ -71,6 +71,7 @@ public sealed class DesktopInput : IInputSource
             if (_pressed[k]) raw.PressKey(game);
             raw.HoldKey(game, _down[k] && !_hostOwned[k]);
         }
+        raw.HoldKey(Key.Shift, _down[(int)Keys.LeftShift] || _down[(int)Keys.RightShift]);
         Array.Clear(_pressed);
 
         if (_focus is { } f) raw.FocusChanged = f;

@@ -78,7 +78,6 @@ public static class Art
     public const string IconSave = "UI/icon_save";
     public const string IconClose = "UI/icon_close";
     public const string PictureFrame = "UI/picture_frame";
-    public const string FocusRing = "UI/focus_ring";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
     public const string SliderTrack = "UI/slider_track";
@@ -87,6 +86,17 @@ public static class Art
     public const string Logo = "UI/logo";
     public const string ToggleOn = "UI/toggle_on";
     public const string ToggleOff = "UI/toggle_off";
+
+    // The menus' panels: browsing, the lock of a hero not yet bought, titles, the exchange, the focus.
+    public const string ButtonGreenPressed = "UI/button_green_pressed";
+    public const string ButtonBluePressed = "UI/button_blue_pressed";
+    public const string IconArrowLeft = "UI/icon_arrow_left";
+    public const string IconArrowRight = "UI/icon_arrow_right";
+    public const string Lock = "UI/lock";
+    public const string Ribbon = "UI/ribbon";
+    public const string NamePlate = "UI/name_plate";
+    public const string Exchange = "UI/exchange";
+    public const string FocusFrame = "UI/focus_frame";
 
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
@@ -115,8 +125,9 @@ public static class Art
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
-            PictureFrame, FocusRing, StarIcon, GemIcon,
+            PictureFrame, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
+            ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);

@@ -10,7 +10,10 @@ public sealed class MenuStats : Component
     public Label? stars;
     public Label? gems;
 
-    protected override void OnStart()
+    protected override void OnStart() => Refresh();
+
+    /// <summary>Writes the figures as they stand (when the menu opens, and when its panels close on purchases).</summary>
+    public void Refresh()
     {
         var progress = GameManager.instance;
         if (!Live.Is(progress)) return;

@@ -78,10 +78,16 @@ public sealed class Engine : IDisposable
         _focus = new FocusDispatch(World, Display, Guard);
         var ui = new UiView(World);
         _ui = new UiSystem(ui, Display, Log);
-        _drawer = new FrameDrawer(World.Components<SpriteRenderer>(1024), ui, Display, SortingLayers, () => Font);
+        _drawer = new FrameDrawer(World.Components<SpriteRenderer>(1024), ui, _ui, Ui, Display, SortingLayers, () => Font);
     }
 
     public Time Time { get; } = new();
+
+    /// <summary>The UI's look and hooks that the game sets: the focus frame, the click sound.</summary>
+    public UiOptions Ui { get; } = new();
+
+    /// <summary>The widget (a button or a slider) with the keyboard focus while the focus is shown; null otherwise.</summary>
+    public Component? KeyboardFocus => _ui.VisibleFocus;
 
     /// <summary>This frame's input as the game sees it (presses taken by the UI are removed).</summary>
     public InputState Input { get; } = new();

@@ -6,7 +6,8 @@ public sealed class EngineOptions
     /// <summary>Persistent data path; file names are appended to it directly.</summary>
     public string DataPath { get; init; } = AppPaths.DefaultDataDirectory();
     public string CachePath { get; init; } = AppPaths.DefaultCacheDirectory();
-    public string Version { get; init; } = "1.0.0";
+    /// <summary>The application's version string; by default the game library's (<see cref="AppVersion"/>).</summary>
+    public string Version { get; init; } = AppVersion.Of(typeof(EngineOptions).Assembly);
     public string? ContentRoot { get; init; }
     public Log? Log { get; init; }
     public ulong Seed { get; init; } = 1;

@@ -11,6 +11,9 @@ public readonly record struct TouchPoint(int Id, TouchPhase Phase, Vector2 Posit
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Backspace, Tab, P, M, F11,
+
+    /// <summary>Either shift key; only ever held (Shift+Tab moves the focus back).</summary>
+    Shift,
 }
 
 /// <summary>
@@ -21,8 +24,10 @@ public enum Key
 public sealed class InputState
 {
     private readonly List<TouchPoint> _touches = new(4);
-    private readonly bool[] _pressed = new bool[(int)Key.F11 + 1];
-    private readonly bool[] _held = new bool[(int)Key.F11 + 1];
+    private const int KeyCount = (int)Key.Shift + 1;
+
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _held = new bool[KeyCount];
 
     /// <summary>The primary mouse button went down this frame.</summary>
     public bool MouseDown { get; internal set; }
@@ -62,6 +67,14 @@ public sealed class InputState
         MouseDown = MouseUp = false;
         _touches.Clear();
         Array.Clear(_pressed);
+    }
+
+    /// <summary>Nothing pressed, held or touched: the frame as the game sees it under an open panel.</summary>
+    internal void ClearFrameAndHeld()
+    {
+        ClearFrame();
+        MouseHeld = false;
+        Array.Clear(_held);
     }
 }
 

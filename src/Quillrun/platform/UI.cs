@@ -12,6 +12,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order; equal orders in hierarchy order.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// Whether the arrows and Tab move a keyboard focus between this canvas's buttons while no modal is
+    /// open. Off where the game wants those keys itself (a run's HUD); a modal's widgets always take the focus.
+    /// </summary>
+    public bool Navigable;
+
     internal override void Enclose(ref Enclosure enclosure) => enclosure.Canvas = this;
 
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
@@ -95,6 +101,12 @@ public sealed class Label : UIElement
     /// <summary>Extra pixels between lines (before scaling).</summary>
     public int LineSpacing = 2;
 
+    /// <summary>
+    /// Whether the text carries markup: a tag (<c>&lt;a href='#'&gt;</c>, <c>&lt;/a&gt;</c> ...) is not drawn,
+    /// what it encloses is. The stored text keeps its tags.
+    /// </summary>
+    public bool RichText;
+
     /// <summary>The label's text.</summary>
     public string Text
     {
@@ -124,6 +136,31 @@ public sealed class Label : UIElement
         prefix.CopyTo(buf);
         value.TryFormat(buf[prefix.Length..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetText(buf[..(prefix.Length + written)]);
+    }
+
+    /// <summary>
+    /// Copies the characters of <paramref name="text"/> that are drawn into <paramref name="into"/>
+    /// (as long as the text), leaving out every tag: a '&lt;' followed by a letter or '/' up to the next
+    /// '&gt;'. A '&lt;' that opens no tag is drawn. Returns the number of characters copied.
+    /// </summary>
+    public static int CopyVisible(ReadOnlySpan<char> text, Span<char> into)
+    {
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '<' && i + 1 < text.Length && (char.IsAsciiLetter(text[i + 1]) || text[i + 1] == '/'))
+            {
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0)
+                {
+                    i += close + 1;
+                    continue;
+                }
+            }
+            into[n++] = c;
+        }
+        return n;
     }
 
     protected override Component CloneComponent()
@@ -156,6 +193,9 @@ public sealed class Button : Component
     /// <summary>Tint while the pointer hovers over it.</summary>
     public Color HoverTint = new(1.08f, 1.08f, 1.08f, 1f);
 
+    /// <summary>Tint while it is held down, for a button without a <see cref="PressedSprite"/>.</summary>
+    public Color PressedTint = new(0.8f, 0.8f, 0.84f, 1f);
+
     /// <summary>Held down by a press that began on it.</summary>
     internal bool Pressed { get; set; }
 
@@ -174,14 +214,16 @@ public sealed class Button : Component
     public Component? Target => _target;
     public string? Method => _method;
 
-    /// <summary>Runs the bound operation, as a click would.</summary>
+    /// <summary>Runs the bound operation, as a click would, then tells the game (<see cref="UiOptions.ButtonClicked"/>).</summary>
     public void Click()
     {
         if (!Interactable || IsDestroyed || !Owner.ActiveInHierarchy) return;
         if (_action is null && _target is not null && _method is not null) _action = MethodBinder.BindPublicAction(_target, _method);
         if (_action is null) return;
         if (_target is { IsDestroyed: true }) return;
-        Engine.Guard.Invoke(_action, this);
+        var engine = Engine;
+        engine.Guard.Invoke(_action, this);
+        engine.Ui.ButtonClicked?.Invoke(this);
     }
 
     protected override Component CloneComponent()
@@ -216,7 +258,7 @@ public sealed class Slider : Component
     /// <summary>An object moved along the track to the value (optional).</summary>
     public SceneObject? Handle;
 
-    /// <summary>Amount the arrow keys move the value while the slider is being dragged (unused otherwise).</summary>
+    /// <summary>Amount Left and Right move the value while the slider has the keyboard focus.</summary>
     public float KeyStep = 0.05f;
 
     /// <summary>Being dragged by a press that began on it.</summary>
@@ -251,6 +293,17 @@ public sealed class Slider : Component
         if (!notify || IsDestroyed || Owner.Engine is null) return;
         if (_action is null && _target is not null && _method is not null) _action = MethodBinder.BindPublicAction(_target, _method);
         if (_action is not null && !(_target?.IsDestroyed ?? true)) Engine.Guard.Invoke(_action, this);
+    }
+
+    /// <summary>
+    /// Moves the value <paramref name="steps"/> key steps, onto the grid of steps from <see cref="MinValue"/>,
+    /// so repeated presses never gather rounding errors.
+    /// </summary>
+    public void Step(int steps)
+    {
+        if (KeyStep <= 0f || !Interactable) return;
+        double at = Math.Round((_value - (double)MinValue) / KeyStep);
+        Value = (float)(MinValue + (at + steps) * KeyStep);
     }
 
     /// <summary>Moves the value to the one under <paramref name="virtualX"/> on the slider's area.</summary>

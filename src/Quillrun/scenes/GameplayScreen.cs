@@ -357,6 +357,7 @@ public sealed class GameplayScreen
         toggles.sound_Img = IconOf(_ui.IconButton(box, "SoundButton", -50, row, Art.IconSoundOn, toggles, nameof(GameplayToggleButtons.SoundButton)));
         _ui.IconButton(box, "RestartButton", 50, row, Art.IconRestart, controller, nameof(GameplayController.RestartGame), Key.Enter);
         _ui.IconButton(box, "HomeButton", 114, row, Art.IconHome, controller, nameof(GameplayController.HomeButton));
+        root.AddComponent(new Modal()).BindClose(controller, nameof(GameplayController.ResumeGame));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         var hidden = new Vector3(320, -140, 0);
@@ -390,6 +391,7 @@ public sealed class GameplayScreen
         _ui.IconButton(box, "GameOverHomeButton", 49, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
         var share = new ShareButton();
         _ui.IconButton(box, "ShareButton", 111, 88, Art.IconShare, share, nameof(ShareButton.ClickShareButton)).Owner.AddComponent(share);
+        root.AddComponent(new Modal()).BindClose(controller, nameof(GameplayController.HomeButton));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, 520, 0), new Vector3(320, 180, 0), 0.5f),

@@ -9,10 +9,14 @@ namespace Quillrun.Scenes;
 
 /// <summary>
 /// The "MainMenu" screen, the first one the game loads: it carries the long-lived managers and
-/// shows the title, the selected hero on the road, the player's best and balances, and the play button.
+/// shows the title, the selected hero on the road, the player's best and balances, the play button,
+/// the music and sound toggles and the buttons of the four panels (<see cref="MenuPanels"/>).
 /// </summary>
 public static class MainMenuScreen
 {
+    /// <summary>The row of panel buttons under PLAY: its height and the first button's x.</summary>
+    private const float PanelRowY = 302, PanelRowX = 339, PanelRowStep = 54;
+
     public static void Build(ScreenContext screen)
     {
         // The managers come first: every other component of every screen reads them.
@@ -22,12 +26,14 @@ public static class MainMenuScreen
         managers.AddComponent<MyAchievementManager>();
         managers.AddComponent<OnlineServices>();
         SaveNoticeBanner.Add(screen);
+        AddButtonSounds(screen);
 
         var ui = new UiKit(screen.Resources);
-        var canvas = screen.Add(UiKit.Canvas("Menu", 0));
+        var canvas = screen.Add(UiKit.Canvas("Menu", 0, navigable: true));
         var menuObj = screen.Add(new SceneObject("MainMenuController", "MainMenuController"));
         var menu = menuObj.AddComponent<MainMenuController>();
         var stats = menuObj.AddComponent<MenuStats>();
+        menu.stats = stats;
 
         ui.Image(canvas, "Sky", Art.Sky, 320, 180, 640, 360);
         // A stretch of the run's road under the hero, in the same pixel scale as the run.
@@ -45,17 +51,46 @@ public static class MainMenuScreen
         ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
         menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
 
-        ui.TextButton(canvas, "PlayButton", 420, 250, 200, 60, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4);
+        ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4);
+        stats.best = UiKit.Label(canvas, "BestText", 420, 270, 220, 20, "BEST 0", scale: 2);
 
-        stats.best = UiKit.Label(canvas, "BestText", 420, 300, 220, 20, "BEST 0", scale: 2);
+        (string Name, string Icon, string Method, string Caption)[] panelButtons =
+        [
+            ("HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu), "HEROES"),
+            ("StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu), "STORE"),
+            ("AboutMenuButton", Art.IconInfo, nameof(MainMenuController.AboutMenu), "ABOUT"),
+            ("ControlsMenuButton", Art.IconControls, nameof(MainMenuController.ControlsMenu), "CONTROLS"),
+        ];
+        for (int i = 0; i < panelButtons.Length; i++)
+        {
+            var (name, icon, method, caption) = panelButtons[i];
+            var button = ui.IconButton(canvas, name, PanelRowX + i * PanelRowStep, PanelRowY, icon, menu, method, scale: 1);
+            UiKit.Label(button.Owner, "Caption", 0, 22, PanelRowStep, 10, caption, scale: 1);
+        }
+
         ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
         stats.stars = UiKit.Label(canvas, "StarBalance", 600, 22, 64, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
         stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
-        UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "ENTER TO PLAY  -  ARROWS OR SWIPE TO CHANGE LANE  -  SPACE OR CLICK TO JUMP", scale: 1, color: UiKit.Text);
+        menu.controlsHint = UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "", scale: 1, color: UiKit.Text);
 
         var quit = BuildQuitDialog(screen, ui);
         ui.IconButton(canvas, "QuitButton", 28, 26, Art.IconQuit, quit, nameof(QuitDialog.Ask), Key.Escape, scale: 1);
+        (menu.musicOn, menu.musicOff) = (ui.Sprite(Art.IconMusicOn), ui.Sprite(Art.IconMusicOff));
+        (menu.soundOn, menu.soundOff) = (ui.Sprite(Art.IconSoundOn), ui.Sprite(Art.IconSoundOff));
+        menu.music_Img = UiKit.IconOf(ui.IconButton(canvas, "MusicButton", 64, 26, Art.IconMusicOn, menu, nameof(MainMenuController.MusicButton), scale: 1));
+        menu.sound_Img = UiKit.IconOf(ui.IconButton(canvas, "SoundButton", 100, 26, Art.IconSoundOn, menu, nameof(MainMenuController.SoundButton), scale: 1));
+
+        new MenuPanels(screen, ui, menu).Build();
+    }
+
+    /// <summary>The click every button makes, on a channel of its own that survives screen loads.</summary>
+    private static void AddButtonSounds(ScreenContext screen)
+    {
+        var holder = screen.Add(new SceneObject("ButtonSounds"));
+        var channel = UiKit.Child(holder, "ButtonClick", 0, 0);
+        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = 0.6f });
+        holder.AddComponent(new ButtonSounds { click = click });
     }
 
     /// <summary>"Quit Quillrun?" over a veil, on a canvas above the menu's so its keys win.</summary>
@@ -71,6 +106,7 @@ public static class MainMenuScreen
         ui.TextButton(box, "QuitConfirmButton", -66, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
         ui.TextButton(box, "QuitCancelButton", 66, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
 
+        root.AddComponent(new Modal()).BindClose(dialog, nameof(QuitDialog.Stay));
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, -90, 0), new Vector3(320, 180, 0), 0.25f),
             "Dim", 0f, 0.55f, 0.25f, new Color(0.05f, 0.04f, 0.08f, 1f)));

@@ -31,10 +31,13 @@ public sealed class UiKit
 
     public Sprite? Sprite(string path) => _resources.LoadSprite(path);
 
-    public static SceneObject Canvas(string name, int sortOrder)
+    /// <param name="name">The canvas object's name.</param>
+    /// <param name="sortOrder">Canvases draw in ascending order.</param>
+    /// <param name="navigable">Whether the arrows and Tab move a focus between its buttons (not where the game wants those keys).</param>
+    public static SceneObject Canvas(string name, int sortOrder, bool navigable = false)
     {
         var o = new SceneObject(name);
-        o.AddComponent(new Canvas { SortOrder = sortOrder });
+        o.AddComponent(new Canvas { SortOrder = sortOrder, Navigable = navigable });
         return o;
     }
 
@@ -116,6 +119,16 @@ public sealed class UiKit
         Image(o, "Icon", icon, 0, -scale, 16 * scale, 16 * scale);
         return button;
     }
+
+    /// <summary>A title on a red ribbon, drawn at twice the ribbon's pixels.</summary>
+    public Label Ribbon(SceneObject parent, string name, float x, float y, float w, string title)
+    {
+        var ribbon = Image(parent, name, Art.Ribbon, x, y, w, 32, slice: 7, sliceScale: 2);
+        return Label(ribbon.Owner, "Text", 0, -2, w - 36, 24, title, scale: 2);
+    }
+
+    /// <summary>The icon image of a button made by <see cref="IconButton"/>.</summary>
+    public static Image IconOf(Button button) => button.Owner.FindChild("Icon")!.Require<Image>();
 
     /// <summary>A slide between two local positions of a panel's box, in real time.</summary>
     public static AnimationClip Slide(string name, string path, Vector3 from, Vector3 to, float seconds)

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
-internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiView ui, Display display, SortingLayers layers, Func<PixelFont?> fontSource)
+internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem, UiOptions options,
+    Display display, SortingLayers layers, Func<PixelFont?> fontSource)
 {
     private readonly CanvasOrder _canvasOrder = new();
+    private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
     private int[] _permutation = new int[1024];
     private DrawItem[] _scratch = new DrawItem[1024];
@@ -110,6 +112,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         var canvases = ui.Canvases;
         var elements = ui.Elements;
         var order = _canvasOrder.Sort(canvases);
+        var focused = uiSystem.FocusCanvas;
         for (int c = 0; c < order.Length; c++)
         {
             var canvas = canvases[order[c]];
@@ -124,7 +127,16 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
                     case Label label: DrawLabel(label); break;
                 }
             }
+            // The focus frame lies over its canvas, under any canvas drawn later.
+            if (ReferenceEquals(focused, canvas)) DrawFocusFrame(uiSystem.FocusRect);
         }
+    }
+
+    private void DrawFocusFrame(RectF r)
+    {
+        if (options.FocusFrame is not { } frame) return;
+        float pad = options.FocusFramePadding;
+        NineSlice(frame, new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), options.FocusFrameSlice, options.FocusFrameScale, Color.White);
     }
 
     private void DrawImage(Image img)
@@ -132,9 +144,13 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         var sprite = img.SpriteOverride ?? img.Sprite;
         var color = img.Color * img.Tint;
         if (sprite is null || color.A <= 0f) return;
-        var r = img.Rect;
+        NineSlice(sprite, img.Rect, img.SliceBorder, img.SliceScale, color);
+    }
+
+    /// <summary>Draws <paramref name="sprite"/> over <paramref name="r"/>, nine-sliced when it has corners of <paramref name="b"/> source pixels.</summary>
+    private void NineSlice(Sprite sprite, RectF r, int b, int sliceScale, Color color)
+    {
         if (r.Width <= 0 || r.Height <= 0) return;
-        int b = img.SliceBorder;
         var src = sprite.Source;
         if (b <= 0 || src.Width <= 2 * b || src.Height <= 2 * b)
         {
@@ -142,7 +158,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
             return;
         }
         // Nine-slice: crisp corners at a whole-number scale, stretched edges and centre.
-        float cb = b * Math.Max(1, img.SliceScale);
+        float cb = b * Math.Max(1, sliceScale);
         cb = MathF.Min(cb, MathF.Min(r.Width, r.Height) / 2f);
         int mw = src.Width - 2 * b, mh = src.Height - 2 * b;
         float x0 = MathF.Round(r.X), y0 = MathF.Round(r.Y), x3 = MathF.Round(r.Right), y3 = MathF.Round(r.Bottom);
@@ -164,6 +180,11 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
     private void DrawLabel(Label label)
     {
         var chars = label.Chars;
+        if (label.RichText)
+        {
+            if (_visible.Length < chars.Length) _visible = new char[Math.Max(chars.Length, _visible.Length * 2)];
+            chars = _visible.AsSpan(0, Label.CopyVisible(chars, _visible));
+        }
         if (chars.Length == 0 || label.Color.A <= 0f) return;
         var font = fontSource();
         if (font is null) return;

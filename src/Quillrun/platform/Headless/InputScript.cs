@@ -10,7 +10,7 @@ public readonly record struct ScriptEvent(long Frame, string Action, string? Nam
 /// A script of input events, one a line: <c>FRAME ACTION ARGS</c>. Frames count from 1. Actions:
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary mouse button; window pixels, origin at
 /// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
-/// <c>key NAME</c> (a key pressed that frame), <c>press NAME</c> (click the UI button on the object
+/// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>press NAME</c> (click the UI button on the object
 /// of that name), <c>focus on|off</c>, <c>quit</c>. A # starts a comment; blank lines are skipped.
 /// A line with more words than its action takes is an error, so a typo never passes for a comment.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed class InputScript
             {
                 "down" or "move" or "up" => new ScriptEvent(frame, action, null, Num(parts, 2, lineNo), Num(parts, 3, lineNo), 0),
                 "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), (int)Num(parts, 2, lineNo)),
-                "key" => new ScriptEvent(frame, action, KeyName(parts, lineNo), 0, 0, 0),
+                "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
                 "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
@@ -71,12 +71,15 @@ public sealed class InputScript
             ? v
             : throw new FormatException($"Line {line}: \"{parts[i]}\" is not a number.");
 
-    private static string KeyName(string[] parts, int line)
+    /// <summary>A key event; with a "Shift+" in front, its <see cref="ScriptEvent.Id"/> is 1 (shift held that frame).</summary>
+    private static ScriptEvent KeyEvent(long frame, string word, int line)
     {
-        string name = Arg(parts, 2, line);
-        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None
-            ? k.ToString()
-            : throw new FormatException($"Line {line}: unknown key \"{name}\".");
+        const string ShiftPrefix = "Shift+";
+        bool shift = word.StartsWith(ShiftPrefix, StringComparison.OrdinalIgnoreCase);
+        string name = shift ? word[ShiftPrefix.Length..] : word;
+        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k is not (Key.None or Key.Shift) && !name.Contains('+')
+            ? new ScriptEvent(frame, "key", k.ToString(), 0, 0, shift ? 1 : 0)
+            : throw new FormatException($"Line {line}: unknown key \"{word}\".");
     }
 }
 
@@ -107,6 +110,7 @@ public sealed class ScriptedInput : IInputSource
         _frame++;
         int height = _display().ScreenHeight;
         bool down = false, up = false;
+        raw.HoldKey(Key.Shift, false);
         // Fingers still down from earlier frames stand still unless an event moves them.
         for (int i = 0; i < _fingers.Count; i++) _fingers[i] = (_fingers[i].Id, _fingers[i].Position, TouchPhase.Stationary);
         var events = _script.Events;
@@ -130,7 +134,10 @@ public sealed class ScriptedInput : IInputSource
                 case "tup":
                     if (FindFinger(e.Id) is var u and >= 0) _fingers[u] = (e.Id, p, TouchPhase.Ended);
                     break;
-                case "key": raw.PressKey(Enum.Parse<Key>(e.Name!)); break;
+                case "key":
+                    raw.PressKey(Enum.Parse<Key>(e.Name!));
+                    if (e.Id == 1) raw.HoldKey(Key.Shift, true);
+                    break;
                 case "press": raw.ButtonPresses.Add(e.Name!); break;
                 case "focus": raw.FocusChanged = e.Name == "on"; break;
                 case "quit": raw.QuitRequested = true; break;

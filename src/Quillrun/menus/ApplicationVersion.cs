@@ -1,0 +1,16 @@
+using Quillrun.Platform;
+
+namespace Quillrun.Menus;
+
+/// <summary>The version label: "Build" and the application's version, as a link (the label draws only its content).</summary>
+public sealed class ApplicationVersion : Component
+{
+    public Label? applicationVersion;
+
+    protected override void OnStart()
+    {
+        if (applicationVersion is null) return;
+        applicationVersion.RichText = true;
+        applicationVersion.Text = "<a href='#' title='Version'>Build " + Engine.Paths.Version + "</a>";
+    }
+}
