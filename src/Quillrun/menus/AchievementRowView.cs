@@ -24,6 +24,9 @@ public sealed class AchievementRowView : Component
 
     public Sprite? cardLocked, cardUnlocked, trophyLocked, trophyUnlocked;
 
+    /// <summary>The colour of "UNLOCKED", and of the note of an entry this game cannot give.</summary>
+    public Color earnedColor = Color.White, noteColor = Color.White;
+
     /// <summary>The fill's width when full.</summary>
     public float barWidth;
 
@@ -51,6 +54,7 @@ public sealed class AchievementRowView : Component
         if (state is null) return;
         state.Owner.SetActive(!row.ShowsProgress);
         state.SetText(row.Unlocked ? UnlockedText : NotEarnableText);
+        state.Color = row.Unlocked ? earnedColor : noteColor;
     }
 
     /// <summary>"120 / 500".</summary>

@@ -31,8 +31,8 @@ public sealed partial class MenuPanels
         var panel = menu.Owner.AddComponent(new AchievementsPanel { panel = root });
         menu.achievements = panel;
 
-        ui.Image(box, "CountTrophy", Art.Trophy, -52, -110, 16, 16);
-        panel.count = Dark(box, "UnlockedCount", 0, -110, 72, "0 / 51", scale: 2);
+        ui.Image(box, "CountTrophy", Art.Trophy, -62, -110, 16, 16);
+        panel.count = Dark(box, "UnlockedCount", 0, -110, 100, "0 / 51", scale: 2);
 
         var view = UiKit.Child(box, "AchievementList", ListX, ListY);
         view.AddComponent(new Image { Size = new Vector2(ListW, ListH), RaycastTarget = true });
@@ -63,6 +63,8 @@ public sealed partial class MenuPanels
                 trophyLocked = sprites.TrophyOff,
                 trophyUnlocked = sprites.TrophyOn,
                 barWidth = BarLength,
+                earnedColor = Earned,
+                noteColor = Faded,
             });
             view_.card = ui.Image(row, "Card", Art.RowFrame, 0, 0, RowW, RowH, slice: 5, sliceScale: 2);
             view_.trophy = ui.Image(row, "Trophy", Art.TrophyLocked, -166, 0, 32, 32);
@@ -97,8 +99,8 @@ public sealed partial class MenuPanels
             float y = StatTop + i * StatStep;
             var row = ui.Image(box, "Stat" + i, i % 2 == 0 ? Art.RowFrame : Art.RowFrameDone, 0, y, RowW, 24, slice: 5, sliceScale: 2).Owner;
             if (i % 2 == 1) row.Require<Image>().Color = new Color(1, 1, 1, 0.55f);
-            Dark(row, "Caption", -70, 0, 220, captions[i], scale: 2, align: TextAlign.Left);
-            values[i] = Dark(row, "Value", 105, 0, 150, "0", scale: 2, align: TextAlign.Right);
+            Dark(row, "Caption", -66, 0, 220, captions[i], scale: 2, align: TextAlign.Left);
+            values[i] = Dark(row, "Value", 101, 0, 150, "0", scale: 2, align: TextAlign.Right);
         }
         panel.values = values;
     }

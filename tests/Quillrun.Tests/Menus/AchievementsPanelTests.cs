@@ -166,4 +166,63 @@ public class AchievementsPanelTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    // The list's viewport in virtual pixels (the window is twice that), and its rows' pitch.
+    private static readonly RectF Viewport = new(124, 94, 380, 220);
+    private const float RowStep = 66, RowHeight = 62, LastOffset = 51 * RowStep - 4 - 220;
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("3 move 628 408\n4 wheel -1", 33)]                       // a notch towards the player: half a row down
+    [InlineData("3 move 628 408\n4 wheel -3\n5 wheel 1", 66)]
+    [InlineData("3 move 628 408\n4 wheel 5", 0)]                         // no farther than the top
+    [InlineData("3 move 628 408\n4 wheel -1000", LastOffset)]            // nor the end
+    [InlineData("3 move 640 160\n4 wheel -2", 66)]                       // over the count, the panel's list still turns
+    [InlineData("3 key End", LastOffset)]
+    [InlineData("3 key End\n4 key Home", 0)]
+    [InlineData("3 key PageDown", 220 - 33)]                             // a page less a line
+    [InlineData("3 key PageDown\n4 key PageDown\n5 key PageUp", 220 - 33)]
+    [InlineData("3 key Down", 0)]                                        // the first arrow shows the focus on the list
+    [InlineData("3 key Down\n4 key Down\n5 key Down", 66)]
+    [InlineData("3 key Down\n4 key Down\n5 key Up", 0)]
+    [InlineData("3 down 628 500\n4 move 628 400\n5 move 628 300\n6 up 628 300", 100)]   // dragged up 200 window pixels
+    [InlineData("3 down 628 300\n4 move 628 600\n5 up 628 600", 0)]
+    [InlineData("3 tdown 1 628 500\n4 tmove 1 628 300\n5 tup 1 628 300", 100)]
+    public void Wheel_keys_and_drags_scroll_the_list_and_only_rows_in_the_viewport_are_drawn(string script, float offset)
+    {
+        using var m = Player(script);
+        m.Press("AchievementsMenuButton");
+        m.Run.Step(20);   // the panel has slid into place
+        var list = m.Menu.achievements!.list!;
+        Assert.Equal(offset, list.Offset);
+        Assert.True(m.Menu.achievements.panel!.ActiveSelf);   // none of it went to the menu below or closed the panel
+
+        // The rows the offset brings into view, and only those, are seen.
+        var expected = Enumerable.Range(0, AchievementCatalogue.Count)
+            .Where(i => i * RowStep - offset < Viewport.Height && i * RowStep + RowHeight - offset > 0).Select(i => "Achievement" + i).ToList();
+        var cards = UiDump.Elements(m.Engine).Where(e => e.Name == "Card").ToList();
+        Assert.Equal(expected, cards.Select(e => e.Path.Split('/')[^2]));
+        Assert.InRange(expected.Count, 4, 5);
+
+        // Every quad of a row is cut to the viewport, and the rows' first and last pixels lie in it.
+        m.Engine.Draw();
+        var clip = new RectI((int)Viewport.X, (int)Viewport.Y, (int)Viewport.Width, (int)Viewport.Height);
+        var clipped = m.Engine.LastFrame.Items.ToArray().Where(i => i.Clipped).ToList();
+        Assert.NotEmpty(clipped);
+        Assert.All(clipped, i => Assert.Equal(clip, i.Clip));
+    }
+
+    [Fact]
+    public void Scrolling_the_open_list_allocates_nothing_per_frame()
+    {
+        using var m = Player("3 key Tab\n150 move 628 408\n151 wheel -3\n160 key Down\n170 key End\n175 key PageUp\n"
+            + "180 down 628 500\n181 move 628 420\n185 move 628 300\n190 up 628 300\n200 wheel 2");
+        m.Press("AchievementsMenuButton");
+        m.Run.Step(120);
+        Assert.NotNull(m.Engine.KeyboardFocus);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Run.Step(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(LastOffset - (220 - 33) + 100 - 66, m.Menu.achievements!.list!.Offset);
+    }
 }
