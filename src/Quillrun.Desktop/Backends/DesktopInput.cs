@@ -19,6 +19,7 @@ public sealed class DesktopInput : IInputSource
         (Key.W, Keys.W), (Key.A, Keys.A), (Key.S, Keys.S), (Key.D, Keys.D),
         (Key.Space, Keys.Space), (Key.Enter, Keys.Enter), (Key.Escape, Keys.Escape),
         (Key.Backspace, Keys.Back), (Key.Tab, Keys.Tab), (Key.P, Keys.P), (Key.M, Keys.M),
+        (Key.PageUp, Keys.PageUp), (Key.PageDown, Keys.PageDown), (Key.Home, Keys.Home), (Key.End, Keys.End),
     ];
 
     private readonly GameWindow _window;
@@ -64,6 +65,7 @@ public sealed class DesktopInput : IInputSource
 
         SdlPointers.NextFrame();
         SdlPointers.Pointers.WriteTo(raw, new NumVector2(sx, sy), w, h);
+        raw.Scroll(SdlPointers.TakeWheel());
 
         foreach (var (game, xna) in KeyMap)
         {

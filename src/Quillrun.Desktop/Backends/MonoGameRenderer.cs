@@ -15,6 +15,9 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly List<Texture2D> _made = new();
+
+    // Masked UI draws with the scissor test on; one state made once.
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RenderTarget2D? _target;
     private byte[] _readBack = [];
 
@@ -36,9 +39,21 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _device.SetRenderTarget(target);
         var clear = frame.ClearColor;
         _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+        bool clipping = false;
+        var clip = default(RectI);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         foreach (ref readonly var item in frame.Items)
         {
+            if (item.Clipped != clipping || (clipping && item.Clip != clip))
+            {
+                // A new clip ends the batch so far; the scissor is in the target's pixels, the virtual ones.
+                _batch.End();
+                clipping = item.Clipped;
+                clip = item.Clip;
+                if (clipping) _device.ScissorRectangle = Within(clip, target.Width, target.Height);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None,
+                    clipping ? Scissored : RasterizerState.CullNone);
+            }
             var c = item.Color;
             float a = Math.Clamp(c.A, 0f, 1f);
             var tint = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
@@ -56,6 +71,13 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, dest, XnaColor.White);
         _batch.End();
+    }
+
+    private static Rectangle Within(RectI r, int width, int height)
+    {
+        int x0 = Math.Clamp(r.X, 0, width), y0 = Math.Clamp(r.Y, 0, height);
+        int x1 = Math.Clamp(r.X + r.Width, x0, width), y1 = Math.Clamp(r.Y + r.Height, y0, height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Reads the back buffer as it stands (call after drawing, before it is presented).</summary>

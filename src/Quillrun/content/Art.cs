@@ -98,6 +98,17 @@ public static class Art
     public const string Exchange = "UI/exchange";
     public const string FocusFrame = "UI/focus_frame";
 
+    // The achievements and statistics panels: row cards, the progress bar, trophies, the menu's badge and buttons.
+    public const string RowFrame = "UI/row_frame";
+    public const string RowFrameDone = "UI/row_frame_done";
+    public const string ProgressTrack = "UI/progress_track";
+    public const string ProgressFill = "UI/progress_fill";
+    public const string Trophy = "UI/trophy";
+    public const string TrophyLocked = "UI/trophy_locked";
+    public const string Badge = "UI/badge";
+    public const string IconTrophy = "UI/icon_trophy";
+    public const string IconStats = "UI/icon_stats";
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -128,6 +139,7 @@ public static class Art
             PictureFrame, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
+            RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);

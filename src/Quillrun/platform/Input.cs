@@ -12,6 +12,9 @@ public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Backspace, Tab, P, M, F11,
 
+    /// <summary>The list keys: a scrolled list moves a page or to either end.</summary>
+    PageUp, PageDown, Home, End,
+
     /// <summary>Either shift key; only ever held (Shift+Tab moves the focus back).</summary>
     Shift,
 }
@@ -40,6 +43,9 @@ public sealed class InputState
 
     public Vector2 MousePosition { get; internal set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up), negative towards.</summary>
+    public int MouseWheel { get; internal set; }
+
     public int TouchCount => _touches.Count;
     public TouchPoint GetTouch(int index) => _touches[index];
 
@@ -56,6 +62,7 @@ public sealed class InputState
         MouseUp = other.MouseUp;
         MouseHeld = other.MouseHeld;
         MousePosition = other.MousePosition;
+        MouseWheel = other.MouseWheel;
         _touches.Clear();
         _touches.AddRange(other._touches);
         Array.Copy(other._pressed, _pressed, _pressed.Length);
@@ -65,6 +72,7 @@ public sealed class InputState
     internal void ClearFrame()
     {
         MouseDown = MouseUp = false;
+        MouseWheel = 0;
         _touches.Clear();
         Array.Clear(_pressed);
     }
@@ -102,6 +110,9 @@ public sealed class RawInput
     }
 
     public void MoveMouse(Vector2 position) => State.MousePosition = position;
+
+    /// <summary>Adds <paramref name="notches"/> turns of the mouse wheel to this frame (positive away from the player).</summary>
+    public void Scroll(int notches) => State.MouseWheel = (int)Math.Clamp((long)State.MouseWheel + notches, int.MinValue, int.MaxValue);
 
     public void AddTouch(TouchPoint touch) => State.TouchList.Add(touch);
 

@@ -10,12 +10,12 @@ namespace Quillrun.Scenes;
 /// <summary>
 /// The "MainMenu" screen, the first one the game loads: it carries the long-lived managers and
 /// shows the title, the selected hero on the road, the player's best and balances, the play button,
-/// the music and sound toggles and the buttons of the four panels (<see cref="MenuPanels"/>).
+/// the music and sound toggles and the buttons of the six panels (<see cref="MenuPanels"/>).
 /// </summary>
 public static class MainMenuScreen
 {
     /// <summary>The row of panel buttons under PLAY: its height and the first button's x.</summary>
-    private const float PanelRowY = 302, PanelRowX = 339, PanelRowStep = 54;
+    private const float PanelRowY = 302, PanelRowX = 285, PanelRowStep = 54;
 
     public static void Build(ScreenContext screen)
     {
@@ -60,12 +60,16 @@ public static class MainMenuScreen
             ("StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu), "STORE"),
             ("AboutMenuButton", Art.IconInfo, nameof(MainMenuController.AboutMenu), "ABOUT"),
             ("ControlsMenuButton", Art.IconControls, nameof(MainMenuController.ControlsMenu), "CONTROLS"),
+            ("AchievementsMenuButton", Art.IconTrophy, nameof(MainMenuController.AchievementsMenu), "AWARDS"),
+            ("StatisticsMenuButton", Art.IconStats, nameof(MainMenuController.StatisticsMenu), "STATS"),
         ];
+        SceneObject? awards = null;
         for (int i = 0; i < panelButtons.Length; i++)
         {
             var (name, icon, method, caption) = panelButtons[i];
             var button = ui.IconButton(canvas, name, PanelRowX + i * PanelRowStep, PanelRowY, icon, menu, method, scale: 1);
             UiKit.Label(button.Owner, "Caption", 0, 22, PanelRowStep, 10, caption, scale: 1);
+            if (name == "AchievementsMenuButton") awards = button.Owner;
         }
 
         ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
@@ -82,6 +86,10 @@ public static class MainMenuScreen
         menu.sound_Img = UiKit.IconOf(ui.IconButton(canvas, "SoundButton", 100, 26, Art.IconSoundOn, menu, nameof(MainMenuController.SoundButton), scale: 1));
 
         new MenuPanels(screen, ui, menu).Build();
+        // Over the button's top right: something unlocked since the achievements were last looked at.
+        var badge = ui.Image(awards!, "Badge", Art.Badge, 11, -11, 12, 12).Owner;
+        badge.SetActive(false);
+        menu.achievements!.badge = badge;
     }
 
     /// <summary>The click every button makes, on a channel of its own that survives screen loads.</summary>

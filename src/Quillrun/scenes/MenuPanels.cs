@@ -6,11 +6,12 @@ using Quillrun.Platform;
 namespace Quillrun.Scenes;
 
 /// <summary>
-/// The main menu's four panels, each a modal over a veil on a canvas above the menu: the hero roster,
-/// the store with the gem exchange, about, and controls with the scheme and the dead zone. Every one
-/// slides in when shown and closes with its home button or Escape.
+/// The main menu's panels, each a modal over a veil on a canvas above the menu: the hero roster,
+/// the store with the gem exchange, about, controls with the scheme and the dead zone, and the
+/// achievements and statistics (<c>MenuPanels.Records.cs</c>). Every one slides in when shown and
+/// closes with its home button or Escape.
 /// </summary>
-public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuController menu)
+public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuController menu)
 {
     /// <summary>Every panel's box: its centre and size in virtual pixels.</summary>
     private const float BoxX = 320, BoxY = 190, BoxW = 440, BoxH = 290;
@@ -33,6 +34,8 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
         BuildStorePanel();
         BuildAboutPanel();
         BuildControlsPanel();
+        BuildAchievementsPanel();
+        BuildStatisticsPanel();
     }
 
     /// <summary>The veil, the box with its title ribbon and home button, the modal and the slide; hidden.</summary>

@@ -10,7 +10,8 @@ public readonly record struct ScriptEvent(long Frame, string Action, string? Nam
 /// A script of input events, one a line: <c>FRAME ACTION ARGS</c>. Frames count from 1. Actions:
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary mouse button; window pixels, origin at
 /// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
-/// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>press NAME</c> (click the UI button on the object
+/// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>wheel N</c> (the mouse wheel
+/// turned N notches where the pointer is, positive away from the player), <c>press NAME</c> (click the UI button on the object
 /// of that name), <c>focus on|off</c>, <c>quit</c>. A # starts a comment; blank lines are skipped.
 /// A line with more words than its action takes is an error, so a typo never passes for a comment.
 /// </summary>
@@ -42,6 +43,7 @@ public sealed class InputScript
                 "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), (int)Num(parts, 2, lineNo)),
                 "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
+                "wheel" => new ScriptEvent(frame, action, null, 0, 0, Notches(Arg(parts, 2, lineNo), lineNo)),
                 "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
                 _ => throw new FormatException($"Line {lineNo}: unknown action \"{parts[1]}\"."),
@@ -70,6 +72,11 @@ public sealed class InputScript
         float.TryParse(Arg(parts, i, line), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
             : throw new FormatException($"Line {line}: \"{parts[i]}\" is not a number.");
+
+    private static int Notches(string word, int line) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new FormatException($"Line {line}: \"{word}\" is not a whole number of wheel notches.");
 
     /// <summary>A key event; with a "Shift+" in front, its <see cref="ScriptEvent.Id"/> is 1 (shift held that frame).</summary>
     private static ScriptEvent KeyEvent(long frame, string word, int line)
@@ -139,6 +146,7 @@ public sealed class ScriptedInput : IInputSource
                     if (e.Id == 1) raw.HoldKey(Key.Shift, true);
                     break;
                 case "press": raw.ButtonPresses.Add(e.Name!); break;
+                case "wheel": raw.Scroll(e.Id); break;
                 case "focus": raw.FocusChanged = e.Name == "on"; break;
                 case "quit": raw.QuitRequested = true; break;
             }
