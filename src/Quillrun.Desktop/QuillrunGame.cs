@@ -78,7 +78,7 @@ public sealed class QuillrunGame : Game
     {
         base.Initialize();
         _renderer = new MonoGameRenderer(GraphicsDevice);
-        _input = new DesktopInput(Window, BackBufferSize);
+        _input = new DesktopInput(Window, BackBufferSize, _log.Message);
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
