@@ -56,6 +56,22 @@ public class GamepadTests
         Assert.Equal(1, run.Achievements.amountTrials); // resumed, not restarted
     }
 
+    [Theory]
+    [InlineData("Start", "Gameplay", 2)]   // plays again
+    [InlineData("B", "MainMenu", 1)]       // goes home, as Escape does
+    public void At_game_over_start_plays_again_and_b_goes_home(string button, string screen, int runs)
+    {
+        using var run = new GameRun($"1 pad connect\n60 pad down {button}");
+        run.HoldWaves();
+        run.Step(10);
+        run.Touch("Obstacle");
+        run.Step(1);
+        Assert.True(run.Controller.IsOver);
+        run.Step(60);
+        Assert.Equal(screen, run.Engine.Screens.Current);
+        Assert.Equal(runs, run.Achievements.amountTrials);
+    }
+
     [Fact]
     public void The_pad_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was()
     {
