@@ -34,6 +34,8 @@ public sealed class QuillrunGame : Game
     private bool _captureFailed;
     private Point _windowedSize;
     private bool _fullscreen;
+    private readonly WindowMemory _memory;
+    private readonly WindowPlacement _start;
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
@@ -54,7 +56,9 @@ public sealed class QuillrunGame : Game
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
         _audio = MonoGameAudio.Open(log);
-        var size = FitOnScreen(options.Width, options.Height);
+        _memory = new WindowMemory(dataPath, log);
+        _start = WindowMemory.Choose(options, _memory.Read());
+        var size = FitOnScreen(_start.Width, _start.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.X,
@@ -78,7 +82,7 @@ public sealed class QuillrunGame : Game
     {
         base.Initialize();
         _renderer = new MonoGameRenderer(GraphicsDevice);
-        _input = new DesktopInput(Window, BackBufferSize);
+        _input = new DesktopInput(Window, BackBufferSize, _log.Message);
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
@@ -88,7 +92,8 @@ public sealed class QuillrunGame : Game
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
-        if (_options.Fullscreen) SetFullscreen(true);
+        if (_start.Fullscreen) SetFullscreen(true);
+        _memory.Opened(Placement());
     }
 
     protected override void Update(GameTime gameTime)
@@ -100,6 +105,7 @@ public sealed class QuillrunGame : Game
             _input.FullscreenToggleRequested = false;
             SetFullscreen(!_fullscreen);
         }
+        _memory.Update(Placement(), gameTime.TotalGameTime.TotalSeconds);
         SyncDisplay(engine);
         // While catching up, MonoGame runs several updates before one draw; every engine frame still
         // gets built and its end-of-frame routines, but only the last one is rendered, or a slow
@@ -199,6 +205,7 @@ public sealed class QuillrunGame : Game
             if (!_captureFailed) _log.Warning($"No capture was written: the game stopped before frame {n}.");
             ExitCode = 1;
         }
+        _memory.Flush();
         if (_engine is not null) _hooks.Stopped?.Invoke(_engine);
         if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();
@@ -265,6 +272,13 @@ public sealed class QuillrunGame : Game
         var size = BackBufferSize();
         var d = engine.Display;
         if (d.ScreenWidth != size.X || d.ScreenHeight != size.Y) d.SetScreenSize(size.X, size.Y);
+    }
+
+    /// <summary>The window as the player has it: fullscreen or not, and the size it has (or comes back to) in a window.</summary>
+    private WindowPlacement Placement()
+    {
+        var size = _fullscreen ? _windowedSize : BackBufferSize();
+        return new WindowPlacement(size.X, size.Y, _fullscreen);
     }
 
     private Point BackBufferSize()

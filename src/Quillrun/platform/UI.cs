@@ -194,6 +194,9 @@ public sealed class Button : Component
     /// <summary>A key that clicks the topmost visible button that has it.</summary>
     public Key Shortcut = Key.None;
 
+    /// <summary>A gamepad button that clicks the topmost visible button that has it, as <see cref="Shortcut"/> does.</summary>
+    public PadButtons PadShortcut = PadButtons.None;
+
     /// <summary>Shown on the button's image while it is held down; null keeps the picture.</summary>
     public Sprite? PressedSprite;
 

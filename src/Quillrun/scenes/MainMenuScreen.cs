@@ -51,7 +51,8 @@ public static class MainMenuScreen
         ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
         menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
 
-        ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4);
+        ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4)
+            .PadShortcut = PadButtons.Start;
         stats.best = UiKit.Label(canvas, "BestText", 420, 270, 220, 20, "BEST 0", scale: 2);
 
         (string Name, string Icon, string Method, string Caption)[] panelButtons =

@@ -14,6 +14,11 @@ namespace Quillrun.Platform.FrameLoop;
 /// focused button. Moving the mouse hides it. The wheel scrolls the list under the pointer, and PageUp,
 /// PageDown, Home and End the focused list (else the topmost one in reach).
 /// </para>
+/// <para>
+/// A gamepad goes the same ways: its d-pad and stick are the arrows, A presses the focused button
+/// (the first A, like the first arrow, only shows the focus), B is Escape, and a button's
+/// <see cref="Button.PadShortcut"/> clicks it. What the UI leaves, the game gets.
+/// </para>
 /// </summary>
 internal sealed class UiSystem(UiView ui, Display display, Log log)
 {
@@ -53,6 +58,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         Follow(TopModal());
 
         DispatchKeys(state, game);
+        DispatchPad(game);
 
         for (int i = 0; i < raw.ButtonPresses.Count; i++)
             if (!Press(raw.ButtonPresses[i])) MissedPress ??= raw.ButtonPresses[i];
@@ -84,11 +90,66 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         for (int k = 1; k < unclaimed.Length; k++)
         {
             if (!unclaimed[k]) continue;
-            var button = TopmostWithShortcut((Key)k);
+            var button = TopmostWith((Key)k, PadButtons.None);
             if (button is null) continue;
             unclaimed[k] = false;
             button.Click();
         }
+    }
+
+    private static readonly (PadButtons Pad, Key Key)[] PadArrows =
+        [(PadButtons.Up, Key.Up), (PadButtons.Down, Key.Down), (PadButtons.Left, Key.Left), (PadButtons.Right, Key.Right)];
+
+    private void DispatchPad(InputState game)
+    {
+        var pressed = game.PadPressedButtons;
+        if (pressed == PadButtons.None) return;
+        if ((pressed & PadButtons.B) != 0 && Back()) pressed &= ~PadButtons.B;
+        foreach (var (pad, key) in PadArrows)
+            if ((pressed & pad) != 0 && MoveFocus(key, shift: false)) pressed &= ~pad;
+        if ((pressed & PadButtons.A) != 0 && PressOrShowFocus()) pressed &= ~PadButtons.A;
+        for (int bit = 1; bit <= (int)PadButtons.Start; bit <<= 1)
+        {
+            var pad = (PadButtons)bit;
+            if ((pressed & pad) == 0 || TopmostWith(Key.None, pad) is not { } button) continue;
+            pressed &= ~pad;
+            button.Click();
+        }
+        game.PadPressedButtons = pressed;
+    }
+
+    /// <summary>What Escape does: closes the topmost modal, or else clicks the button that has Escape; false when there is neither.</summary>
+    private bool Back()
+    {
+        if (TopModal() is { HasClose: true } modal)
+        {
+            modal.Close();
+            return true;
+        }
+        if (TopmostWith(Key.Escape, PadButtons.None) is not { } back) return false;
+        back.Click();
+        return true;
+    }
+
+    /// <summary>Presses the focused button, or shows the focus when it is hidden; false when there is nothing to focus.</summary>
+    private bool PressOrShowFocus()
+    {
+        var top = TopModal();
+        Follow(top);
+        if (_focusShown && _focus is not null)
+        {
+            if (_focus is Button b) b.Click();
+            return true;
+        }
+        return ShowFocus(top);
+    }
+
+    /// <summary>Shows the focus where it was, or on the default; false when there is nothing to focus.</summary>
+    private bool ShowFocus(Modal? top)
+    {
+        _focus ??= DefaultFocus(top);
+        _focusShown = _focus is not null;
+        return _focusShown;
     }
 
     // ---- pointer --------------------------------------------------------------------------
@@ -296,7 +357,8 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         return false;
     }
 
-    private Button? TopmostWithShortcut(Key key)
+    /// <summary>The topmost reachable button whose shortcut is <paramref name="key"/>, or else whose gamepad shortcut is <paramref name="pad"/>.</summary>
+    private Button? TopmostWith(Key key, PadButtons pad)
     {
         var buttons = ui.Buttons;
         var top = TopModal();
@@ -305,7 +367,8 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (b.Shortcut != key || !b.IsActiveAndEnabled || !b.Interactable || !Reachable(b, top)) continue;
+            bool has = key != Key.None ? b.Shortcut == key : pad != PadButtons.None && b.PadShortcut == pad;
+            if (!has || !b.IsActiveAndEnabled || !b.Interactable || !Reachable(b, top)) continue;
             int order = b.Owner.GetComponent<UIElement>()?.Canvas?.SortOrder ?? 0;
             if (best is null || order > bestCanvas)
             {
@@ -404,9 +467,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         if (!_focusShown || _focus is null)
         {
             // The first key only shows where the focus is; with nothing to focus the game keeps the key.
-            _focus ??= DefaultFocus(top);
-            _focusShown = _focus is not null;
-            return _focusShown;
+            return ShowFocus(top);
         }
         if (_focus is Slider slider && key is Key.Left or Key.Right)
         {
