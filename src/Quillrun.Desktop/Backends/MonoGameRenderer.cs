@@ -24,9 +24,17 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _batch = new SpriteBatch(device);
     }
 
-    /// <summary>Frames rendered and the sprites they held, for the frame-rate report.</summary>
+    /// <summary>Frames rendered, the sprites they held and how often the batch changed texture between them, for the frame-rate report.</summary>
     public long Renders { get; private set; }
     public long Sprites { get; private set; }
+    public long TextureSwitches { get; private set; }
+
+    /// <summary>The premultiplied colour a sprite of straight-alpha tint <paramref name="c"/> is drawn with.</summary>
+    public static XnaColor Tint(Quillrun.Platform.Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
 
     public void Render(DrawList frame, Display display)
     {
@@ -37,14 +45,15 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         var clear = frame.ClearColor;
         _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Texture2D? last = null;
         foreach (ref readonly var item in frame.Items)
         {
-            var c = item.Color;
-            float a = Math.Clamp(c.A, 0f, 1f);
-            var tint = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+            var texture = TextureOf(item.Texture);
+            if (texture != last) TextureSwitches++;
+            last = texture;
             var s = item.Source;
-            _batch.Draw(TextureOf(item.Texture), new Vector2(item.Position.X, item.Position.Y), new Rectangle(s.X, s.Y, s.Width, s.Height),
-                tint, item.Rotation, new Vector2(item.Origin.X, item.Origin.Y), new Vector2(item.Scale.X, item.Scale.Y),
+            _batch.Draw(texture, new Vector2(item.Position.X, item.Position.Y), new Rectangle(s.X, s.Y, s.Width, s.Height),
+                Tint(item.Color), item.Rotation, new Vector2(item.Origin.X, item.Origin.Y), new Vector2(item.Scale.X, item.Scale.Y),
                 item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
         }
         _batch.End();
