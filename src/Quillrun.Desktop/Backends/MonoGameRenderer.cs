@@ -9,25 +9,46 @@ namespace Quillrun.Desktop.Backends;
 /// <summary>
 /// Draws a frame's sprite list into a render target at the virtual resolution (premultiplied alpha,
 /// point sampling), then puts that target on the back buffer scaled uniformly with black bars.
+/// The engine's textures are packed into a few large atlas pages, so the sprite batch, which sends
+/// its sprites to the GPU at every change of texture, draws a frame in one or two batches instead
+/// of one for each change (about 35 a gameplay frame). A texture too large for a page keeps one of
+/// its own.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderBackend, IDisposable
 {
+    /// <summary>Side of an atlas page: every picture of the game fits on one with room to spare, and any GL draws it.</summary>
+    public const int DefaultPageSize = 1024;
+
+    /// <summary>Pixels of repeated edge round each picture on a page: point sampling never strays further.</summary>
+    public const int Padding = 1;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly AtlasLayout? _layout;
+    private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _made = new();
     private RenderTarget2D? _target;
     private byte[] _readBack = [];
 
-    public MonoGameRenderer(GraphicsDevice device)
+    /// <param name="device">The window's graphics device.</param>
+    /// <param name="pageSize">Side of the atlas pages; 0 draws every texture from one of its own.</param>
+    public MonoGameRenderer(GraphicsDevice device, int pageSize = DefaultPageSize)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(pageSize);
         _device = device;
         _batch = new SpriteBatch(device);
+        if (pageSize > 0) _layout = new AtlasLayout(pageSize, Padding);
     }
 
     /// <summary>Frames rendered, the sprites they held and how often the batch changed texture between them, for the frame-rate report.</summary>
     public long Renders { get; private set; }
     public long Sprites { get; private set; }
     public long TextureSwitches { get; private set; }
+
+    /// <summary>Side of the atlas pages, 0 without the atlas; the pages made, and the textures that have one of their own.</summary>
+    public int PageSize => _layout?.PageSize ?? 0;
+    public int Pages => _pages.Count;
+    public int OwnTextures => _made.Count;
 
     /// <summary>The premultiplied colour a sprite of straight-alpha tint <paramref name="c"/> is drawn with.</summary>
     public static XnaColor Tint(Quillrun.Platform.Color c)
@@ -48,11 +69,11 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         Texture2D? last = null;
         foreach (ref readonly var item in frame.Items)
         {
-            var texture = TextureOf(item.Texture);
-            if (texture != last) TextureSwitches++;
-            last = texture;
+            var region = RegionOf(item.Texture);
+            if (region.Texture != last) TextureSwitches++;
+            last = region.Texture;
             var s = item.Source;
-            _batch.Draw(texture, new Vector2(item.Position.X, item.Position.Y), new Rectangle(s.X, s.Y, s.Width, s.Height),
+            _batch.Draw(region.Texture, new Vector2(item.Position.X, item.Position.Y), new Rectangle(region.X + s.X, region.Y + s.Y, s.Width, s.Height),
                 Tint(item.Color), item.Rotation, new Vector2(item.Origin.X, item.Origin.Y), new Vector2(item.Scale.X, item.Scale.Y),
                 item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
         }
@@ -88,6 +109,8 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     {
         foreach (var t in _made) t.Dispose();
         _made.Clear();
+        foreach (var p in _pages) p.Dispose();
+        _pages.Clear();
         _target?.Dispose();
         _batch.Dispose();
     }
@@ -100,13 +123,40 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         return _target;
     }
 
-    private Texture2D TextureOf(QuillTexture texture)
+    /// <summary>
+    /// Gives every texture its place ahead of drawing, tallest first (the layout packs best that
+    /// way), so the pages are made once at load and not a picture at a time while the game runs.
+    /// </summary>
+    public void Preload(IEnumerable<QuillTexture> textures)
     {
-        if (texture.BackendHandle is Texture2D cached && !cached.IsDisposed) return cached;
-        var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        made.SetData(texture.Premultiplied);
-        texture.BackendHandle = made;
-        _made.Add(made);
-        return made;
+        foreach (var t in textures.OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal))
+            RegionOf(t);
     }
+
+    /// <summary>Where a texture's pixels are: a page of the atlas at an offset, or a texture of its own; made on first use.</summary>
+    private Region RegionOf(QuillTexture texture)
+    {
+        if (texture.BackendHandle is Region cached && !cached.Texture.IsDisposed) return cached;
+        Region region;
+        if (_layout is not null && _layout.TryPlace(texture.Width, texture.Height, out var place))
+        {
+            while (_pages.Count <= place.Page) _pages.Add(new Texture2D(_device, _layout.PageSize, _layout.PageSize, false, SurfaceFormat.Color));
+            var block = AtlasLayout.Padded(texture.Premultiplied, texture.Width, texture.Height, Padding);
+            var area = new Rectangle(place.X - Padding, place.Y - Padding, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
+            _pages[place.Page].SetData(0, area, block, 0, block.Length);
+            region = new Region(_pages[place.Page], place.X, place.Y);
+        }
+        else
+        {
+            var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            made.SetData(texture.Premultiplied);
+            _made.Add(made);
+            region = new Region(made, 0, 0);
+        }
+        texture.BackendHandle = region;
+        return region;
+    }
+
+    /// <summary>A texture's place on the GPU: its pixels start at (<paramref name="X"/>, <paramref name="Y"/>) of <paramref name="Texture"/>.</summary>
+    private sealed record Region(Texture2D Texture, int X, int Y);
 }
