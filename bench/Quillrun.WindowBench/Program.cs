@@ -20,6 +20,10 @@ public static class Program
 
           --autopilot             the autopilot plays, run after run, beside the window's own input
           --uncapped              no vsync and no fixed 60 Hz step: as many frames as the machine draws
+          --no-atlas              every texture drawn from a GPU texture of its own, as a plain sprite batch
+                                  draws them, instead of from the host's atlas pages
+          --atlas-page N          atlas pages of N x N pixels (16 to 4096; the game's are 1024): a small
+                                  page spreads the pictures over several and leaves the largest their own
           --record FILE           writes the draw calls of every frame drawn after the first 120 to FILE
                                   on exit, textures included, for --replay
           --replay FILE           no game: MonoGame's sprite batch alone draws the frames recorded in FILE,
@@ -37,6 +41,7 @@ public static class Program
     public static int Main(string[] args)
     {
         bool autopilot = false, uncapped = false;
+        int atlasPage = MonoGameRenderer.DefaultPageSize;
         string? record = null, replay = null;
         var game = new List<string>();
         HostOptions options;
@@ -48,6 +53,8 @@ public static class Program
                 {
                     case "--autopilot": autopilot = true; break;
                     case "--uncapped": uncapped = true; break;
+                    case "--no-atlas": atlasPage = 0; break;
+                    case "--atlas-page": atlasPage = PageArgument(args, ref i); break;
                     case "--record": record = FileArgument(args, ref i); break;
                     case "--replay": replay = FileArgument(args, ref i); break;
                     default: game.Add(args[i]); break;
@@ -60,8 +67,8 @@ public static class Program
                 return 0;
             }
             if (options.Headless) throw new UsageException("--headless does not apply: the window is what is measured here.");
-            if (replay is not null && (autopilot || record is not null || options.CaptureFrame.HasValue))
-                throw new UsageException("--replay runs no game: --autopilot, --record and --capture-frame do not apply.");
+            if (replay is not null && (autopilot || atlasPage != MonoGameRenderer.DefaultPageSize || record is not null || options.CaptureFrame.HasValue))
+                throw new UsageException("--replay runs no game: --autopilot, --no-atlas, --atlas-page, --record and --capture-frame do not apply.");
         }
         catch (UsageException e)
         {
@@ -93,6 +100,7 @@ public static class Program
         var hooks = new WindowHooks
         {
             Uncapped = uncapped,
+            AtlasPageSize = atlasPage,
             // The autopilot's keys join the window's own input, so the window still closes and pauses as ever.
             Input = autopilot ? (window, engine) => new BothInputs(window, new Autopilot(engine)) : null,
             FrameEnded = engine =>
@@ -124,6 +132,14 @@ public static class Program
     /// <summary>The sprites and texture switches a frame, for the report line.</summary>
     public static string Counts(long frames, long sprites, long switches) =>
         frames > 0 ? $" Sprites a frame: {(double)sprites / frames:F1}. Texture switches a frame: {(double)switches / frames:F1}." : "";
+
+    private static int PageArgument(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 16 || n > 4096)
+            throw new UsageException($"{args[i]} takes a whole number from 16 to 4096.");
+        i++;
+        return n;
+    }
 
     private static string FileArgument(string[] args, ref int i)
     {
