@@ -133,30 +133,53 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
             RegionOf(t);
     }
 
-    /// <summary>Where a texture's pixels are: a page of the atlas at an offset, or a texture of its own; made on first use.</summary>
+    /// <summary>
+    /// Where a texture's pixels are: a page of the atlas at an offset, or a texture of its own; made
+    /// on first use. A texture whose pixels were replaced since (the share picture) is uploaded again
+    /// to the same place: it keeps its size, so its block fits where it was.
+    /// </summary>
     private Region RegionOf(QuillTexture texture)
     {
-        if (texture.BackendHandle is Region cached && !cached.Texture.IsDisposed) return cached;
+        if (texture.BackendHandle is Region cached && !cached.Texture.IsDisposed)
+        {
+            if (cached.Revision != texture.Revision) Upload(cached, texture);
+            return cached;
+        }
         Region region;
         if (_layout is not null && _layout.TryPlace(texture.Width, texture.Height, out var place))
         {
             while (_pages.Count <= place.Page) _pages.Add(new Texture2D(_device, _layout.PageSize, _layout.PageSize, false, SurfaceFormat.Color));
-            var block = AtlasLayout.Padded(texture.Premultiplied, texture.Width, texture.Height, Padding);
-            var area = new Rectangle(place.X - Padding, place.Y - Padding, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
-            _pages[place.Page].SetData(0, area, block, 0, block.Length);
-            region = new Region(_pages[place.Page], place.X, place.Y);
+            region = new Region(_pages[place.Page], place.X, place.Y, OwnTexture: false);
         }
         else
         {
             var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-            made.SetData(texture.Premultiplied);
             _made.Add(made);
-            region = new Region(made, 0, 0);
+            region = new Region(made, 0, 0, OwnTexture: true);
         }
+        Upload(region, texture);
         texture.BackendHandle = region;
         return region;
     }
 
-    /// <summary>A texture's place on the GPU: its pixels start at (<paramref name="X"/>, <paramref name="Y"/>) of <paramref name="Texture"/>.</summary>
-    private sealed record Region(Texture2D Texture, int X, int Y);
+    private static void Upload(Region region, QuillTexture texture)
+    {
+        if (region.OwnTexture) region.Texture.SetData(texture.Premultiplied);
+        else
+        {
+            var block = AtlasLayout.Padded(texture.Premultiplied, texture.Width, texture.Height, Padding);
+            var area = new Rectangle(region.X - Padding, region.Y - Padding, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
+            region.Texture.SetData(0, area, block, 0, block.Length);
+        }
+        region.Revision = texture.Revision;
+    }
+
+    /// <summary>
+    /// A texture's place on the GPU: its pixels start at (<paramref name="X"/>, <paramref name="Y"/>) of
+    /// <paramref name="Texture"/>, a page or the texture's own; <see cref="Revision"/> is the one uploaded.
+    /// </summary>
+    private sealed record Region(Texture2D Texture, int X, int Y, bool OwnTexture)
+    {
+        public int Revision { get; set; }
+    }
 }

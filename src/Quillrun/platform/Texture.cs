@@ -8,7 +8,8 @@ public sealed class Texture
         Path = path;
         Width = image.Width;
         Height = image.Height;
-        Premultiplied = Premultiply(image.Pixels);
+        Premultiplied = new byte[image.Pixels.Length];
+        Premultiply(image.Pixels, Premultiplied);
     }
 
     /// <summary>The resource path it was loaded from (without extension).</summary>
@@ -22,9 +23,23 @@ public sealed class Texture
     /// <summary>The drawing backend's own object for this texture, made on first use.</summary>
     public object? BackendHandle { get; set; }
 
-    private static byte[] Premultiply(byte[] rgba)
+    /// <summary>Counts the times the pixels were replaced; a backend that keeps its own copy uploads them again when it changes.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>
+    /// Replaces the pixels with those of <paramref name="image"/>, which has the texture's size: a picture
+    /// that changes now and then (a thumbnail) keeps one texture instead of leaving a new one behind each time.
+    /// </summary>
+    public void SetPixels(RgbaImage image)
     {
-        var p = new byte[rgba.Length];
+        if (image.Width != Width || image.Height != Height)
+            throw new ArgumentException($"A {image.Width}x{image.Height} image does not fit {this}.", nameof(image));
+        Premultiply(image.Pixels, Premultiplied);
+        Revision++;
+    }
+
+    private static void Premultiply(byte[] rgba, byte[] p)
+    {
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -33,7 +48,6 @@ public sealed class Texture
             p[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             p[i + 3] = (byte)a;
         }
-        return p;
     }
 
     public override string ToString() => $"Texture '{Path}' {Width}x{Height}";
