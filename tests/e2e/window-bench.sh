@@ -122,7 +122,7 @@ for f in 30 ${BENCH_SAME_FRAME:-900}; do
         bad "frame $f of a run is the same picture with the atlas, without it and on pages of 256 pixels (see $OUT/same-$f-*)"
     fi
 done
-grep -hoE '(Pictures on [0-9]* atlas pages of [0-9]* pixels|No atlas:) [0-9]* (pictures )?on their own' "$OUT"/same-30-{atlas,separate,small}.quillrun.log 2>/dev/null |
+grep -hoE '(Pictures on [0-9]* atlas pages of [0-9]* pixels,|No atlas:) [0-9]* (pictures )?on their own' "$OUT"/same-30-{atlas,separate,small}.quillrun.log 2>/dev/null |
     sed 's/^/  /' 
 
 # One line of the table: LABEL, then measure's lines of the rounds.
