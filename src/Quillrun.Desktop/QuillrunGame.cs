@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Content;
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 
@@ -81,13 +82,19 @@ public sealed class QuillrunGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _renderer = new MonoGameRenderer(GraphicsDevice);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _hooks.AtlasPageSize);
         _input = new DesktopInput(Window, BackBufferSize, _log.Message);
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
         _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
+        // Every picture of the game on its atlas pages before the first frame, not one by one as
+        // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
+        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Texture>());
+        _log.Message(_renderer.PageSize > 0
+            ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
+            : $"No atlas: {_renderer.OwnTextures} pictures on their own.");
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");
