@@ -72,6 +72,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         UpdateHeroSprite();
         GetObstacles();
         StartRoutine(SpawnObstacles());
+        StartRainbowWave();
         var counters = MyAchievementManager.instance;
         if (Live.Is(counters)) counters.amountTrials = Saturating.Add(counters.amountTrials, 1);
         CheckTrialAmount();
