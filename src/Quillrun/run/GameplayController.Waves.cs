@@ -29,7 +29,7 @@ public sealed partial class GameplayController
     /// </summary>
     private bool WavesTurn(bool rainbow) => rainbow
         ? RainbowRuns() && !gameJustStarted && !obstacles_Is_Active
-        : !RainbowRuns() && !rainbowObstacle_Is_Active;
+        : !runRainbowWave || (!RainbowRuns() && !rainbowObstacle_Is_Active);
 
     /// <summary>Whether the rainbow lasts until <paramref name="group"/>, sent now, retires at today's speed.</summary>
     private bool RainbowOutlasts(SceneObject group)

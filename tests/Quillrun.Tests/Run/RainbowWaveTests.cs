@@ -95,6 +95,29 @@ public class RainbowWaveTests
     }
 
     [Fact]
+    public void With_the_rainbow_wave_off_the_normal_groups_carry_on_through_the_rainbow()
+    {
+        using var run = new GameRun(seed: 5, startRun: false);
+        run.Engine.Screens.Load("Gameplay");
+        run.Step();
+        run.Controller.runRainbowWave = false; // before the run's first frame
+        run.Player.item_trex_duration = 1000f;
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(200);
+        run.Player.item_rainbow_duration = 30f;
+        run.Touch(MyTags.ITEM_RAINBOW, "rainbow");
+        int normal = 0;
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            run.Step();
+            Assert.Null(Active(run.Controller.rainbowObstacle_List));
+            if (Active(run.Controller.obstacle_List) is not null) normal++;
+        }
+        Assert.True(run.Player.RainbowActive);
+        Assert.True(normal > 60 * 10, $"normal groups on the road for {normal} frames of 1200");
+    }
+
+    [Fact]
     public void A_retiring_rainbow_group_frees_the_rainbow_wave_and_leaves_the_normal_one_alone()
     {
         using var run = new GameRun();
