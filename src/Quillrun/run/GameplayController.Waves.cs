@@ -31,7 +31,7 @@ public sealed partial class GameplayController
         ? RainbowRuns() && !gameJustStarted && !obstacles_Is_Active
         : !runRainbowWave || (!RainbowRuns() && !rainbowObstacle_Is_Active);
 
-    /// <summary>Whether the rainbow lasts until <paramref name="group"/>, sent now, retires at today's speed.</summary>
+    /// <summary>Whether the rainbow lasts until <paramref name="group"/>, sent now, retires, at the current speed.</summary>
     private bool RainbowOutlasts(SceneObject group)
     {
         var holder = group.GetComponent<ObstacleHolder>();
