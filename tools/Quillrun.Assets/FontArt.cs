@@ -1,9 +1,10 @@
 using Quillrun.Content;
+using Quillrun.Platform;
 
 namespace Quillrun.Assets;
 
 /// <summary>
-/// The game's bitmap font: 8×10 cells, ASCII 32..127, white on clear. Rows in each glyph start at
+/// The game's bitmap font: 8×10 cells, ASCII 32..126 and the middle dot, white on clear. Rows in each glyph start at
 /// cell row 1 (cap line); the baseline is row 7 and descenders reach row 9. The game measures each
 /// glyph by its rightmost lit column, so glyphs are left-aligned and never carry stray pixels.
 /// </summary>
@@ -18,7 +19,7 @@ public static class FontArt
         var sheet = new Canvas(CellWidth * Columns, CellHeight * Rows);
         foreach (var (ch, top, rows) in Glyphs())
         {
-            int index = ch - 32, ox = index % Columns * CellWidth, oy = index / Columns * CellHeight;
+            int index = PixelFont.Cell(ch), ox = index % Columns * CellWidth, oy = index / Columns * CellHeight;
             for (int y = 0; y < rows.Length; y++)
                 for (int x = 0; x < rows[y].Length; x++)
                     if (rows[y][x] == '#') sheet[ox + x, oy + top + y] = Palette.White;
@@ -133,5 +134,6 @@ public static class FontArt
         yield return ('|', 1, ["#", "#", "#", "#", "#", "#", "#", "#", "#"]);
         yield return ('}', 1, ["#..", ".#.", ".#.", "..#", ".#.", ".#.", "#.."]);
         yield return ('~', 3, [".##.#", "#..#."]);
+        yield return (PixelFont.MiddleDot, 4, ["#"]);
     }
 }

@@ -16,6 +16,66 @@ public static class ObstacleArt
         output.Png(Art.Tall1, Cactus());
         output.Png(Art.Tall2, Barrier());
         output.Png(Art.Tall3, CrateStack());
+        output.Png(Art.Prism, Prism());
+        output.Png(Art.RainbowPost, RainbowPost());
+    }
+
+    /// <summary>The rainbow's seven bands, red at the top: each as its lit and its shaded colour.</summary>
+    private static readonly (Rgba Lit, Rgba Shaded)[] Bands =
+    [
+        (Palette.Pink, Palette.Red), (Palette.Gold, Palette.Orange), (Palette.Lemon, Palette.Gold), (Palette.GrassLight, Palette.Grass),
+        (Palette.SkyPale, Palette.Sky), (Palette.Sky, Palette.Blue), (Palette.Lilac, Palette.Purple),
+    ];
+
+    /// <summary>A tall crystal grown out of the road, its facets throwing the rainbow's colours.</summary>
+    private static Canvas Prism()
+    {
+        const int w = 28, h = 52;
+        var c = new Canvas(w, h);
+        var body = new Mask(w, h).Polygon((14, 0), (24, 12), (22, 50), (6, 50), (4, 12));
+        var layer = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!body[x, y]) continue;
+                // Slanted bands, a lit left facet and a shaded right one.
+                var band = Bands[((y + x / 2) / 6 % Bands.Length + Bands.Length) % Bands.Length];
+                bool left = x < 14 - (y < 12 ? 0 : 1);
+                layer[x, y] = left ? band.Lit : band.Shaded;
+            }
+        // The ridge between the facets and a shine down the lit one.
+        for (int y = 1; y < 50; y++) layer[y < 12 ? 14 : 13, y] = Palette.White.WithAlpha(220);
+        for (int y = 8; y < 30; y++)
+            if (body[8, y]) layer[8, y] = Palette.White.WithAlpha(160);
+        layer.Outline(Palette.Ink);
+        c.Draw(layer, 0, 0);
+        // Sparkles beside it.
+        c[2, 6] = Palette.White; c[1, 7] = Palette.Lemon; c[3, 7] = Palette.Lemon; c[2, 8] = Palette.White;
+        c[25, 22] = Palette.White; c[26, 23] = Palette.Lemon;
+        c.HLine(5, 22, 51, Palette.Ink);
+        return c;
+    }
+
+    /// <summary>A striped post with a cloud cap, painted in the rainbow's bands.</summary>
+    private static Canvas RainbowPost()
+    {
+        const int w = 32, h = 50;
+        var c = new Canvas(w, h);
+        var pole = new Canvas(w, h);
+        for (int y = 12; y < 48; y++)
+            for (int x = 9; x < 23; x++)
+            {
+                var band = Bands[(y - 12) / 5 % Bands.Length];
+                pole[x, y] = x < 12 ? band.Lit : x > 19 ? band.Shaded : (y - 12) % 5 == 0 ? band.Lit : band.Shaded;
+            }
+        pole.Outline(Palette.Ink);
+        c.Draw(pole, 0, 0);
+        // A fluffy cloud sitting on top.
+        var cloud = new Mask(w, h).Circle(10, 9, 6).Circle(17, 6, 6.5).Circle(24, 10, 5.5).Rect(6, 9, 22, 6);
+        c.Part(cloud, Ramps.WhiteR, Shade.Round);
+        // A foot plate on the road.
+        c.Part(new Mask(w, h).RoundRect(5, 46, 22, 4, 1), new Ramp(Palette.Plum, Palette.StoneDark, Palette.Stone));
+        return c;
     }
 
     private static Canvas Rock()

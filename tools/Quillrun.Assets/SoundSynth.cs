@@ -14,6 +14,7 @@ public static class SoundSynth
         output.Wav(Art.CoinSound, Audio.ToPcm(Coin()));
         output.Wav(Art.GameOverSound, Audio.ToPcm(GameOver(), fadeMs: 20));
         output.Wav(Art.ClickSound, Audio.ToPcm(Click(), fadeMs: 1));
+        output.Wav(Art.AchievementSound, Audio.ToPcm(Achievement(), fadeMs: 15));
     }
 
     /// <summary>A quick whoosh: noise through a band that sweeps up and back down, swelling and fading.</summary>
@@ -178,6 +179,36 @@ public static class SoundSynth
             double tone = Audio.SoftSquare(1500 * t, 1500.0 / Audio.Rate) * Math.Exp(-t * 90);
             double tick = rng.Range(-1.0, 1.0) * Math.Exp(-t * 400);
             buf[i] = 0.5 * tone + 0.6 * tick;
+        }
+        return buf;
+    }
+
+    /// <summary>
+    /// A bright little fanfare for an unlock: three quick rising notes and a ringing top note over a
+    /// fifth, with a shimmer of the octave above. Short and light, so it sits over the run's music.
+    /// </summary>
+    private static double[] Achievement()
+    {
+        int n = Audio.Samples(0.7);
+        var buf = new double[n];
+        (string Note, double At, double Len, double Level)[] score =
+        [
+            ("G5", 0.00, 0.07, 0.8), ("C6", 0.075, 0.07, 0.8), ("E6", 0.15, 0.07, 0.85),
+            ("G6", 0.225, 0.36, 1), ("C6", 0.225, 0.36, 0.45),
+        ];
+        foreach (var (note, at, len, level) in score)
+        {
+            double f = Audio.Note(note);
+            int start = Audio.Samples(at), count = Audio.Samples(len + 0.1);
+            for (int i = 0; i < count && start + i < n; i++)
+            {
+                double t = (double)i / Audio.Rate;
+                double release = t > len ? Math.Max(0, 1 - (t - len) / 0.1) : 1;
+                double env = Math.Min(1, t / 0.004) * Math.Exp(-t * (len > 0.1 ? 5 : 14)) * release;
+                double tone = 0.45 * Audio.SoftSquare(f * t, f / Audio.Rate, 0.25) + 0.35 * Audio.Triangle(f * t)
+                    + 0.12 * Audio.Sine(2 * f * t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 18 * t));
+                buf[start + i] += level * env * tone * 0.5;
+            }
         }
         return buf;
     }

@@ -52,6 +52,7 @@ public static class AchievementGroups
             int needed = AchievementCatalogue.Needed(entry, threshold);
             if (!(atLeast ? counter >= needed : counter == needed) || entry.Unlocked) continue;
             entry.Unlocked = true;
+            AchievementNotice.Unlocked(i);
             if (!intoBalance)
             {
                 gems = Saturating.Add(gems, entry.GemReward);

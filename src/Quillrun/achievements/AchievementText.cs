@@ -5,11 +5,15 @@ namespace Quillrun.Achievements;
 
 /// <summary>
 /// What the player reads about each achievement: a short title ("Score 100"), a one-line description
-/// ("Score 100 in one run"), its threshold and its reward. Made once from the catalogue's named groups,
-/// so every place that names an achievement agrees and showing one builds no text.
+/// ("Score 100 in one run"), its threshold and reward, and the line of its unlock notice
+/// ("Achievement: Score 100 · +5 gems"). Made once from the catalogue's named groups, so the panels and
+/// the notice agree and showing one builds no text.
 /// </summary>
 public static class AchievementText
 {
+    /// <summary>The separator the notice puts between the title and the reward (the font has it).</summary>
+    public const char Dot = '\u00B7';
+
     /// <summary>Each named group with the words of its title and description; {0} is the threshold.</summary>
     private static readonly (AchievementGroup Group, string Title, string Description)[] Words =
     [
@@ -24,13 +28,16 @@ public static class AchievementText
 
     private static readonly Entry[] Entries = Build();
 
-    private readonly record struct Entry(string Title, string Description, int Needed, int GemReward, AchievementGroup? Group);
+    private readonly record struct Entry(string Title, string Description, string Notice, int Needed, int GemReward, AchievementGroup? Group);
 
-    /// <summary>The title of entry <paramref name="index"/> of the catalogue.</summary>
+    /// <summary>The title of entry <paramref name="index"/> of the catalogue, as the achievements panel and the notice name it.</summary>
     public static string Title(int index) => Entries[index].Title;
 
     /// <summary>What entry <paramref name="index"/> asks of the player, in one line.</summary>
     public static string Description(int index) => Entries[index].Description;
+
+    /// <summary>The line the unlock notice shows for entry <paramref name="index"/>.</summary>
+    public static string Notice(int index) => Entries[index].Notice;
 
     /// <summary>The threshold of entry <paramref name="index"/> (0 for an entry no check unlocks).</summary>
     public static int Needed(int index) => Entries[index].Needed;
@@ -52,7 +59,7 @@ public static class AchievementText
                 var row = AchievementCatalogue.CreateEntry(i, "");
                 int needed = AchievementCatalogue.Needed(row, group.Threshold!.Value);
                 string n = needed.ToString(CultureInfo.InvariantCulture);
-                entries[i] = new Entry(string.Format(CultureInfo.InvariantCulture, title, n),
+                entries[i] = Make(string.Format(CultureInfo.InvariantCulture, title, n),
                     string.Format(CultureInfo.InvariantCulture, description, n), needed, row.GemReward, group);
             }
         }
@@ -71,6 +78,12 @@ public static class AchievementText
         bool oneLane = key.StartsWith("onelane", StringComparison.Ordinal);
         string title = oneLane ? "One Lane " + n : key;
         string description = oneLane ? "Stay in one lane for " + n + " points" : key;
-        return new Entry(title, description, 0, row.GemReward, null);
+        return Make(title, description, 0, row.GemReward, null);
+    }
+
+    private static Entry Make(string title, string description, int needed, int gems, AchievementGroup? group)
+    {
+        string reward = gems.ToString(CultureInfo.InvariantCulture) + (gems == 1 ? " gem" : " gems");
+        return new Entry(title, description, "Achievement: " + title + " " + Dot + " +" + reward, needed, gems, group);
     }
 }

@@ -39,6 +39,9 @@ public static class Art
     public const string Tall1 = "Sprites/Obstacles/tall1";
     public const string Tall2 = "Sprites/Obstacles/tall2";
     public const string Tall3 = "Sprites/Obstacles/tall3";
+    // The rainbow wave's: both tall, cleared only by the high jump.
+    public const string Prism = "Sprites/Obstacles/prism";
+    public const string RainbowPost = "Sprites/Obstacles/rainbow_post";
 
     public const string Star = "Sprites/Items/star";
     public const string StarSpin = "Sprites/Items/star_spin";
@@ -109,6 +112,9 @@ public static class Art
     public const string IconTrophy = "UI/icon_trophy";
     public const string IconStats = "UI/icon_stats";
 
+    /// <summary>The plate of the achievement notice.</summary>
+    public const string NoticeBanner = "UI/notice_banner";
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -116,6 +122,7 @@ public static class Art
     public const string CoinSound = "Audio/coin";
     public const string GameOverSound = "Audio/gameover";
     public const string ClickSound = "Audio/click";
+    public const string AchievementSound = "Audio/achievement";
     public const string Music = "Audio/music";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
@@ -132,7 +139,7 @@ public static class Art
         foreach (var p in new[]
         {
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
-            Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, StarSpin, TRexItem, RainbowItem,
+            Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Prism, RainbowPost, Star, StarSpin, TRexItem, RainbowItem,
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
@@ -140,11 +147,13 @@ public static class Art
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
+
+            NoticeBanner,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
     }
 
     /// <summary>Every sound.</summary>
-    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, Music];
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music];
 }

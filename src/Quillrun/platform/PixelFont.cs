@@ -1,8 +1,9 @@
 namespace Quillrun.Platform;
 
 /// <summary>
-/// The game's pixel font: a 16 × 6 grid of cells holding ASCII 32–127. Each glyph's width is
-/// measured from its opaque pixels, so the picture alone defines the font.
+/// The game's pixel font: a 16 × 6 grid of cells holding ASCII 32–126, and the middle dot in the
+/// last cell (127 has nothing to draw). Each glyph's width is measured from its opaque pixels, so the
+/// picture alone defines the font.
 /// </summary>
 public sealed class PixelFont
 {
@@ -41,7 +42,18 @@ public sealed class PixelFont
     public int CellWidth { get; }
     public int CellHeight { get; }
 
-    private static int Index(char c) => c is >= (char)FirstChar and < (char)(FirstChar + GlyphCount) ? c - FirstChar : '?' - FirstChar;
+    /// <summary>The character drawn in the last cell.</summary>
+    public const char MiddleDot = '\u00B7';
+
+    /// <summary>The cell of <paramref name="c"/>, counted from the first; -1 for a character the font lacks.</summary>
+    public static int Cell(char c) => c switch
+    {
+        MiddleDot => GlyphCount - 1,
+        >= (char)FirstChar and < (char)(FirstChar + GlyphCount - 1) => c - FirstChar,
+        _ => -1,
+    };
+
+    private static int Index(char c) => Cell(c) is >= 0 and var cell ? cell : '?' - FirstChar;
 
     public RectI Glyph(char c) => _glyphs[Index(c)];
 

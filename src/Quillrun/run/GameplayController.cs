@@ -30,6 +30,9 @@ public sealed partial class GameplayController : Component, IFocusListener
     public bool rainbowObstacle_Is_Active;
     public float obstacleSpawnTime = 0.6f;
     public float rainbowObstacleSpawnTime = 0.6f;
+
+    /// <summary>Whether the rainbow wave runs (set before the first frame); off, the normal groups carry on through the rainbow.</summary>
+    public bool runRainbowWave = true;
     public bool gamePaused;
     public bool item_rainbow_active;
     private Label? score_Text;
@@ -72,6 +75,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         UpdateHeroSprite();
         GetObstacles();
         StartRoutine(SpawnObstacles());
+        if (runRainbowWave) StartRainbowWave();
         var counters = MyAchievementManager.instance;
         if (Live.Is(counters)) counters.amountTrials = Saturating.Add(counters.amountTrials, 1);
         CheckTrialAmount();

@@ -5,7 +5,8 @@ namespace Quillrun.Run;
 
 /// <summary>
 /// One obstacle group: on becoming active it shows all its obstacles again and takes one of its two
-/// start positions; while active it moves against the scroll and retires once it has passed the limit.
+/// start positions; while active it moves against the scroll and retires once it has passed the limit,
+/// freeing its wave (the rainbow wave's when it stands in the rainbow groups' container).
 /// </summary>
 public sealed class ObstacleHolder : Component
 {
@@ -27,7 +28,11 @@ public sealed class ObstacleHolder : Component
         Owner.Translate(new Vector3(-speed * Time.DeltaTime, 0f, 0f));
         if (Owner.LocalPosition.X <= limitAxisX)
         {
-            if (Live.Is(controller)) controller.obstacles_Is_Active = false;
+            if (Live.Is(controller))
+            {
+                if (ReferenceEquals(Owner.Parent, controller.rainbowObstacles_Obj)) controller.rainbowObstacle_Is_Active = false;
+                else controller.obstacles_Is_Active = false;
+            }
             Owner.SetActive(false);
         }
     }

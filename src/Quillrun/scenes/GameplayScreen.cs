@@ -57,7 +57,8 @@ public sealed class GameplayScreen
 
         var camera = BuildCamera();
         var player = BuildHero(camera);
-        controller.obstacles_Obj = BuildObstacles(camera);
+        controller.obstacles_Obj = BuildObstacles(camera, "Obstacles", ObstacleGroups.All);
+        controller.rainbowObstacles_Obj = BuildObstacles(camera, "RainbowObstacles", ObstacleGroups.Rainbow);
         BuildScenery();
         player.explosion = BuildEffects();
         BuildSound();
@@ -111,11 +112,11 @@ public sealed class GameplayScreen
         });
     }
 
-    private SceneObject BuildObstacles(SceneObject camera)
+    private SceneObject BuildObstacles(SceneObject camera, string name, IReadOnlyList<GroupSpec> groups)
     {
-        var container = new SceneObject("Obstacles") { LocalPosition = new Vector3(0, 0, OnWorldPlane) };
+        var container = new SceneObject(name) { LocalPosition = new Vector3(0, 0, OnWorldPlane) };
         container.SetParent(camera, keepWorldPosition: false);
-        foreach (var layout in ObstacleGroups.All)
+        foreach (var layout in groups)
         {
             var group = UiKit.Child(container, layout.Name, ObstacleGroups.StartX, 0);
             var childs = new List<SceneObject>();
@@ -143,7 +144,7 @@ public sealed class GameplayScreen
     {
         switch (piece.Kind)
         {
-            case PieceKind.Star or PieceKind.AirStar:
+            case PieceKind.Star or PieceKind.AirStar or PieceKind.HighStar:
             {
                 var star = new SceneObject("Star" + index, MyTags.STAR);
                 star.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.Star), SortingLayer = Layers.Actors });
@@ -168,7 +169,7 @@ public sealed class GameplayScreen
             }
             default:
             {
-                bool tall = piece.Kind is PieceKind.Tall1 or PieceKind.Tall2 or PieceKind.Tall3;
+                bool tall = piece.Kind is PieceKind.Tall1 or PieceKind.Tall2 or PieceKind.Tall3 or PieceKind.Prism or PieceKind.RainbowPost;
                 string art = piece.Kind switch
                 {
                     PieceKind.Low1 => Art.Low1,
@@ -176,6 +177,8 @@ public sealed class GameplayScreen
                     PieceKind.Low3 => Art.Low3,
                     PieceKind.Tall1 => Art.Tall1,
                     PieceKind.Tall2 => Art.Tall2,
+                    PieceKind.Prism => Art.Prism,
+                    PieceKind.RainbowPost => Art.RainbowPost,
                     _ => Art.Tall3,
                 };
                 var obstacle = new SceneObject((tall ? "Tall" : "Low") + index, MyTags.OBSTACLE);

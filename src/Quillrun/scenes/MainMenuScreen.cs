@@ -26,6 +26,7 @@ public static class MainMenuScreen
         managers.AddComponent<MyAchievementManager>();
         managers.AddComponent<OnlineServices>();
         SaveNoticeBanner.Add(screen);
+        AchievementNoticeBanner.Add(screen);
         AddButtonSounds(screen);
 
         var ui = new UiKit(screen.Resources);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillrun.Scenes;
 
 /// <summary>What a group holds: obstacles, stars and items at a lane and a distance.</summary>
-public enum PieceKind { Low1, Low2, Low3, Tall1, Tall2, Tall3, Star, AirStar, TRex, Rainbow }
+public enum PieceKind { Low1, Low2, Low3, Tall1, Tall2, Tall3, Prism, RainbowPost, Star, AirStar, HighStar, TRex, Rainbow }
 
 public enum Lane { Lower, Upper }
 
@@ -39,6 +39,12 @@ public static class ObstacleGroups
     /// <summary>Height of a star collected by a jump (above the hero's head).</summary>
     public const float AirStarHeight = 1.3f;
 
+    /// <summary>
+    /// Height of a star over a rainbow group's obstacles: within the high jump's reach, and in the
+    /// lower lane still below the feet of a hero walking in the upper one.
+    /// </summary>
+    public const float HighStarHeight = 1.75f;
+
     /// <summary>Where a group's front starts: just beyond the right edge of the view.</summary>
     public const float StartX = 9.0f;
 
@@ -60,6 +66,19 @@ public static class ObstacleGroups
         yield return P(PieceKind.AirStar, lane, centre + 0.9f);
         yield return P(PieceKind.Star, lane, centre + 2.2f);
     }
+
+    /// <summary>An arc over an obstacle that only the high jump clears, its top stars higher than a normal jump goes.</summary>
+    private static IEnumerable<Piece> HighArc(Lane lane, float centre)
+    {
+        yield return P(PieceKind.AirStar, lane, centre - 1.6f);
+        yield return P(PieceKind.HighStar, lane, centre - 0.8f);
+        yield return P(PieceKind.HighStar, lane, centre);
+        yield return P(PieceKind.HighStar, lane, centre + 0.8f);
+        yield return P(PieceKind.AirStar, lane, centre + 1.6f);
+    }
+
+    private static IEnumerable<Piece> Gate(float x, PieceKind lower, PieceKind upper) =>
+        [P(lower, Lane.Lower, x), P(upper, Lane.Upper, x), .. HighArc(Lane.Lower, x), .. HighArc(Lane.Upper, x)];
 
     private static GroupSpec G(string name, params IEnumerable<Piece>[] parts) =>
         new(name, parts.SelectMany(p => p).OrderBy(p => p.X).ToArray());
@@ -84,6 +103,23 @@ public static class ObstacleGroups
         G("LongWall", One(PieceKind.Tall1, Lane.Lower, 1f), One(PieceKind.Tall3, Lane.Lower, 2.6f), Line(Lane.Lower, 5f, 3)),
     ];
 
+    /// <summary>
+    /// The rainbow wave's groups, sent only while the rainbow item runs: tall obstacles that only the
+    /// high jump clears, with stars above them. Obstacles in one lane stand close enough for one high
+    /// jump to clear them together even at the lowest speed, or far enough apart to land and jump again
+    /// at the top speed (a high jump covers 0.75 s: 18 units at 24).
+    /// </summary>
+    public static IReadOnlyList<GroupSpec> Rainbow { get; } =
+    [
+        G("RainbowGate", Gate(2f, PieceKind.Prism, PieceKind.RainbowPost)),
+        G("RainbowTwins", One(PieceKind.RainbowPost, Lane.Lower, 1.5f), One(PieceKind.Prism, Lane.Lower, 3.9f), HighArc(Lane.Lower, 2.7f), Line(Lane.Lower, 6.5f, 3)),
+        G("RainbowStagger", One(PieceKind.Prism, Lane.Upper, 1f), One(PieceKind.RainbowPost, Lane.Lower, 3.4f), HighArc(Lane.Upper, 1f), HighArc(Lane.Lower, 3.4f)),
+        G("RainbowHurdles", One(PieceKind.Low1, Lane.Lower, 0.5f), One(PieceKind.Prism, Lane.Lower, 2.5f), One(PieceKind.Low2, Lane.Upper, 1.5f),
+            One(PieceKind.RainbowPost, Lane.Upper, 3f), HighArc(Lane.Lower, 1.5f), HighArc(Lane.Upper, 2.25f)),
+        G("RainbowDoubleGate", Gate(1f, PieceKind.RainbowPost, PieceKind.Prism), Line(Lane.Lower, 8f, 4, 1.6f), Line(Lane.Upper, 8.8f, 4, 1.6f),
+            Gate(24f, PieceKind.Prism, PieceKind.RainbowPost)),
+    ];
+
     /// <summary>The lane's ground height relative to the view's centre.</summary>
     public static float GroundY(Lane lane) => lane == Lane.Lower ? LowerLaneY : UpperLaneY;
 
@@ -92,6 +128,7 @@ public static class ObstacleGroups
     {
         PieceKind.Star or PieceKind.TRex or PieceKind.Rainbow => new(p.X, GroundY(p.Lane) + GroundStarHeight, 0),
         PieceKind.AirStar => new(p.X, GroundY(p.Lane) + AirStarHeight, 0),
+        PieceKind.HighStar => new(p.X, GroundY(p.Lane) + HighStarHeight, 0),
         _ => new(p.X, GroundY(p.Lane), 0),
     };
 

@@ -64,5 +64,8 @@ public class ContentTests
     {
         var font = new PixelFont(Res.LoadTexture(Art.Font)!);
         for (char c = '!'; c <= '~'; c++) Assert.True(font.Glyph(c).Width >= 1 && font.Advance(c) >= 2, $"'{c}'");
+        // The notices' separator has a cell of its own, apart from the question mark a missing character gets.
+        Assert.NotEqual(font.Glyph('?'), font.Glyph(PixelFont.MiddleDot));
+        Assert.Equal(2, font.Advance(PixelFont.MiddleDot));
     }
 }

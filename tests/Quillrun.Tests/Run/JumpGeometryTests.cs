@@ -43,4 +43,35 @@ public class JumpGeometryTests
         float upperGround = GameplayScreen.CameraStart.Y + ObstacleGroups.UpperLaneY;
         Assert.True(boxes.Max(b => b.Max.Y) < upperGround, $"the feet reach {boxes.Max(b => b.Max.Y)}, the upper lane is at {upperGround}");
     }
+
+    [Fact]
+    public void The_high_jump_clears_every_rainbow_obstacle_and_reaches_the_stars_above_them_which_stay_out_of_the_other_lane()
+    {
+        var boxes = Jump(high: true);
+        float ground = GameplayScreen.CameraStart.Y + ObstacleGroups.LowerLaneY;
+        using var run = new GameRun();
+        run.Step(); // the run collects its groups on its first frame
+        int obstacles = 0, stars = 0;
+        foreach (var group in run.Controller.rainbowObstacle_List)
+            foreach (var piece in group.GetComponent<ObstacleHolder>()!.childs)
+            {
+                // Heights above the piece's own lane, as the lower lane's jump measures them.
+                var box = piece.GetComponent<BoxCollider>()!;
+                bool lower = piece.LocalPosition.Y < ObstacleGroups.UpperLaneY;
+                float bottom = piece.LocalPosition.Y - ObstacleGroups.GroundY(lower ? Lane.Lower : Lane.Upper) + box.Offset.Y - box.Size.Y / 2f;
+                float top = bottom + box.Size.Y;
+                string what = $"{group.Name}/{piece.Name}";
+                if (piece.Tag == MyTags.OBSTACLE)
+                {
+                    obstacles++;
+                    int over = boxes.Count(b => b.Min.Y - ground > top);
+                    Assert.True(over / 60f >= 0.3f, $"{what}: the high jump is over its top ({top}) for {over} frames only");
+                    continue;
+                }
+                stars++;
+                Assert.Contains(boxes, b => b.Max.Y - ground > bottom && b.Min.Y - ground < top);
+                if (lower) Assert.True(ObstacleGroups.LowerLaneY + top < ObstacleGroups.UpperLaneY, $"{what} reaches into the upper lane");
+            }
+        Assert.True(obstacles >= 2 * ObstacleGroups.Rainbow.Count && stars > obstacles, $"{obstacles} obstacles, {stars} stars");
+    }
 }
