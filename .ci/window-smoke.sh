@@ -3,7 +3,8 @@
 # its menu with its own window icon, draws frames through the letterboxed render target at two window sizes, writes what it
 # drew, starts a run on a real click on PLAY and pauses it on a real click on the pause button,
 # survives a machine without a sound device with one warning and no native chatter on the console,
-# keeps an oversized window on the screen, and exits cleanly: by itself, through the quit dialog and
+# keeps an oversized window on the screen, remembers the window's size and fullscreen between starts
+# (window.txt), and exits cleanly: by itself, through the quit dialog and
 # by the window's close button, rewriting no save. Without a display it stops at once with one
 # line, and so it does when no graphics device can start. The headless mode runs and rejects a bad
 # input script. Where the buttons are comes from the game: headless runs at the window's size dump
@@ -387,6 +388,70 @@ else
     bad "huge: the window opens"
 fi
 check "huge: the game exits by itself with code 0" wait_game
+
+# ---- the window remembered ----------------------------------------------------------------------
+# A size the player gives the window and fullscreen are kept in window.txt beside the saves and come
+# back at the next start; what the command line says wins. Each start quits through the quit dialog.
+keep="$OUT/keep"
+mkdir -p "$keep"
+start_kept() { # LOG ARGS...
+    local log=$1
+    shift
+    ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$keep" "$@" >"$log" 2>&1 &
+    GAME_PID=$!
+}
+quit_kept() { # quits through the dialog, the pointer in the window
+    xdotool mousemove --sync $((X + 100)) $((Y + 100))
+    sleep 0.5
+    xdotool key Escape
+    sleep 0.8
+    xdotool key Return
+    wait_game
+}
+kept() { tr '\n' ' ' <"$keep/window.txt" 2>/dev/null; }
+start_kept "$OUT/keep1.log"
+if wait_window; then
+    sleep 1.5
+    xdotool windowsize "$WIN" 1000 600
+    sleep 1.5
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    check "keep: the window takes the size it is given (${WIDTH}x${HEIGHT})" test "${WIDTH}x${HEIGHT}" = 1000x600
+    check "keep: window.txt holds it once it has settled ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen no "
+    check "keep: the game quits with code 0" quit_kept
+else
+    bad "keep: the window opens"
+fi
+keep_start() { # NAME EXPECTED ARGS...: a start's window size, and a clean quit
+    local name=$1 want=$2
+    shift 2
+    start_kept "$OUT/$name.log" "$@"
+    if wait_window; then
+        sleep 1.5
+        eval "$(xdotool getwindowgeometry --shell "$WIN")"
+        check "keep: $name opens at $want (${WIDTH}x${HEIGHT})" test "${WIDTH}x${HEIGHT}" = "$want"
+        if [ "$name" = again ]; then
+            xdotool mousemove --sync $((X + 100)) $((Y + 100))
+            sleep 0.3
+            xdotool key F11
+            sleep 0.3
+        fi
+        check "keep: $name quits with code 0" quit_kept
+    else
+        bad "keep: $name opens"
+    fi
+}
+keep_start again 1000x600 # then F11, and a quit before the change settles: written at exit
+check "keep: fullscreen is kept at exit, with the size to come back to ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen yes "
+keep_start fullscreen 1920x1080
+keep_start windowed 1000x600 --windowed
+keep_start narrower 900x600 --windowed --width 900
+check "keep: what the command line said is not kept ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen yes "
+printf 'width 1000\nheight\n' >"$keep/window.txt"
+keep_start damaged 1280x720
+check "keep: a damaged window.txt gives the default window and one warning on the console" \
+    eval '[ "$(grep -c "window.txt cannot be read" "$OUT/damaged.log")" -eq 1 ]'
+timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$keep" >/dev/null 2>&1
+check "keep: a headless run leaves it alone" test "$(kept)" = "width 1000 height "
 
 # ---- the game itself: its console, the quit dialog, the close button ----------------------------
 timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$OUT/game" >/dev/null 2>&1 # the saves of a first start

@@ -15,6 +15,8 @@ public sealed class HostOptions
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
           --width W --height H    window size in pixels (default 1280 x 720; headless too)
+                                  (the window's last size and mode, kept in window.txt in the
+                                  data folder, are used for what these options leave out)
           --seed N                seed of the game's random numbers (default: new each run, 1 when headless)
 
           --headless              run without any window or sound and print a JSON report on stdout
@@ -35,6 +37,9 @@ public sealed class HostOptions
         Exit codes: 0 done, 1 failed while running, 2 bad command line or input script.
         """;
 
+    /// <summary>The smallest and largest window sizes taken, in pixels.</summary>
+    public const int MinSize = 64, MaxSize = 16384;
+
     public bool Help { get; private set; }
 
     /// <summary>The data folder the command line named; null for the default one.</summary>
@@ -43,6 +48,13 @@ public sealed class HostOptions
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>Whether the command line gave the width, the height, or the mode (--windowed or --fullscreen): those win over the remembered window.</summary>
+    public bool WidthGiven { get; private set; }
+
+    public bool HeightGiven { get; private set; }
+
+    public bool ModeGiven { get; private set; }
     public ulong? Seed { get; private set; }
     public bool Headless { get; private set; }
     public long Frames { get; private set; } = 600;
@@ -61,7 +73,7 @@ public sealed class HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
-        bool sawFrames = false, sawDt = false, sawWindowed = false;
+        bool sawFrames = false, sawDt = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -89,10 +101,10 @@ public sealed class HostOptions
             {
                 case "--help" or "-h" or "-?": NoValue(); o.Help = true; break;
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value()); break;
-                case "--windowed": NoValue(); o.Fullscreen = false; sawWindowed = true; break;
-                case "--fullscreen": NoValue(); o.Fullscreen = true; break;
-                case "--width": o.Width = (int)Whole(arg, Value(), 64, 16384); break;
-                case "--height": o.Height = (int)Whole(arg, Value(), 64, 16384); break;
+                case "--windowed": NoValue(); o.Fullscreen = false; o.ModeGiven = true; break;
+                case "--fullscreen": NoValue(); o.Fullscreen = true; o.ModeGiven = true; break;
+                case "--width": o.Width = (int)Whole(arg, Value(), MinSize, MaxSize); o.WidthGiven = true; break;
+                case "--height": o.Height = (int)Whole(arg, Value(), MinSize, MaxSize); o.HeightGiven = true; break;
                 case "--seed":
                     string s = Value();
                     o.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
@@ -120,7 +132,7 @@ public sealed class HostOptions
             throw new UsageException("--capture-frame and --capture-file go together.");
         if (o.Headless)
         {
-            if (o.Fullscreen || sawWindowed)
+            if (o.ModeGiven)
                 throw new UsageException("--headless opens no window: --windowed and --fullscreen do not apply.");
             if (o.ExitAfterFrames.HasValue)
                 throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Quillrun.Content;
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 
@@ -34,6 +35,8 @@ public sealed class QuillrunGame : Game
     private bool _captureFailed;
     private Point _windowedSize;
     private bool _fullscreen;
+    private readonly WindowMemory _memory;
+    private readonly WindowPlacement _start;
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
@@ -54,7 +57,9 @@ public sealed class QuillrunGame : Game
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
         _audio = MonoGameAudio.Open(log);
-        var size = FitOnScreen(options.Width, options.Height);
+        _memory = new WindowMemory(dataPath, log);
+        _start = WindowMemory.Choose(options, _memory.Read());
+        var size = FitOnScreen(_start.Width, _start.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.X,
@@ -77,18 +82,25 @@ public sealed class QuillrunGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        _renderer = new MonoGameRenderer(GraphicsDevice);
-        _input = new DesktopInput(Window, BackBufferSize);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _hooks.AtlasPageSize);
+        _input = new DesktopInput(Window, BackBufferSize, _log.Message);
         if (_pendingFocus is { } focused) _input.SetFocus(focused);
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
         _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
+        // Every picture of the game on its atlas pages before the first frame, not one by one as
+        // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
+        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Texture>());
+        _log.Message(_renderer.PageSize > 0
+            ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
+            : $"No atlas: {_renderer.OwnTextures} pictures on their own.");
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
-        if (_options.Fullscreen) SetFullscreen(true);
+        if (_start.Fullscreen) SetFullscreen(true);
+        _memory.Opened(Placement());
     }
 
     protected override void Update(GameTime gameTime)
@@ -100,6 +112,7 @@ public sealed class QuillrunGame : Game
             _input.FullscreenToggleRequested = false;
             SetFullscreen(!_fullscreen);
         }
+        _memory.Update(Placement(), gameTime.TotalGameTime.TotalSeconds);
         SyncDisplay(engine);
         // While catching up, MonoGame runs several updates before one draw; every engine frame still
         // gets built and its end-of-frame routines, but only the last one is rendered, or a slow
@@ -199,6 +212,7 @@ public sealed class QuillrunGame : Game
             if (!_captureFailed) _log.Warning($"No capture was written: the game stopped before frame {n}.");
             ExitCode = 1;
         }
+        _memory.Flush();
         if (_engine is not null) _hooks.Stopped?.Invoke(_engine);
         if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();
@@ -265,6 +279,13 @@ public sealed class QuillrunGame : Game
         var size = BackBufferSize();
         var d = engine.Display;
         if (d.ScreenWidth != size.X || d.ScreenHeight != size.Y) d.SetScreenSize(size.X, size.Y);
+    }
+
+    /// <summary>The window as the player has it: fullscreen or not, and the size it has (or comes back to) in a window.</summary>
+    private WindowPlacement Placement()
+    {
+        var size = _fullscreen ? _windowedSize : BackBufferSize();
+        return new WindowPlacement(size.X, size.Y, _fullscreen);
     }
 
     private Point BackBufferSize()

@@ -1,3 +1,4 @@
+using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 
 namespace Quillrun.Desktop;
@@ -10,6 +11,12 @@ public sealed class WindowHooks
 {
     /// <summary>No vsync and no fixed 60 Hz step: as many frames as the machine draws, each one its real time.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Side of the atlas pages the textures are packed into; 0 draws every texture from a GPU texture
+    /// of its own, without the atlas, to compare the two.
+    /// </summary>
+    public int AtlasPageSize { get; init; } = MonoGameRenderer.DefaultPageSize;
 
     /// <summary>
     /// The engine's input, made from the window's own; the function given reaches the engine, which

@@ -7,6 +7,7 @@ var output = new AssetWriter(root);
 FontArt.Write(output);
 UiArt.Write(output);
 MenuArt.Write(output);
+RecordArt.Write(output);
 HeroArt.Write(output);
 SceneryArt.Write(output);
 ObstacleArt.Write(output);

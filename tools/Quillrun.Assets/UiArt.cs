@@ -37,7 +37,6 @@ public static class UiArt
         output.Png(Art.ToggleOn, Toggle(on: true));
         output.Png(Art.ToggleOff, Toggle(on: false));
         output.Png(Art.PictureFrame, PictureFrame());
-        output.Png(Art.FocusRing, FocusRing());
     }
 
     /// <summary>
@@ -333,27 +332,6 @@ public static class UiArt
                     3 => lit ? Palette.Gold : Palette.OrangeDark,
                     4 => Palette.OrangeDark,
                     _ => Palette.Ink,
-                };
-            }
-        return c;
-    }
-
-    /// <summary>The keyboard's mark round a button: a bright double ring, nine-sliced with 5-px corners, clear inside.</summary>
-    private static Canvas FocusRing()
-    {
-        const int size = 16;
-        var c = new Canvas(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int d = Inset(x, y, 0, 0, size, size, 4);
-                c[x, y] = d switch
-                {
-                    0 => Palette.Ink,
-                    1 => Palette.White,
-                    2 => Palette.Lemon,
-                    3 => Palette.Ink,
-                    _ => c[x, y],
                 };
             }
         return c;

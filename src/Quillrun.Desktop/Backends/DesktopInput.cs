@@ -6,9 +6,9 @@ using NumVector2 = System.Numerics.Vector2;
 namespace Quillrun.Desktop.Backends;
 
 /// <summary>
-/// The window's mouse, fingers and keys, turned into the engine's raw input once a frame. Positions
-/// are pixels of the drawable area with y growing upward. The fullscreen keys belong to the host and
-/// never reach the game.
+/// The window's mouse, fingers, keys and gamepads, turned into the engine's raw input once a frame.
+/// Positions are pixels of the drawable area with y growing upward. The fullscreen keys belong to the
+/// host and never reach the game.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -19,6 +19,7 @@ public sealed class DesktopInput : IInputSource
         (Key.W, Keys.W), (Key.A, Keys.A), (Key.S, Keys.S), (Key.D, Keys.D),
         (Key.Space, Keys.Space), (Key.Enter, Keys.Enter), (Key.Escape, Keys.Escape),
         (Key.Backspace, Keys.Back), (Key.Tab, Keys.Tab), (Key.P, Keys.P), (Key.M, Keys.M),
+        (Key.PageUp, Keys.PageUp), (Key.PageDown, Keys.PageDown), (Key.Home, Keys.Home), (Key.End, Keys.End),
     ];
 
     private readonly GameWindow _window;
@@ -26,15 +27,19 @@ public sealed class DesktopInput : IInputSource
     private readonly bool[] _down = new bool[256];
     private readonly bool[] _hostOwned = new bool[256];
     private readonly bool[] _pressed = new bool[256];
+    private readonly Action<string>? _note;
     private bool? _focus;
     private bool _quit;
+    private bool _padConnected;
 
     /// <param name="window">The game window whose key events we listen to.</param>
     /// <param name="drawableSize">The back buffer's size in pixels.</param>
-    public DesktopInput(GameWindow window, Func<Point> drawableSize)
+    /// <param name="note">Told when a gamepad comes or goes.</param>
+    public DesktopInput(GameWindow window, Func<Point> drawableSize, Action<string>? note = null)
     {
         _window = window;
         _drawableSize = drawableSize;
+        _note = note;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
         SdlPointers.Install();
@@ -64,6 +69,7 @@ public sealed class DesktopInput : IInputSource
 
         SdlPointers.NextFrame();
         SdlPointers.Pointers.WriteTo(raw, new NumVector2(sx, sy), w, h);
+        raw.Scroll(SdlPointers.TakeWheel());
 
         foreach (var (game, xna) in KeyMap)
         {
@@ -74,9 +80,24 @@ public sealed class DesktopInput : IInputSource
         raw.HoldKey(Key.Shift, _down[(int)Keys.LeftShift] || _down[(int)Keys.RightShift]);
         Array.Clear(_pressed);
 
+        var pad = PadMapping.PollAll();
+        raw.SetPad(pad.Connected, pad.Held, pad.Stick);
+        if (pad.Connected != _padConnected)
+        {
+            _padConnected = pad.Connected;
+            _note?.Invoke(pad.Connected ? $"Gamepad connected: {PadName()}." : "No gamepad connected.");
+        }
+
         if (_focus is { } f) raw.FocusChanged = f;
         _focus = null;
         if (_quit) raw.QuitRequested = true;
+    }
+
+    private static string PadName()
+    {
+        for (int i = 0; i < GamePad.MaximumGamePadCount; i++)
+            if (GamePad.GetCapabilities(i) is { IsConnected: true } c) return string.IsNullOrEmpty(c.DisplayName) ? "unnamed" : c.DisplayName;
+        return "unnamed";
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)

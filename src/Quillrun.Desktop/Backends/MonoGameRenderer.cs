@@ -9,24 +9,56 @@ namespace Quillrun.Desktop.Backends;
 /// <summary>
 /// Draws a frame's sprite list into a render target at the virtual resolution (premultiplied alpha,
 /// point sampling), then puts that target on the back buffer scaled uniformly with black bars.
+/// The engine's textures are packed into a few large atlas pages, so the sprite batch, which sends
+/// its sprites to the GPU at every change of texture, draws a frame in one or two batches instead
+/// of one for each change (about 35 a gameplay frame). A texture too large for a page keeps one of
+/// its own.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderBackend, IDisposable
 {
+    /// <summary>Side of an atlas page: every picture of the game fits on one with room to spare, and any GL draws it.</summary>
+    public const int DefaultPageSize = 1024;
+
+    /// <summary>Pixels of repeated edge round each picture on a page: point sampling never strays further.</summary>
+    public const int Padding = 1;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly AtlasLayout? _layout;
+    private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _made = new();
+
+    // Masked UI draws with the scissor test on; one state made once.
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private RenderTarget2D? _target;
     private byte[] _readBack = [];
 
-    public MonoGameRenderer(GraphicsDevice device)
+    /// <param name="device">The window's graphics device.</param>
+    /// <param name="pageSize">Side of the atlas pages; 0 draws every texture from one of its own.</param>
+    public MonoGameRenderer(GraphicsDevice device, int pageSize = DefaultPageSize)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(pageSize);
         _device = device;
         _batch = new SpriteBatch(device);
+        if (pageSize > 0) _layout = new AtlasLayout(pageSize, Padding);
     }
 
-    /// <summary>Frames rendered and the sprites they held, for the frame-rate report.</summary>
+    /// <summary>Frames rendered, the sprites they held and how often the batch changed texture between them, for the frame-rate report.</summary>
     public long Renders { get; private set; }
     public long Sprites { get; private set; }
+    public long TextureSwitches { get; private set; }
+
+    /// <summary>Side of the atlas pages, 0 without the atlas; the pages made, and the textures that have one of their own.</summary>
+    public int PageSize => _layout?.PageSize ?? 0;
+    public int Pages => _pages.Count;
+    public int OwnTextures => _made.Count;
+
+    /// <summary>The premultiplied colour a sprite of straight-alpha tint <paramref name="c"/> is drawn with.</summary>
+    public static XnaColor Tint(Quillrun.Platform.Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
 
     public void Render(DrawList frame, Display display)
     {
@@ -36,15 +68,28 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _device.SetRenderTarget(target);
         var clear = frame.ClearColor;
         _device.Clear(new XnaColor(clear.R, clear.G, clear.B, 1f));
+        bool clipping = false;
+        var clip = default(RectI);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Texture2D? last = null;
         foreach (ref readonly var item in frame.Items)
         {
-            var c = item.Color;
-            float a = Math.Clamp(c.A, 0f, 1f);
-            var tint = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+            if (item.Clipped != clipping || (clipping && item.Clip != clip))
+            {
+                // A new clip ends the batch so far; the scissor is in the target's pixels, the virtual ones.
+                _batch.End();
+                clipping = item.Clipped;
+                clip = item.Clip;
+                if (clipping) _device.ScissorRectangle = Within(clip, target.Width, target.Height);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None,
+                    clipping ? Scissored : RasterizerState.CullNone);
+            }
+            var region = RegionOf(item.Texture);
+            if (region.Texture != last) TextureSwitches++;
+            last = region.Texture;
             var s = item.Source;
-            _batch.Draw(TextureOf(item.Texture), new Vector2(item.Position.X, item.Position.Y), new Rectangle(s.X, s.Y, s.Width, s.Height),
-                tint, item.Rotation, new Vector2(item.Origin.X, item.Origin.Y), new Vector2(item.Scale.X, item.Scale.Y),
+            _batch.Draw(region.Texture, new Vector2(item.Position.X, item.Position.Y), new Rectangle(region.X + s.X, region.Y + s.Y, s.Width, s.Height),
+                Tint(item.Color), item.Rotation, new Vector2(item.Origin.X, item.Origin.Y), new Vector2(item.Scale.X, item.Scale.Y),
                 item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
         }
         _batch.End();
@@ -56,6 +101,13 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(target, dest, XnaColor.White);
         _batch.End();
+    }
+
+    private static Rectangle Within(RectI r, int width, int height)
+    {
+        int x0 = Math.Clamp(r.X, 0, width), y0 = Math.Clamp(r.Y, 0, height);
+        int x1 = Math.Clamp(r.X + r.Width, x0, width), y1 = Math.Clamp(r.Y + r.Height, y0, height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Reads the back buffer as it stands (call after drawing, before it is presented).</summary>
@@ -79,6 +131,8 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     {
         foreach (var t in _made) t.Dispose();
         _made.Clear();
+        foreach (var p in _pages) p.Dispose();
+        _pages.Clear();
         _target?.Dispose();
         _batch.Dispose();
     }
@@ -91,21 +145,63 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         return _target;
     }
 
-    private Texture2D TextureOf(QuillTexture texture)
+    /// <summary>
+    /// Gives every texture its place ahead of drawing, tallest first (the layout packs best that
+    /// way), so the pages are made once at load and not a picture at a time while the game runs.
+    /// </summary>
+    public void Preload(IEnumerable<QuillTexture> textures)
     {
-        if (texture.BackendHandle is Texture2D cached && !cached.IsDisposed)
+        foreach (var t in textures.OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal))
+            RegionOf(t);
+    }
+
+    /// <summary>
+    /// Where a texture's pixels are: a page of the atlas at an offset, or a texture of its own; made
+    /// on first use. A texture whose pixels were replaced since (the share picture) is uploaded again
+    /// to the same place: it keeps its size, so its block fits where it was.
+    /// </summary>
+    private Region RegionOf(QuillTexture texture)
+    {
+        if (texture.BackendHandle is Region cached && !cached.Texture.IsDisposed)
         {
-            // The tag holds the revision uploaded; the pixels of a few textures change now and then.
-            if (cached.Tag is int revision && revision == texture.Revision) return cached;
-            cached.SetData(texture.Premultiplied);
-            cached.Tag = texture.Revision;
+            if (cached.Revision != texture.Revision) Upload(cached, texture);
             return cached;
         }
-        var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        made.SetData(texture.Premultiplied);
-        made.Tag = texture.Revision;
-        texture.BackendHandle = made;
-        _made.Add(made);
-        return made;
+        Region region;
+        if (_layout is not null && _layout.TryPlace(texture.Width, texture.Height, out var place))
+        {
+            while (_pages.Count <= place.Page) _pages.Add(new Texture2D(_device, _layout.PageSize, _layout.PageSize, false, SurfaceFormat.Color));
+            region = new Region(_pages[place.Page], place.X, place.Y, OwnTexture: false);
+        }
+        else
+        {
+            var made = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+            _made.Add(made);
+            region = new Region(made, 0, 0, OwnTexture: true);
+        }
+        Upload(region, texture);
+        texture.BackendHandle = region;
+        return region;
+    }
+
+    private static void Upload(Region region, QuillTexture texture)
+    {
+        if (region.OwnTexture) region.Texture.SetData(texture.Premultiplied);
+        else
+        {
+            var block = AtlasLayout.Padded(texture.Premultiplied, texture.Width, texture.Height, Padding);
+            var area = new Rectangle(region.X - Padding, region.Y - Padding, texture.Width + 2 * Padding, texture.Height + 2 * Padding);
+            region.Texture.SetData(0, area, block, 0, block.Length);
+        }
+        region.Revision = texture.Revision;
+    }
+
+    /// <summary>
+    /// A texture's place on the GPU: its pixels start at (<paramref name="X"/>, <paramref name="Y"/>) of
+    /// <paramref name="Texture"/>, a page or the texture's own; <see cref="Revision"/> is the one uploaded.
+    /// </summary>
+    private sealed record Region(Texture2D Texture, int X, int Y, bool OwnTexture)
+    {
+        public int Revision { get; set; }
     }
 }

@@ -14,6 +14,7 @@ namespace Quillrun.Desktop.Backends;
 internal static unsafe class SdlPointers
 {
     private static bool _installed;
+    private static int _wheel;
 
     /// <summary>Every pointer event since the window opened, a frame at a time.</summary>
     public static readonly PointerQueue Pointers = new();
@@ -40,6 +41,14 @@ internal static unsafe class SdlPointers
         Pointers.NextFrame();
     }
 
+    /// <summary>The wheel notches turned since the last call, positive away from the player.</summary>
+    public static int TakeWheel()
+    {
+        int notches = _wheel;
+        _wheel = 0;
+        return notches;
+    }
+
     // Runs inside SDL's event pump on the game's own thread; it only queues the event.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(IntPtr userData, IntPtr e)
@@ -61,6 +70,15 @@ internal static unsafe class SdlPointers
                     Sdl.MouseButtonUp => PointerQueue.Kind.Up,
                     _ => PointerQueue.Kind.Move,
                 }, at);
+                break;
+            }
+            case Sdl.MouseWheel:
+            {
+                // Wheel events: type, timestamp, windowID, which, then x, y and direction; y is up.
+                if (*(uint*)(b + 12) == Sdl.TouchMouseId) return 0;
+                int y = *(int*)(b + 20);
+                if (*(uint*)(b + 24) == Sdl.WheelFlipped) y = -y;
+                _wheel = (int)Math.Clamp((long)_wheel + y, int.MinValue, int.MaxValue);
                 break;
             }
             case Sdl.FingerDown or Sdl.FingerUp or Sdl.FingerMotion:

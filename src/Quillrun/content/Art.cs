@@ -78,7 +78,6 @@ public static class Art
     public const string IconSave = "UI/icon_save";
     public const string IconClose = "UI/icon_close";
     public const string PictureFrame = "UI/picture_frame";
-    public const string FocusRing = "UI/focus_ring";
     public const string StarIcon = "UI/star_icon";
     public const string GemIcon = "UI/gem_icon";
     public const string SliderTrack = "UI/slider_track";
@@ -98,6 +97,17 @@ public static class Art
     public const string NamePlate = "UI/name_plate";
     public const string Exchange = "UI/exchange";
     public const string FocusFrame = "UI/focus_frame";
+
+    // The achievements and statistics panels: row cards, the progress bar, trophies, the menu's badge and buttons.
+    public const string RowFrame = "UI/row_frame";
+    public const string RowFrameDone = "UI/row_frame_done";
+    public const string ProgressTrack = "UI/progress_track";
+    public const string ProgressFill = "UI/progress_fill";
+    public const string Trophy = "UI/trophy";
+    public const string TrophyLocked = "UI/trophy_locked";
+    public const string Badge = "UI/badge";
+    public const string IconTrophy = "UI/icon_trophy";
+    public const string IconStats = "UI/icon_stats";
 
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
@@ -126,9 +136,10 @@ public static class Art
             StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
-            PictureFrame, FocusRing, StarIcon, GemIcon,
+            PictureFrame, StarIcon, GemIcon,
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
+            RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);

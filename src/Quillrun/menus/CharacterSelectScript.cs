@@ -36,6 +36,9 @@ public sealed class CharacterSelectScript : Component
     public Label? starScoreText;
     public Label? gemAmountText;
 
+    /// <summary>The menu's own balances, which show through the panel's veil.</summary>
+    public MenuStats? stats;
+
     private const string PricePrefix = "   ";
 
     // Where the layout put the two buttons side by side; a button shown alone stands between them.
@@ -240,6 +243,7 @@ public sealed class CharacterSelectScript : Component
         if (Progress is not { } progress) return;
         starScoreText?.SetNumber(progress.starScore);
         gemAmountText?.SetNumber(progress.gem_Amount);
+        stats?.Refresh();
     }
 
     private static bool IsUnlocked(int i)

@@ -7,7 +7,7 @@ namespace Quillrun.Menus;
 
 /// <summary>
 /// The main menu: every run starts here, and the game's screens come back here. Opens and closes the
-/// hero, store, about and controls panels, shows the selected hero and the balances, and edits music,
+/// hero, store, about, controls, achievements and statistics panels, shows the selected hero and the balances, and edits music,
 /// sound, the control scheme and the swipe dead zone.
 /// </summary>
 public sealed class MainMenuController : Component
@@ -43,6 +43,10 @@ public sealed class MainMenuController : Component
 
     /// <summary>The menu's own best and balances, brought up to date when the panels close.</summary>
     public MenuStats? stats;
+
+    /// <summary>The achievements panel with its button's badge, and the statistics panel.</summary>
+    public AchievementsPanel? achievements;
+    public StatisticsPanel? statistics;
 
     private const string DefaultHint = "ENTER TO PLAY  -  UP OR DOWN TO CHANGE LANE  -  SPACE OR CLICK TO JUMP";
     private const string AltHint = "ENTER TO PLAY  -  LEFT OR RIGHT TO CHANGE LANE  -  UP OR SWIPE UP TO JUMP";
@@ -92,6 +96,10 @@ public sealed class MainMenuController : Component
 
     public void AboutMenu() => about_Menu?.SetActive(true);
 
+    public void AchievementsMenu() => achievements?.Open();
+
+    public void StatisticsMenu() => statistics?.Open();
+
     public void ControlsMenu()
     {
         controls_Menu?.SetActive(true);
@@ -111,8 +119,12 @@ public sealed class MainMenuController : Component
         store_Menu?.SetActive(false);
         about_Menu?.SetActive(false);
         controls_Menu?.SetActive(false);
+        achievements?.Close();
+        statistics?.Close();
         UpdateHeroSprite();
         stats?.Refresh();
+        // Buying a hero can unlock an achievement.
+        achievements?.RefreshBadge();
     }
 
     public void MusicButton()

@@ -39,6 +39,8 @@ public sealed class StoreManager : Component
             mmc.store_gemScoreText?.SetNumber(progress.gem_Amount);
             mmc.starScoreText?.SetNumber(progress.starScore);
             mmc.gemScoreText?.SetNumber(progress.gem_Amount);
+            // The menu's corner shows through the veil: it keeps up too.
+            mmc.stats?.Refresh();
         }
         progress.SaveGameData();
     }

@@ -20,6 +20,12 @@ public struct DrawItem
     /// <summary>Straight-alpha tint; backends premultiply it.</summary>
     public Color Color;
     public bool FlipX;
+
+    /// <summary>Whether only the part inside <see cref="Clip"/> is drawn.</summary>
+    public bool Clipped;
+
+    /// <summary>The virtual pixels the quad may cover when <see cref="Clipped"/>.</summary>
+    public RectI Clip;
 }
 
 /// <summary>Everything one frame draws, in drawing order: the world's sprites, then the UI.</summary>

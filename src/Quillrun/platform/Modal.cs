@@ -7,7 +7,7 @@ namespace Quillrun.Platform;
 /// presses, hover, keyboard shortcuts, scripted presses and the keyboard focus reach only the widgets
 /// drawn from it upwards (its own, and those of anything shown above it), and the game beneath sees
 /// none of the frame's input. The topmost shown modal is the one drawn last; Escape runs its close
-/// operation.
+/// operation, and so may a click beside it (<see cref="ClickOutsideCloses"/>).
 /// </summary>
 public sealed class Modal : Component
 {
@@ -17,6 +17,9 @@ public sealed class Modal : Component
 
     /// <summary>Where the keyboard focus goes when the modal opens (when it can take it); null picks one.</summary>
     public Component? FirstFocus;
+
+    /// <summary>Whether a click that starts and ends on none of the modal's widgets (beside its box, say) runs the close operation.</summary>
+    public bool ClickOutsideCloses;
 
     /// <summary>The canvas the modal sits on, as the world last listed it.</summary>
     internal Canvas? Canvas { get; private set; }

@@ -5,8 +5,9 @@ namespace Quillrun.Platform;
 /// <summary>
 /// The share dialog on the screen (see <see cref="ShareDialog"/>): its widgets, the request it shows and
 /// what the player did with it. Its buttons are on objects named <see cref="CopyButtonName"/>,
-/// <see cref="SaveButtonName"/> and <see cref="CloseButtonName"/>. The arrow keys and Tab move the focus
-/// ring; Enter presses the button in it.
+/// <see cref="SaveButtonName"/> and <see cref="CloseButtonName"/>. It is a <see cref="Modal"/>: Escape or a
+/// click beside the box closes it, the keyboard focus moves between its buttons, and Enter presses the
+/// framed one, or COPY TEXT while none is framed.
 /// </summary>
 public sealed class ShareDialogPanel : Component
 {
@@ -24,8 +25,7 @@ public sealed class ShareDialogPanel : Component
     private const float SubjectY = -62, TextY = -32, TextHeight = 34;
     private const float ButtonWidth = 208, ButtonHeight = 32, FirstButtonY = 2, ButtonStep = 38;
     private const float StatusY = 106;
-    private const float FocusMargin = 4;
-    private const int SaveButton = 1;
+    private const int CopyButton = 0, SaveButton = 1;
 
     private static Texture? _white;
 
@@ -34,9 +34,8 @@ public sealed class ShareDialogPanel : Component
     private Texture _pictureTexture = null!;
     private RgbaImage _pictureImage = null!;
     private Label _subject = null!, _text = null!, _status = null!;
-    private Image _frame = null!, _picture = null!, _focusRing = null!;
+    private Image _frame = null!, _picture = null!;
     private Button[] _buttons = [];
-    private int _focus;
 
     private ShareRequest? _request;
     private byte[]? _png;
@@ -52,8 +51,17 @@ public sealed class ShareDialogPanel : Component
     /// <summary>The status line (what the last copy or save did).</summary>
     public string Status => _status.Text;
 
-    /// <summary>The name of the button Enter presses.</summary>
-    public string FocusedButton => _buttons[_focus].Owner.Name;
+    /// <summary>The name of the button Enter presses: the one the keyboard focus frames, else COPY TEXT.</summary>
+    public string FocusedButton
+    {
+        get
+        {
+            var focus = Engine.KeyboardFocus;
+            foreach (var b in _buttons)
+                if (ReferenceEquals(b, focus)) return b.Owner.Name;
+            return _buttons[CopyButton].Owner.Name;
+        }
+    }
 
     /// <summary>COPY TEXT: the text onto the clipboard.</summary>
     public void CopyText()
@@ -109,24 +117,8 @@ public sealed class ShareDialogPanel : Component
         _text.Text = TextWrap.Wrap(request.Text, Engine.Font, (int)ColumnWidth);
         SetStatus("", _style.Done);
         ShowPicture(request.FilePath);
+        // Without a picture there is nothing to save; the focus passes it by.
         _buttons[SaveButton].Interactable = _png is not null;
-        Focus(0);
-    }
-
-    protected override void OnUpdate()
-    {
-        var input = Input;
-        int step = input.KeyPressed(Key.Down) || input.KeyPressed(Key.Right) || input.KeyPressed(Key.Tab) ? 1
-            : input.KeyPressed(Key.Up) || input.KeyPressed(Key.Left) ? -1
-            : 0;
-        if (step == 0) return;
-        int next = _focus;
-        for (int i = 0; i < _buttons.Length; i++)
-        {
-            next = (next + step + _buttons.Length) % _buttons.Length;
-            if (_buttons[next].Interactable) break;
-        }
-        Focus(next);
     }
 
     protected override void OnDestroyed()
@@ -154,16 +146,6 @@ public sealed class ShareDialogPanel : Component
     {
         _status.Text = text;
         _status.Color = color;
-    }
-
-    /// <summary>The arrow keys' and Enter's button: the only one of the three that Enter presses.</summary>
-    private void Focus(int index)
-    {
-        if (!_buttons[index].Interactable) index = 0;
-        _focus = index;
-        for (int i = 0; i < _buttons.Length; i++) _buttons[i].Shortcut = i == index ? Key.Enter : Key.None;
-        var at = _buttons[index].Owner.LocalPosition;
-        _focusRing.Owner.LocalPosition = at;
     }
 
     private void ShowPicture(string path)
@@ -204,17 +186,16 @@ public sealed class ShareDialogPanel : Component
         var root = new SceneObject(ShareDialog.ObjectName);
         root.AddComponent(new Canvas { SortOrder = ShareDialog.SortOrder });
         var panel = root.AddComponent(new ShareDialogPanel { _sheet = sheet, _style = style });
+        // Owns every press and key while open; Escape, or a click on the veil beside the box, closes it.
+        var modal = root.AddComponent(new Modal { ClickOutsideCloses = true }).BindClose(panel, nameof(Close));
 
-        // The veil takes every press the box does not; a click on it, or Escape, closes the dialog.
         var veil = Child(root, "ShareVeil", Display.DefaultVirtualWidth / 2f, Display.DefaultVirtualHeight / 2f);
         veil.AddComponent(new Image
         {
             Sprite = new Sprite(White),
             Size = new Vector2(Display.DefaultVirtualWidth, Display.DefaultVirtualHeight),
             Color = style.Veil,
-            RaycastTarget = true,
         });
-        veil.AddComponent(new Button { Shortcut = Key.Escape, HoverTint = Color.White }).Bind(panel, nameof(Close));
 
         var box = Child(root, "ShareBox", Display.DefaultVirtualWidth / 2f, Display.DefaultVirtualHeight / 2f);
         // The box itself takes presses too, so a click between its buttons does not close it.
@@ -228,13 +209,15 @@ public sealed class ShareDialogPanel : Component
         panel._picture = Picture(panel._frame.Owner, "SharePicture", default, 0, 0, PictureWidth, PictureHeight);
 
         panel._text = Text(box, "ShareText", ColumnX, TextY, ColumnWidth, TextHeight, 1, style.Text, Color.Clear, TextAlign.Left);
-        panel._focusRing = Picture(box, "ShareFocus", style.FocusRing, ColumnX, FirstButtonY, ButtonWidth + 2 * FocusMargin, ButtonHeight + 2 * FocusMargin);
         panel._buttons =
         [
             TextButton(box, CopyButtonName, FirstButtonY, "COPY TEXT", style.CopyIcon, style, panel, nameof(CopyText)),
             TextButton(box, SaveButtonName, FirstButtonY + ButtonStep, "SAVE PICTURE", style.SaveIcon, style, panel, nameof(SavePicture)),
             TextButton(box, CloseButtonName, FirstButtonY + 2 * ButtonStep, "CLOSE", style.CloseIcon, style, panel, nameof(Close)),
         ];
+        // COPY TEXT is the dialog's default: where the focus starts, and Enter's while nothing is framed.
+        panel._buttons[CopyButton].Shortcut = Key.Enter;
+        modal.FirstFocus = panel._buttons[CopyButton];
         panel._status = Text(box, "ShareStatus", 0, StatusY, BoxWidth - 60, 12, 1, style.Done, Color.Clear, TextAlign.Center);
 
         engine.AddRoot(root);

@@ -19,9 +19,6 @@ public sealed class ShareDialogStyle
     /// <summary>The frame round the picture; its centre shows where the picture does not reach.</summary>
     public SlicedSprite PictureFrame { get; init; }
 
-    /// <summary>Round the button that Enter presses.</summary>
-    public SlicedSprite FocusRing { get; init; }
-
     public Sprite? CopyIcon { get; init; }
     public Sprite? SaveIcon { get; init; }
     public Sprite? CloseIcon { get; init; }

@@ -54,6 +54,13 @@ public sealed class SoftwareRenderer : IRenderBackend
         }
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(w - 1, (int)MathF.Ceiling(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(h - 1, (int)MathF.Ceiling(maxY));
+        if (it.Clipped)
+        {
+            x0 = Math.Max(x0, it.Clip.X);
+            x1 = Math.Min(x1, it.Clip.X + it.Clip.Width - 1);
+            y0 = Math.Max(y0, it.Clip.Y);
+            y1 = Math.Min(y1, it.Clip.Y + it.Clip.Height - 1);
+        }
         float ca = Math.Clamp(it.Color.A, 0f, 1f);
         float cr = Math.Clamp(it.Color.R, 0f, 1f) * ca, cg = Math.Clamp(it.Color.G, 0f, 1f) * ca, cb = Math.Clamp(it.Color.B, 0f, 1f) * ca;
         for (int py = y0; py <= y1; py++)

@@ -40,6 +40,12 @@ public abstract class UIElement : Component
     /// <summary>The canvas the element sits on (the nearest above it), as the world last listed it.</summary>
     internal Canvas? Canvas { get; private set; }
 
+    /// <summary>The mask that clips the element (the nearest above it), as the world last listed it.</summary>
+    internal Mask? Mask { get; private set; }
+
+    /// <summary>Whether <paramref name="point"/> (virtual pixels) lies on the part of the element its mask lets show.</summary>
+    internal bool ShowsAt(Vector2 point) => Rect.Contains(point) && (Mask is null || Mask.Shows(point));
+
     /// <summary>What a button shows on its image for its state: the pressed picture and the hover or disabled tint.</summary>
     internal Sprite? SpriteOverride { get; set; }
     internal Color Tint { get; set; } = Color.White;
@@ -60,6 +66,7 @@ public abstract class UIElement : Component
     {
         if (enclosure.Canvas is null) return;
         Canvas = enclosure.Canvas;
+        Mask = enclosure.Mask;
         lists.Add(this);
     }
 }
@@ -186,6 +193,9 @@ public sealed class Button : Component
 
     /// <summary>A key that clicks the topmost visible button that has it.</summary>
     public Key Shortcut = Key.None;
+
+    /// <summary>A gamepad button that clicks the topmost visible button that has it, as <see cref="Shortcut"/> does.</summary>
+    public PadButtons PadShortcut = PadButtons.None;
 
     /// <summary>Shown on the button's image while it is held down; null keeps the picture.</summary>
     public Sprite? PressedSprite;

@@ -9,7 +9,7 @@ public static class UiDump
     /// <summary>One element as the player sees it.</summary>
     /// <param name="Name">Its object's name.</param>
     /// <param name="Path">The names from the root object down to it, joined by '/' (names repeat across panels).</param>
-    /// <param name="Kind">"button" or "slider" when its object has one, else "image", "label" or the element's type in lower case.</param>
+    /// <param name="Kind">"button", "slider" or "list" when its object has one, else "image", "label" or the element's type in lower case.</param>
     /// <param name="Rect">Its rectangle in window pixels (origin top-left, y down).</param>
     /// <param name="Text">A label's text.</param>
     /// <param name="Picture">The name of an image's sprite.</param>
@@ -17,7 +17,8 @@ public static class UiDump
 
     /// <summary>
     /// The active elements of the active canvases, in the order they are drawn: canvases by sort
-    /// order, each one's elements in hierarchy order. Not meant for every frame: it allocates.
+    /// order, each one's elements in hierarchy order; those their mask hides wholly are left out. Not
+    /// meant for every frame: it allocates.
     /// </summary>
     public static List<Element> Elements(Engine engine)
     {
@@ -35,6 +36,8 @@ public static class UiDump
             {
                 if (!ReferenceEquals(owner, canvas) || !e.IsActiveAndEnabled) continue;
                 var r = e.Rect;
+                // A row scrolled out of its list's viewport is not seen.
+                if (e.Mask is { } mask && mask.TryGetClip(out var clip) && Mask.Intersect(clip, r) is { Width: <= 0 } or { Height: <= 0 }) continue;
                 var v = display.Viewport;
                 var rect = new RectF(v.X + r.X * display.Scale, v.Y + r.Y * display.Scale, r.Width * display.Scale, r.Height * display.Scale);
                 result.Add(new Element(e.Owner.Name, path, KindOf(e), rect, (e as Label)?.Text, (e as Image)?.Sprite?.Name));
@@ -64,6 +67,7 @@ public static class UiDump
     {
         if (e.Owner.GetComponent<Button>() is not null) return "button";
         if (e.Owner.GetComponent<Slider>() is not null) return "slider";
+        if (e.Owner.GetComponent<ScrollView>() is not null) return "list";
         return e switch
         {
             Image => "image",

@@ -4,7 +4,7 @@ using Quillrun.State;
 
 namespace Quillrun.Run;
 
-// Touch, mouse and keyboard turned into at most one gesture per press.
+// Touch, mouse, keyboard and gamepad turned into at most one gesture per press.
 public sealed partial class PlayerController
 {
     private bool tap;
@@ -94,20 +94,21 @@ public sealed partial class PlayerController
         return true;
     }
 
-    // On the desktop the keys give the same gestures as the pointer, in the scheme the player chose.
+    // On the desktop the keys give the same gestures as the pointer, in the scheme the player chose;
+    // a gamepad's d-pad and stick go as the arrows, and A jumps in either scheme.
     private void ReadKeys(InputState input)
     {
         if (AltControls)
         {
-            if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D)) swipeRight = true;
-            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A)) swipeLeft = true;
-            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) swipeUp = true;
+            if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D) || input.PadPressed(PadButtons.Right)) swipeRight = true;
+            if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A) || input.PadPressed(PadButtons.Left)) swipeLeft = true;
+            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W) || input.PadPressed(PadButtons.Up | PadButtons.A)) swipeUp = true;
         }
         else
         {
-            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W)) swipeUp = true;
-            if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S)) swipeDown = true;
-            if (input.KeyPressed(Key.Space)) tap = true;
+            if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W) || input.PadPressed(PadButtons.Up)) swipeUp = true;
+            if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S) || input.PadPressed(PadButtons.Down)) swipeDown = true;
+            if (input.KeyPressed(Key.Space) || input.PadPressed(PadButtons.A)) tap = true;
         }
     }
 

@@ -331,7 +331,8 @@ public sealed class GameplayScreen
         UiKit.Label(hud, "ScoreText", 100, 24, 180, 32, "0", scale: 3, align: TextAlign.Left);
         _ui.Image(hud, "StarIcon", Art.StarIcon, 458, 24, 24, 24);
         UiKit.Label(hud, "StarText", 528, 24, 104, 32, "0", scale: 3, align: TextAlign.Left);
-        _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1);
+        _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1)
+            .PadShortcut = PadButtons.Start;
         player.itemTimerText = UiKit.Label(hud, "ItemTimer", 320, 64, 160, 44, "7", scale: 4, color: UiKit.Gold);
     }
 
@@ -350,7 +351,8 @@ public sealed class GameplayScreen
         var box = UiKit.Child(root, "Box", 320, 180);
         _ui.Panel(box, "Frame", 0, 0, PauseBoxWidth, PauseBoxHeight);
         UiKit.Label(box, "Title", 0, -72, 260, 36, "PAUSED", scale: 3, color: UiKit.Gold);
-        _ui.TextButton(box, "ResumeButton", 0, -14, 190, 46, "RESUME", controller, nameof(GameplayController.ResumeGame), Key.Escape);
+        _ui.TextButton(box, "ResumeButton", 0, -14, 190, 46, "RESUME", controller, nameof(GameplayController.ResumeGame), Key.Escape)
+            .PadShortcut = PadButtons.Start;
         // One row: the two settings on the left, leaving the run on the right.
         const float row = 54;
         toggles.music_Img = IconOf(_ui.IconButton(box, "MusicButton", -114, row, Art.IconMusicOn, toggles, nameof(GameplayToggleButtons.MusicButton)));
@@ -387,7 +389,8 @@ public sealed class GameplayScreen
         controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "Best: 0", scale: 2, color: UiKit.TextDark, shadow: false);
         _ui.Image(box, "StarIcon", Art.StarIcon, 14, 34, 24, 24);
         controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
-        _ui.TextButton(box, "RetryButton", -63, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter);
+        _ui.TextButton(box, "RetryButton", -63, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter)
+            .PadShortcut = PadButtons.Start;
         _ui.IconButton(box, "GameOverHomeButton", 49, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
         var share = new ShareButton();
         _ui.IconButton(box, "ShareButton", 111, 88, Art.IconShare, share, nameof(ShareButton.ClickShareButton)).Owner.AddComponent(share);

@@ -10,12 +10,12 @@ namespace Quillrun.Scenes;
 /// <summary>
 /// The "MainMenu" screen, the first one the game loads: it carries the long-lived managers and
 /// shows the title, the selected hero on the road, the player's best and balances, the play button,
-/// the music and sound toggles and the buttons of the four panels (<see cref="MenuPanels"/>).
+/// the music and sound toggles and the buttons of the six panels (<see cref="MenuPanels"/>).
 /// </summary>
 public static class MainMenuScreen
 {
     /// <summary>The row of panel buttons under PLAY: its height and the first button's x.</summary>
-    private const float PanelRowY = 302, PanelRowX = 339, PanelRowStep = 54;
+    private const float PanelRowY = 302, PanelRowX = 285, PanelRowStep = 54;
 
     public static void Build(ScreenContext screen)
     {
@@ -51,7 +51,8 @@ public static class MainMenuScreen
         ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
         menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
 
-        ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4);
+        ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4)
+            .PadShortcut = PadButtons.Start;
         stats.best = UiKit.Label(canvas, "BestText", 420, 270, 220, 20, "BEST 0", scale: 2);
 
         (string Name, string Icon, string Method, string Caption)[] panelButtons =
@@ -60,12 +61,16 @@ public static class MainMenuScreen
             ("StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu), "STORE"),
             ("AboutMenuButton", Art.IconInfo, nameof(MainMenuController.AboutMenu), "ABOUT"),
             ("ControlsMenuButton", Art.IconControls, nameof(MainMenuController.ControlsMenu), "CONTROLS"),
+            ("AchievementsMenuButton", Art.IconTrophy, nameof(MainMenuController.AchievementsMenu), "AWARDS"),
+            ("StatisticsMenuButton", Art.IconStats, nameof(MainMenuController.StatisticsMenu), "STATS"),
         ];
+        SceneObject? awards = null;
         for (int i = 0; i < panelButtons.Length; i++)
         {
             var (name, icon, method, caption) = panelButtons[i];
             var button = ui.IconButton(canvas, name, PanelRowX + i * PanelRowStep, PanelRowY, icon, menu, method, scale: 1);
             UiKit.Label(button.Owner, "Caption", 0, 22, PanelRowStep, 10, caption, scale: 1);
+            if (name == "AchievementsMenuButton") awards = button.Owner;
         }
 
         ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
@@ -82,6 +87,10 @@ public static class MainMenuScreen
         menu.sound_Img = UiKit.IconOf(ui.IconButton(canvas, "SoundButton", 100, 26, Art.IconSoundOn, menu, nameof(MainMenuController.SoundButton), scale: 1));
 
         new MenuPanels(screen, ui, menu).Build();
+        // Over the button's top right: something unlocked since the achievements were last looked at.
+        var badge = ui.Image(awards!, "Badge", Art.Badge, 11, -11, 12, 12).Owner;
+        badge.SetActive(false);
+        menu.achievements!.badge = badge;
     }
 
     /// <summary>The click every button makes, on a channel of its own that survives screen loads.</summary>

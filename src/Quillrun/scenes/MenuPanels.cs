@@ -6,11 +6,12 @@ using Quillrun.Platform;
 namespace Quillrun.Scenes;
 
 /// <summary>
-/// The main menu's four panels, each a modal over a veil on a canvas above the menu: the hero roster,
-/// the store with the gem exchange, about, and controls with the scheme and the dead zone. Every one
-/// slides in when shown and closes with its home button or Escape.
+/// The main menu's panels, each a modal over a veil on a canvas above the menu: the hero roster,
+/// the store with the gem exchange, about, controls with the scheme and the dead zone, and the
+/// achievements and statistics (<c>MenuPanels.Records.cs</c>). Every one slides in when shown and
+/// closes with its home button or Escape.
 /// </summary>
-public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuController menu)
+public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuController menu)
 {
     /// <summary>Every panel's box: its centre and size in virtual pixels.</summary>
     private const float BoxX = 320, BoxY = 190, BoxW = 440, BoxH = 290;
@@ -33,6 +34,8 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
         BuildStorePanel();
         BuildAboutPanel();
         BuildControlsPanel();
+        BuildAchievementsPanel();
+        BuildStatisticsPanel();
     }
 
     /// <summary>The veil, the box with its title ribbon and home button, the modal and the slide; hidden.</summary>
@@ -55,13 +58,13 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
     private static Label Dark(SceneObject parent, string name, float x, float y, float w, string text, int scale = 1, TextAlign align = TextAlign.Center) =>
         UiKit.Label(parent, name, x, y, w, 10 * scale + 4, text, scale, align, UiKit.TextDark, shadow: false);
 
-    /// <summary>Star and gem balances on one row, and a button over to the other panel.</summary>
-    private (Label Stars, Label Gems) Balances(SceneObject box, string otherPanel, string otherIcon, string otherMethod)
+    /// <summary>Star and gem balances on one row (named after their panel: the menu's corner has its own), and a button over to the other panel.</summary>
+    private (Label Stars, Label Gems) Balances(SceneObject box, string panel, string otherPanel, string otherIcon, string otherMethod)
     {
         ui.Image(box, "StarIcon", Art.StarIcon, -186, BalanceY, 24, 24);
-        var stars = UiKit.Label(box, "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
+        var stars = UiKit.Label(box, panel + "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(box, "GemIcon", Art.GemIcon, -76, BalanceY, 24, 24);
-        var gems = UiKit.Label(box, "GemBalance", -22, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
+        var gems = UiKit.Label(box, panel + "GemBalance", -22, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.IconButton(box, otherPanel, 44, BalanceY, otherIcon, menu, otherMethod, scale: 1);
         return (stars, gems);
     }
@@ -76,8 +79,9 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
             button_Blue = ui.Sprite(Art.ButtonBlue),
             button_Green_Pressed = ui.Sprite(Art.ButtonGreenPressed),
             button_Blue_Pressed = ui.Sprite(Art.ButtonBluePressed),
+            stats = menu.stats,
         });
-        var (stars, gems) = Balances(box, "StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu));
+        var (stars, gems) = Balances(box, "Hero", "StoreMenuButton", Art.IconStore, nameof(MainMenuController.StoreMenu));
         menu.starScoreText = roster.starScoreText = stars;
         menu.gemScoreText = roster.gemAmountText = gems;
 
@@ -119,7 +123,7 @@ public sealed class MenuPanels(ScreenContext screen, UiKit ui, MainMenuControlle
         var (root, box, modal) = Panel("StorePanel", "STORE");
         menu.store_Menu = root;
         var store = root.AddComponent<StoreManager>();
-        (menu.store_starScoreText, menu.store_gemScoreText) = Balances(box, "HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu));
+        (menu.store_starScoreText, menu.store_gemScoreText) = Balances(box, "Store", "HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu));
         ui.Image(box, "ExchangePicture", Art.Exchange, 0, -30, 192, 64);
         Dark(box, "Offer", 0, 22, 400, "50 GEMS FOR 1700 STARS", scale: 2);
         Dark(box, "OfferNote", 0, 46, 400, "AS OFTEN AS YOUR GEMS LAST");

@@ -3,7 +3,7 @@ using Quillrun.Platform;
 
 namespace Quillrun.Scenes;
 
-/// <summary>The share dialog in the game's own art: the panels' wood and parchment, the orange buttons, a gilt frame.</summary>
+/// <summary>The share dialog in the game's own art: the panels' wood and parchment, the orange buttons, a gilt picture frame.</summary>
 public static class ShareDialogLook
 {
     public static ShareDialogStyle Build(Resources res) => new()
@@ -12,7 +12,6 @@ public static class ShareDialogLook
         Button = new SlicedSprite(res.LoadSprite(Art.Button), 8, 2),
         ButtonPressed = res.LoadSprite(Art.ButtonPressed),
         PictureFrame = new SlicedSprite(res.LoadSprite(Art.PictureFrame), 6, 1),
-        FocusRing = new SlicedSprite(res.LoadSprite(Art.FocusRing), 5, 1),
         CopyIcon = res.LoadSprite(Art.IconCopy),
         SaveIcon = res.LoadSprite(Art.IconSave),
         CloseIcon = res.LoadSprite(Art.IconClose),

@@ -3,7 +3,7 @@ using Quillrun.Platform;
 
 namespace Quillrun.Tests.Chaos;
 
-/// <summary>Seeded random pointer, touch, key, focus and button input: what a cat on the keyboard would do.</summary>
+/// <summary>Seeded random pointer, touch, key, gamepad, focus and button input: what a cat on the keyboard would do.</summary>
 public sealed class ChaosInput(ulong seed) : IInputSource
 {
     private static readonly Key[] Keys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter, Key.Escape, Key.P];
@@ -20,6 +20,9 @@ public sealed class ChaosInput(ulong seed) : IInputSource
     private Vector2 _mouse = new(640, 360);
     private int _finger = -1;
     private Vector2 _fingerPos;
+    private bool _pad = true;
+    private PadButtons _padHeld;
+    private Vector2 _stick;
 
     public void Poll(RawInput raw)
     {
@@ -67,5 +70,11 @@ public sealed class ChaosInput(ulong seed) : IInputSource
         if (_rng.Value < 0.06f) raw.PressKey(Keys[_rng.Range(0, Keys.Length)]);
         if (_rng.Value < 0.01f) raw.ButtonPresses.Add(Buttons[_rng.Range(0, Buttons.Length)]);
         if (_rng.Value < 0.003f) raw.FocusChanged = _rng.Value < 0.5f;
+
+        // A pad that comes and goes, its buttons flicked and its stick pushed anywhere.
+        if (_rng.Value < 0.002f) _pad = !_pad;
+        if (_rng.Value < 0.05f) _padHeld ^= (PadButtons)(1 << _rng.Range(0, 7));
+        if (_rng.Value < 0.05f) _stick = new Vector2(_rng.Range(-1f, 1f), _rng.Range(-1f, 1f));
+        raw.SetPad(_pad, _padHeld, _stick);
     }
 }

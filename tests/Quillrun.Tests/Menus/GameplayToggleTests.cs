@@ -55,6 +55,8 @@ public class GameplayToggleTests
         using var run = RunWithSettings(on, on);
         bool music = button == "MusicButton";
         int sounds = run.Engine.AudioLog!.Count;
+        // The button's own click is heard while sound is on after the press: never once it turned sound off.
+        bool soundAfter = music ? on : !on;
 
         run.Engine.PressButton(button);
 
@@ -64,7 +66,8 @@ public class GameplayToggleTests
         Assert.Equal(music ? (!on, on) : (on, !on), (saved.PlayMusic, saved.PlaySound));
         Assert.Equal((saved.PlayMusic, saved.PlaySound), (run.Config.playMusic, run.Config.playSound));
         run.Step(5);
-        Assert.Equal(sounds, run.Engine.AudioLog.Count);
+        var started = run.Engine.AudioLog.Skip(sounds).ToList();
+        Assert.Equal(soundAfter ? [new AudioEvent("ButtonClick", AudioAction.Play, Art.ClickSound, false)] : [], started);
 
         // And back again.
         run.Engine.PressButton(button);

@@ -105,6 +105,7 @@ public class HeroRosterTests
         Assert.Equal(bought, m.Achievements.myAchievements[31].Unlocked);
         // Both balances on the panel show the balances after the purchase and its reward.
         Assert.Equal((starsAfter.ToString(), gemsAfter.ToString()), (m.Roster.starScoreText!.Text, m.Roster.gemAmountText!.Text));
+        Assert.Equal((starsAfter.ToString(), gemsAfter.ToString()), (m.Menu.stats!.stars!.Text, m.Menu.stats.gems!.Text));
         if (!bought)
         {
             Assert.Contains(NotEnoughStars, m.Messages);
@@ -146,6 +147,7 @@ public class HeroRosterTests
         m.Press("GemHeroButton");
         Assert.Equal(gemsAfter, m.Progress.gem_Amount);
         Assert.Equal(gemsAfter.ToString(), m.Roster.gemAmountText!.Text); // with the reward in it
+        Assert.Equal(gemsAfter.ToString(), m.Menu.stats!.gems!.Text);
         Assert.Equal(bought, m.Progress.heroes[hero]);
         Assert.Equal(0, m.Achievements.amountStarsSpent);
         if (!bought)

@@ -182,9 +182,9 @@ public class MainMenuTests
     [Fact]
     public void The_keyboard_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was()
     {
-        // Down shows the focus on PLAY, Down again takes it to the row of panel buttons, Enter opens the
-        // store with the focus on the exchange, Enter exchanges, Escape closes it and the focus is back.
-        using var m = new MenuRun("3 key Down\n4 key Down\n8 key Enter\n30 key Enter\n32 key Escape",
+        // Down shows the focus on PLAY, Down again takes it to the row of panel buttons, Left to the store,
+        // Enter opens the store with the focus on the exchange, Enter exchanges, Escape closes it and the focus is back.
+        using var m = new MenuRun("3 key Down\n4 key Down\n5 key Left\n8 key Enter\n30 key Enter\n32 key Escape",
             game: MenuRun.Game(gems: 120));
         m.Run.Step(5);
         Assert.Equal("StoreMenuButton", m.Engine.KeyboardFocus?.Owner.Name);
@@ -199,12 +199,14 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton")]
+    [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton AchievementsMenuButton StatisticsMenuButton")]
     [InlineData("HeroMenuButton", "HomeButton StoreMenuButton PreviousHeroButton NextHeroButton SelectHeroButton")]
     [InlineData("HeroMenuButton PreviousHeroButton", "HomeButton GemHeroButton")]
     [InlineData("StoreMenuButton", "HomeButton HeroMenuButton ExchangeButton")]
     [InlineData("AboutMenuButton", "HomeButton")]
     [InlineData("ControlsMenuButton", "HomeButton ControlsButton DeadzoneSlider")]
+    [InlineData("AchievementsMenuButton", "HomeButton")]
+    [InlineData("StatisticsMenuButton", "HomeButton")]
     public void Every_button_of_every_panel_is_on_the_ui_dump_with_its_rectangle(string open, string buttons)
     {
         using var m = new MenuRun();

@@ -11,15 +11,17 @@ public class ShareDialogTests
     private static readonly DateTime Now = new(2026, 12, 24, 18, 5, 3);
     private const string Boast = "JEEEEZ, I can't believe I just scored 250 points in Quillrun! Can you beat me?";
 
-    /// <summary>A run over with 250 on the board, the share button pressed at <see cref="ShareFrame"/>, then <paramref name="script"/> (frames after it).</summary>
-    private static GameRun ShareThen(string script, Action<GameRun>? before = null)
+    /// <summary>
+    /// A run over with 250 on the board, the share button pressed at <see cref="ShareFrame"/> (or
+    /// <paramref name="open"/> instead), then <paramref name="script"/>; their frames count from <see cref="ShareFrame"/>.
+    /// </summary>
+    private static GameRun ShareThen(string script, string open = "0 press ShareButton")
     {
-        var lines = script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        var lines = (open + ";" + script).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split(' ', 2))
             .Select(p => $"{ShareFrame + int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture)} {p[1]}");
-        var run = new GameRun(string.Join('\n', [$"{ShareFrame} press ShareButton", .. lines]));
+        var run = new GameRun(string.Join('\n', lines));
         Dialog(run).Clock = () => Now;
-        before?.Invoke(run);
         run.HoldWaves();
         run.Controller.distance_Factor = 60f * 250;
         run.Step();
@@ -48,13 +50,13 @@ public class ShareDialogTests
     [InlineData("2 press CopyTextButton; 3 press SavePictureButton; 4 press CloseShareButton", "Shared, selected app: clipboard+file", true, 1)]
     [InlineData("2 press SavePictureButton; 3 press CopyTextButton; 3 press CopyTextButton; 4 press CloseShareButton", "Shared, selected app: file+clipboard", true, 1)]
     [InlineData("4 press CloseShareButton", "NotShared, selected app: ", false, 0)]
-    [InlineData("2 key Enter; 4 key Escape", "Shared, selected app: clipboard", true, 0)]           // Enter presses the focused COPY TEXT
-    [InlineData("2 key Down; 3 key Enter; 4 key Escape", "Shared, selected app: file", false, 1)]
-    [InlineData("2 key Tab; 3 key Tab; 4 key Enter", "NotShared, selected app: ", false, 0)]       // Tab goes round to CLOSE
-    [InlineData("2 key Up; 4 key Enter", "NotShared, selected app: ", false, 0)]                     // and so does Up
+    [InlineData("2 key Enter; 4 key Escape", "Shared, selected app: clipboard", true, 0)]           // nothing framed: Enter presses COPY TEXT
+    [InlineData("2 key Down; 3 key Down; 4 key Enter; 5 key Escape", "Shared, selected app: file", false, 1)] // the first key frames COPY TEXT
+    [InlineData("2 key Tab; 3 key Tab; 4 key Tab; 5 key Enter", "NotShared, selected app: ", false, 0)]
+    [InlineData("2 key Tab; 3 key Shift+Tab; 4 key Enter", "NotShared, selected app: ", false, 0)] // Shift+Tab goes round to CLOSE
+    [InlineData("2 key Up; 3 key Up; 4 key Enter; 5 key Escape", "Shared, selected app: clipboard", true, 0)] // nothing above COPY TEXT
+    [InlineData("2 key Down; 3 key Down; 4 move 20 20; 5 key Enter; 6 key Escape", "Shared, selected app: clipboard", true, 0)] // the mouse hides the frame
     [InlineData("4 down 20 20; 5 up 20 20", "NotShared, selected app: ", false, 0)]                 // a click on the veil closes it
-    [InlineData("2 press CopyTextButton; 4 press GameOverHomeButton", "Shared, selected app: clipboard", true, 0)] // gone with its screen
-    [InlineData("4 press GameOverHomeButton", "NoneReported, selected app: ", false, 0)]
     public void Each_way_out_of_the_dialog_reports_what_the_player_did(string script, string result, bool copied, int saved)
     {
         using var run = ShareThen(script);
@@ -72,6 +74,20 @@ public class ShareDialogTests
             Assert.Equal(File.ReadAllBytes(Path.Combine(run.DataDir, "cache", "shared img.png")), File.ReadAllBytes(Path.Combine(Screenshots(run), Saved(run)[0])));
     }
 
+    [Theory]
+    [InlineData("2 press CopyTextButton", "Shared, selected app: clipboard")]
+    [InlineData("", "NoneReported, selected app: ")]
+    public void Gone_with_its_screen_it_reports_what_was_done_so_far(string script, string result)
+    {
+        using var run = ShareThen(script);
+        run.Step(3);
+        // Nothing the player can reach under the dialog leaves the screen: the game does (a window closing, say).
+        run.Engine.Screens.Load("MainMenu");
+        run.Step(2);
+        Assert.Equal(["Share result: " + result], ShareResults(run));
+        Assert.Null(run.Engine.Find(ShareDialog.ObjectName));
+    }
+
     [Fact]
     public void While_it_is_open_Enter_and_Escape_and_clicks_never_reach_the_game_over_panel_below()
     {
@@ -83,6 +99,23 @@ public class ShareDialogTests
         Assert.Equal(["Share result: Shared, selected app: clipboard"], ShareResults(run));
         // Escape closed the dialog only; the next one goes home.
         Assert.True(run.Find("GameOverPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void Opened_from_the_keyboard_the_dialog_frames_COPY_TEXT_at_once_and_the_arrows_move_the_frame()
+    {
+        // The game-over panel's frame goes RETRY, home, share; Enter there opens the dialog.
+        using var run = ShareThen("2 key Down; 3 key Enter; 5 key Escape", open: "-3 key Right; -2 key Right; -1 key Right; 0 key Enter");
+        Assert.Equal("ShareButton", run.Engine.KeyboardFocus?.Owner.Name);
+        run.Step(1);
+        Assert.Equal("CopyTextButton", run.Engine.KeyboardFocus?.Owner.Name);
+        run.Step(1);
+        Assert.Equal("SavePictureButton", Dialog(run).Open!.FocusedButton);
+
+        run.Step(4);
+        Assert.Equal(["Share result: Shared, selected app: file"], ShareResults(run));
+        // Closed, the dialog gives the focus back to the button that opened it.
+        Assert.Equal("ShareButton", run.Engine.KeyboardFocus?.Owner.Name);
     }
 
     [Fact]

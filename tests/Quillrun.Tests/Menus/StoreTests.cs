@@ -28,6 +28,8 @@ public class StoreTests
             var menu = m.Menu;
             Assert.Equal((parts[1], parts[0]), (menu.store_starScoreText!.Text, menu.store_gemScoreText!.Text));
             if (g != gems) Assert.Equal((parts[1], parts[0]), (menu.starScoreText!.Text, menu.gemScoreText!.Text));
+            // And so does the menu's corner under the panel.
+            Assert.Equal((parts[1], parts[0]), (menu.stats!.stars!.Text, menu.stats.gems!.Text));
         }
         Assert.Equal(after.Split(' ').Length, m.Messages.Count(x => x == "Button Pressed"));
         Assert.Equal(gems < 50 || after.EndsWith("20/3400 20/3400"), m.Messages.Contains(NotEnough));

@@ -107,24 +107,4 @@ public class DrawingTests
         var rect = o.GetComponent<Label>()!.Rect;
         Assert.True(glyphs.Max(g => g.Position.X + g.Source.Width * g.Scale.X) - glyphs.Min(g => g.Position.X) <= rect.Width + 0.5f);
     }
-
-    [Theory]
-    [InlineData(new byte[0])]
-    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 })]
-    [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 0, 0, 0 })]
-    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
-    public void A_broken_png_is_refused(byte[] bytes)
-    {
-        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes));
-    }
-
-    [Fact]
-    public void Png_round_trips_pixels()
-    {
-        var img = new RgbaImage(7, 5);
-        var rng = new RandomSource(3);
-        for (int i = 0; i < img.Pixels.Length; i++) img.Pixels[i] = (byte)rng.Range(0, 256);
-        var back = PngCodec.Decode(PngCodec.Encode(img));
-        Assert.Equal(img.Pixels, back.Pixels);
-    }
 }

@@ -10,7 +10,7 @@ public class ShareDialogPlatformTests
     [Fact]
     public void A_file_that_cannot_be_read_still_offers_the_text_and_the_keys_pass_over_the_save_it_cannot_do()
     {
-        var script = InputScript.Parse("3 key Down\n4 key Enter");
+        var script = InputScript.Parse("3 key Down\n4 key Down\n5 key Enter");
         TestEngine? holder = null;
         using var game = holder = new TestEngine(input: new ScriptedInput(script, () => holder!.Engine.Display));
         var results = new List<(ShareOutcome, string)>();
@@ -23,6 +23,9 @@ public class ShareDialogPlatformTests
         Assert.StartsWith("The picture can't be shown", dialog.Status);
         Assert.Contains(game.Warnings, w => w.StartsWith("The picture ", StringComparison.Ordinal));
 
+        // The first key frames COPY TEXT, the next passes SAVE PICTURE by.
+        game.Run(1);
+        Assert.Equal(ShareDialogPanel.CopyButtonName, dialog.FocusedButton);
         game.Run(1);
         Assert.Equal(ShareDialogPanel.CloseButtonName, dialog.FocusedButton);
         game.Run(2);

@@ -83,6 +83,10 @@ public class UiInputTests
     [InlineData("1 down 1 2\n2 up 1 2 3", 2)]      // a word too many
     [InlineData("1 press PlayButton now", 1)]
     [InlineData("1 quit now # and then", 1)]
+    [InlineData("1 wheel", 1)]
+    [InlineData("2 move 1 2\n1 wheel up", 2)]
+    [InlineData("1 wheel 1.5", 1)]
+    [InlineData("1 wheel -2 3", 1)]
     public void A_bad_script_line_is_reported_with_its_number(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));

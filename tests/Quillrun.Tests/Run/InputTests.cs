@@ -5,13 +5,13 @@ namespace Quillrun.Tests.Run;
 
 public class InputTests
 {
-    private const float Lower = -1.2f, Upper = 0.95f;
+    internal const float Lower = -1.2f, Upper = 0.95f;
 
     /// <summary>
     /// Plays a script from frame 3 on (the run's first frame is 2) and reports lane, jump and lane-change
     /// count; <paramref name="storedDeadzone"/> is written to the settings file before the run starts.
     /// </summary>
-    private static (float Lane, bool Jumped, int LaneChanges) Play(string script, bool alt = false, float startLane = Lower, int frames = 8, float storedDeadzone = 25f)
+    internal static (float Lane, bool Jumped, int LaneChanges) Play(string script, bool alt = false, float startLane = Lower, int frames = 8, float storedDeadzone = 25f)
     {
         using var run = new GameRun(script, startRun: false);
         run.Config.deadzone = storedDeadzone;

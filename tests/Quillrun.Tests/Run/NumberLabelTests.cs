@@ -8,13 +8,19 @@ public class NumberLabelTests
 {
     private static readonly int[] Extremes = [int.MinValue, -1, 0, 1_000_000, int.MaxValue];
 
-    /// <summary>The screen a label lives on, shown and settled: the run's HUD, its game-over panel or the main menu.</summary>
+    /// <summary>The screen a label lives on, shown and settled: the run's HUD, its game-over panel, the main menu or one of its panels.</summary>
     private static GameRun Show(string where)
     {
-        var run = new GameRun(startRun: where != "menu");
-        if (where == "menu")
+        bool menu = where is "menu" or "heroes" or "store";
+        var run = new GameRun(startRun: !menu);
+        if (menu)
         {
             run.Step(2);
+            if (where != "menu")
+            {
+                run.Engine.PressButton(where == "heroes" ? "HeroMenuButton" : "StoreMenuButton");
+                run.Step(20); // the panel has slid in
+            }
             return run;
         }
         run.HoldWaves();
@@ -37,6 +43,10 @@ public class NumberLabelTests
     [InlineData("menu", "BestText", "BEST ")]
     [InlineData("menu", "StarBalance", "")]
     [InlineData("menu", "GemBalance", "")]
+    [InlineData("heroes", "HeroStarBalance", "")]
+    [InlineData("heroes", "HeroGemBalance", "")]
+    [InlineData("store", "StoreStarBalance", "")]
+    [InlineData("store", "StoreGemBalance", "")]
     public void Every_number_label_shows_any_int_whole_inside_its_widget_and_on_screen(string where, string name, string prefix)
     {
         using var run = Show(where);

@@ -12,9 +12,9 @@ namespace Quillrun.Tests.Support;
 /// </summary>
 public sealed class MenuRun : IDisposable
 {
-    public MenuRun(string script = "", GameData? game = null, ConfigData? config = null, AchievementData? achievements = null)
+    public MenuRun(string script = "", GameData? game = null, ConfigData? config = null, AchievementData? achievements = null, string? dataDir = null)
     {
-        Run = new GameRun(script, startRun: false, beforeStart: t =>
+        Run = new GameRun(script, dataDir: dataDir, startRun: false, beforeStart: t =>
         {
             if (game is not null) File.WriteAllBytes(t.DataDir + "GameData.dat", Codec.Encode(game));
             if (config is not null) File.WriteAllBytes(t.DataDir + "settings.config", Codec.Encode(config));

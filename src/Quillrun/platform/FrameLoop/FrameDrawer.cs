@@ -12,6 +12,10 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
     private int[] _permutation = new int[1024];
     private DrawItem[] _scratch = new DrawItem[1024];
 
+    // The clip of the element being drawn, stamped on each of its quads.
+    private bool _clipped;
+    private RectI _clip;
+
     public DrawList List { get; } = new();
 
     private struct SortEntry : IComparable<SortEntry>
@@ -76,6 +80,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
             item.Rotation = rotation;
             item.Color = sr.Color;
             item.FlipX = flip;
+            item.Clipped = false;
 
             if (count == _entries.Length) Grow();
             ref var e = ref _entries[count];
@@ -120,16 +125,33 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
             for (int i = 0; i < elements.Count; i++)
             {
                 var e = elements[i];
-                if (!ReferenceEquals(e.Canvas, canvas) || !e.IsActiveAndEnabled) continue;
+                if (!ReferenceEquals(e.Canvas, canvas) || !e.IsActiveAndEnabled || !ClipTo(e)) continue;
                 switch (e)
                 {
                     case Image img: DrawImage(img); break;
                     case Label label: DrawLabel(label); break;
                 }
             }
+            _clipped = false;
             // The focus frame lies over its canvas, under any canvas drawn later.
             if (ReferenceEquals(focused, canvas)) DrawFocusFrame(uiSystem.FocusRect);
         }
+    }
+
+    /// <summary>Takes up the clip of <paramref name="e"/>'s mask; false when the mask hides all of it.</summary>
+    private bool ClipTo(UIElement e)
+    {
+        _clipped = false;
+        if (e.Mask is not { } mask || !mask.TryGetClip(out var clip)) return true;
+        // Whole pixels, as the renderers cut.
+        int x0 = (int)MathF.Round(clip.X), y0 = (int)MathF.Round(clip.Y);
+        int x1 = (int)MathF.Round(clip.Right), y1 = (int)MathF.Round(clip.Bottom);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var r = e.Rect;
+        if (r.Right <= x0 || r.X >= x1 || r.Bottom <= y0 || r.Y >= y1) return false;
+        _clip = new RectI(x0, y0, x1 - x0, y1 - y0);
+        _clipped = true;
+        return true;
     }
 
     private void DrawFocusFrame(RectF r)
@@ -258,6 +280,8 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
                 item.Rotation = 0f;
                 item.Color = color;
                 item.FlipX = false;
+                item.Clipped = _clipped;
+                item.Clip = _clip;
             }
             x += font.Advance(ch) * s;
         }
@@ -274,5 +298,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         item.Rotation = 0f;
         item.Color = color;
         item.FlipX = false;
+        item.Clipped = _clipped;
+        item.Clip = _clip;
     }
 }

@@ -10,7 +10,14 @@ namespace Quillrun.Platform.FrameLoop;
 /// <para>
 /// The keyboard focus appears with the first arrow or Tab, on a navigable canvas or in a modal; the
 /// arrows then move it to the nearest widget that way, Tab and Shift+Tab in reading order, Left and
-/// Right move a focused slider, and Enter or Space press the focused button. Moving the mouse hides it.
+/// Right move a focused slider, Up and Down scroll a focused list, and Enter or Space press the
+/// focused button. Moving the mouse hides it. The wheel scrolls the list under the pointer, and PageUp,
+/// PageDown, Home and End the focused list (else the topmost one in reach).
+/// </para>
+/// <para>
+/// A gamepad goes the same ways: its d-pad and stick are the arrows, A presses the focused button
+/// (the first A, like the first arrow, only shows the focus), B is Escape, and a button's
+/// <see cref="Button.PadShortcut"/> clicks it. What the UI leaves, the game gets.
 /// </para>
 /// </summary>
 internal sealed class UiSystem(UiView ui, Display display, Log log)
@@ -19,6 +26,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
     private const float RowTolerance = 6f;
 
     private static readonly Key[] FocusKeys = [Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space];
+    private static readonly Key[] ListKeys = [Key.PageUp, Key.PageDown, Key.Home, Key.End];
     private static readonly Color Disabled = new(0.6f, 0.6f, 0.6f, 1f);
 
     private readonly CanvasOrder _canvasOrder = new();
@@ -50,6 +58,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         Follow(TopModal());
 
         DispatchKeys(state, game);
+        DispatchPad(game);
 
         for (int i = 0; i < raw.ButtonPresses.Count; i++)
             if (!Press(raw.ButtonPresses[i])) MissedPress ??= raw.ButtonPresses[i];
@@ -74,16 +83,73 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         bool shift = raw.KeyHeld(Key.Shift);
         foreach (var key in FocusKeys)
             if (unclaimed[(int)key] && MoveFocus(key, shift)) unclaimed[(int)key] = false;
+        foreach (var key in ListKeys)
+            if (unclaimed[(int)key] && ScrollByKey(key)) unclaimed[(int)key] = false;
 
         // Keyboard shortcuts go to the topmost reachable button that has the key.
         for (int k = 1; k < unclaimed.Length; k++)
         {
             if (!unclaimed[k]) continue;
-            var button = TopmostWithShortcut((Key)k);
+            var button = TopmostWith((Key)k, PadButtons.None);
             if (button is null) continue;
             unclaimed[k] = false;
             button.Click();
         }
+    }
+
+    private static readonly (PadButtons Pad, Key Key)[] PadArrows =
+        [(PadButtons.Up, Key.Up), (PadButtons.Down, Key.Down), (PadButtons.Left, Key.Left), (PadButtons.Right, Key.Right)];
+
+    private void DispatchPad(InputState game)
+    {
+        var pressed = game.PadPressedButtons;
+        if (pressed == PadButtons.None) return;
+        if ((pressed & PadButtons.B) != 0 && Back()) pressed &= ~PadButtons.B;
+        foreach (var (pad, key) in PadArrows)
+            if ((pressed & pad) != 0 && MoveFocus(key, shift: false)) pressed &= ~pad;
+        if ((pressed & PadButtons.A) != 0 && PressOrShowFocus()) pressed &= ~PadButtons.A;
+        for (int bit = 1; bit <= (int)PadButtons.Start; bit <<= 1)
+        {
+            var pad = (PadButtons)bit;
+            if ((pressed & pad) == 0 || TopmostWith(Key.None, pad) is not { } button) continue;
+            pressed &= ~pad;
+            button.Click();
+        }
+        game.PadPressedButtons = pressed;
+    }
+
+    /// <summary>What Escape does: closes the topmost modal, or else clicks the button that has Escape; false when there is neither.</summary>
+    private bool Back()
+    {
+        if (TopModal() is { HasClose: true } modal)
+        {
+            modal.Close();
+            return true;
+        }
+        if (TopmostWith(Key.Escape, PadButtons.None) is not { } back) return false;
+        back.Click();
+        return true;
+    }
+
+    /// <summary>Presses the focused button, or shows the focus when it is hidden; false when there is nothing to focus.</summary>
+    private bool PressOrShowFocus()
+    {
+        var top = TopModal();
+        Follow(top);
+        if (_focusShown && _focus is not null)
+        {
+            if (_focus is Button b) b.Click();
+            return true;
+        }
+        return ShowFocus(top);
+    }
+
+    /// <summary>Shows the focus where it was, or on the default; false when there is nothing to focus.</summary>
+    private bool ShowFocus(Modal? top)
+    {
+        _focus ??= DefaultFocus(top);
+        _focusShown = _focus is not null;
+        return _focusShown;
     }
 
     // ---- pointer --------------------------------------------------------------------------
@@ -96,6 +162,11 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
 
         var pos = display.ScreenToVirtual(raw.MousePosition);
         UpdateHover(pos);
+        if (raw.MouseWheel != 0 && WheelTarget(pos) is { } list)
+        {
+            list.ScrollBy(-raw.MouseWheel * list.LineStep);
+            game.MouseWheel = 0;
+        }
         if (raw.MouseDown && _mouseCapture is null)
         {
             _mouseCapture = HitTest(pos);
@@ -106,6 +177,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         // The press belongs to the UI: the game sees none of it.
         game.MouseDown = game.MouseUp = game.MouseHeld = false;
         if (_mouseCapture is Slider s && s.Dragging && (raw.MouseHeld || raw.MouseUp)) s.DragTo(pos.X);
+        if (_mouseCapture is ScrollView v && (raw.MouseHeld || raw.MouseUp)) v.DragTo(pos.Y);
         if (raw.MouseUp || !raw.MouseHeld)
         {
             End(_mouseCapture, pos, release: raw.MouseUp);
@@ -134,6 +206,7 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
             if (_touchCapture is null || t.Id != _touchId) continue;
             taken = t.Id;
             if (_touchCapture is Slider s && s.Dragging) s.DragTo(pos.X);
+            if (_touchCapture is ScrollView v) v.DragTo(pos.Y);
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 End(_touchCapture, pos, release: t.Phase == TouchPhase.Ended);
@@ -159,6 +232,9 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
                 s.Dragging = true;
                 s.DragTo(pos.X);
                 break;
+            case ScrollView v:
+                v.BeginDrag(pos.Y);
+                break;
         }
     }
 
@@ -175,10 +251,17 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
             case Slider s:
                 s.Dragging = false;
                 break;
+            case Modal m:
+                // Pressed and released where no widget of it (nor of anything above it) lies.
+                if (release && m.ClickOutsideCloses && ReferenceEquals(HitTest(pos), m)) m.Close();
+                break;
+            case ScrollView v:
+                v.EndDrag();
+                break;
         }
     }
 
-    /// <summary>The button, slider or blocking element under <paramref name="pos"/>, topmost first; the open modal when the point lies under it.</summary>
+    /// <summary>The button, slider, list or blocking element under <paramref name="pos"/>, topmost first; the open modal when the point lies under it.</summary>
     private Component? HitTest(Vector2 pos)
     {
         var top = TopModal();
@@ -196,15 +279,50 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
                 var e = elements[i];
                 if (!ReferenceEquals(e.Canvas, canvas) || !e.RaycastTarget || !e.IsActiveAndEnabled) continue;
                 if (c == floorRank && e.Owner.HierarchyIndex < floorIndex) break;
-                if (!e.Rect.Contains(pos)) continue;
+                if (!e.ShowsAt(pos)) continue;
                 var button = e.Owner.GetComponent<Button>();
                 if (button is { Interactable: true, Enabled: true }) return button;
                 var slider = e.Owner.GetComponent<Slider>();
                 if (slider is { Interactable: true, Enabled: true }) return slider;
+                var list = e.Owner.GetComponent<ScrollView>();
+                if (list is { Interactable: true, Enabled: true }) return list;
                 return e;
             }
         }
         return top;
+    }
+
+    /// <summary>The list the wheel turns: the one under the pointer, else the focused one, else the topmost in reach.</summary>
+    private ScrollView? WheelTarget(Vector2 pos)
+    {
+        var hit = HitTest(pos);
+        if (hit is ScrollView under) return under;
+        // Over a row, a frame or the box of a panel, the panel's list.
+        return hit is UIElement or Modal ? ListInReach() : null;
+    }
+
+    /// <summary>The focused list while the focus is shown, else the topmost list a player can reach.</summary>
+    private ScrollView? ListInReach()
+    {
+        var top = TopModal();
+        if (VisibleFocus is ScrollView focused && CanFocus(focused, top)) return focused;
+        var lists = ui.ScrollViews;
+        for (int i = lists.Count - 1; i >= 0; i--)
+            if (CanFocus(lists[i], top)) return lists[i];
+        return null;
+    }
+
+    private bool ScrollByKey(Key key)
+    {
+        if (ListInReach() is not { } list) return false;
+        switch (key)
+        {
+            case Key.PageUp: list.Page(-1); break;
+            case Key.PageDown: list.Page(1); break;
+            case Key.Home: list.ScrollTo(0f); break;
+            default: list.ScrollTo(list.MaxOffset); break;
+        }
+        return true;
     }
 
     private void UpdateHover(Vector2 pos)
@@ -239,7 +357,8 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         return false;
     }
 
-    private Button? TopmostWithShortcut(Key key)
+    /// <summary>The topmost reachable button whose shortcut is <paramref name="key"/>, or else whose gamepad shortcut is <paramref name="pad"/>.</summary>
+    private Button? TopmostWith(Key key, PadButtons pad)
     {
         var buttons = ui.Buttons;
         var top = TopModal();
@@ -248,7 +367,8 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (b.Shortcut != key || !b.IsActiveAndEnabled || !b.Interactable || !Reachable(b, top)) continue;
+            bool has = key != Key.None ? b.Shortcut == key : pad != PadButtons.None && b.PadShortcut == pad;
+            if (!has || !b.IsActiveAndEnabled || !b.Interactable || !Reachable(b, top)) continue;
             int order = b.Owner.GetComponent<UIElement>()?.Canvas?.SortOrder ?? 0;
             if (best is null || order > bestCanvas)
             {
@@ -347,13 +467,16 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         if (!_focusShown || _focus is null)
         {
             // The first key only shows where the focus is; with nothing to focus the game keeps the key.
-            _focus ??= DefaultFocus(top);
-            _focusShown = _focus is not null;
-            return _focusShown;
+            return ShowFocus(top);
         }
         if (_focus is Slider slider && key is Key.Left or Key.Right)
         {
             slider.Step(key == Key.Right ? 1 : -1);
+            return true;
+        }
+        if (_focus is ScrollView list && key is Key.Up or Key.Down)
+        {
+            list.ScrollBy(key == Key.Down ? list.LineStep : -list.LineStep);
             return true;
         }
         var next = key switch
@@ -370,22 +493,28 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
 
     private static UIElement? AreaOf(Component widget) => widget.Owner.GetComponent<UIElement>();
 
-    /// <summary>A shown, interactable button or slider that the player could reach, on a navigable canvas or in a modal.</summary>
+    /// <summary>A shown, interactable button, slider or list that the player could reach, on a navigable canvas or in a modal.</summary>
     private bool CanFocus(Component widget, Modal? top)
     {
         bool live = widget switch
         {
             Button b => b.IsActiveAndEnabled && b.Interactable,
             Slider s => s.IsActiveAndEnabled && s.Interactable,
+            ScrollView v => v.IsActiveAndEnabled && v.Interactable,
             _ => false,
         };
         if (!live || AreaOf(widget) is not { IsActiveAndEnabled: true, Canvas: { IsActiveAndEnabled: true } canvas }) return false;
         return top is null ? canvas.Navigable : Reachable(widget, top);
     }
 
-    private int SlotCount => ui.Buttons.Count + ui.Sliders.Count;
+    private int SlotCount => ui.Buttons.Count + ui.Sliders.Count + ui.ScrollViews.Count;
 
-    private Component Slot(int i) => i < ui.Buttons.Count ? ui.Buttons[i] : ui.Sliders[i - ui.Buttons.Count];
+    private Component Slot(int i)
+    {
+        if (i < ui.Buttons.Count) return ui.Buttons[i];
+        i -= ui.Buttons.Count;
+        return i < ui.Sliders.Count ? ui.Sliders[i] : ui.ScrollViews[i - ui.Sliders.Count];
+    }
 
     /// <summary>The modal's first focus, else the button Enter would press, else the first widget in reading order.</summary>
     private Component? DefaultFocus(Modal? top)
@@ -482,6 +611,9 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
             if (s.Fill is not null) s.Fill.Size = new Vector2(w * t, s.Fill.Size.Y);
             if (s.Handle is not null) s.Handle.LocalPosition = new Vector3(-w * track.Pivot.X + w * t, s.Handle.LocalPosition.Y, s.Handle.LocalPosition.Z);
         }
+
+        foreach (var v in ui.ScrollViews)
+            if (!v.IsDestroyed) v.Apply();
 
         FocusCanvas = null;
         if (VisibleFocus is not { } focused || AreaOf(focused) is not { } area) return;

@@ -1,6 +1,6 @@
 namespace Quillrun.Platform.FrameLoop;
 
-/// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons, sliders and modals, in hierarchy order.</summary>
+/// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons, sliders, scrolled lists and modals, in hierarchy order.</summary>
 internal readonly struct UiView
 {
     public UiView(World world)
@@ -9,6 +9,7 @@ internal readonly struct UiView
         Elements = world.Components<UIElement>(128);
         Buttons = world.Components<Button>(32);
         Sliders = world.Components<Slider>(4);
+        ScrollViews = world.Components<ScrollView>(2);
         Modals = world.Components<Modal>(8);
     }
 
@@ -19,5 +20,6 @@ internal readonly struct UiView
 
     public ComponentsView<Button> Buttons { get; }
     public ComponentsView<Slider> Sliders { get; }
+    public ComponentsView<ScrollView> ScrollViews { get; }
     public ComponentsView<Modal> Modals { get; }
 }

@@ -10,8 +10,12 @@ public readonly record struct ScriptEvent(long Frame, string Action, string? Nam
 /// A script of input events, one a line: <c>FRAME ACTION ARGS</c>. Frames count from 1. Actions:
 /// <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c> (primary mouse button; window pixels, origin at
 /// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
-/// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>press NAME</c> (click the UI button on the object
-/// of that name), <c>focus on|off</c>, <c>quit</c>. A # starts a comment; blank lines are skipped.
+/// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>wheel N</c> (the mouse wheel
+/// turned N notches where the pointer is, positive away from the player), <c>press NAME</c> (click the UI button on the object
+/// of that name), <c>focus on|off</c>, <c>quit</c>, and a gamepad's: <c>pad connect</c>, <c>pad disconnect</c>,
+/// <c>pad down BUTTON</c>, <c>pad up BUTTON</c> (A, B, Start, or the d-pad's Up, Down, Left, Right; held
+/// in between), <c>pad stick X Y</c> (the left stick, y up, -1 to 1; held until moved). The pad starts
+/// disconnected, and what it holds is let go when it disconnects. A # starts a comment; blank lines are skipped.
 /// A line with more words than its action takes is an error, so a typo never passes for a comment.
 /// </summary>
 public sealed class InputScript
@@ -42,11 +46,13 @@ public sealed class InputScript
                 "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), (int)Num(parts, 2, lineNo)),
                 "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
+                "wheel" => new ScriptEvent(frame, action, null, 0, 0, Notches(Arg(parts, 2, lineNo), lineNo)),
                 "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
+                "pad" => PadEvent(frame, parts, lineNo),
                 _ => throw new FormatException($"Line {lineNo}: unknown action \"{parts[1]}\"."),
             });
-            int words = WordsOf(action);
+            int words = WordsOf(action, parts);
             if (parts.Length > words)
                 throw new FormatException($"Line {lineNo}: \"{parts[words]}\" is one word too many for {action}.");
         }
@@ -55,13 +61,45 @@ public sealed class InputScript
     }
 
     /// <summary>Words of a whole line of <paramref name="action"/>, the frame and the action included.</summary>
-    private static int WordsOf(string action) => action switch
+    private static int WordsOf(string action, string[] parts) => action switch
     {
         "down" or "move" or "up" => 4,
         "tdown" or "tmove" or "tup" => 5,
         "quit" => 2,
+        "pad" => parts[2].ToLowerInvariant() switch
+        {
+            "down" or "up" => 4,
+            "stick" => 5,
+            _ => 3,
+        },
         _ => 3,
     };
+
+    /// <summary>A gamepad event: its <see cref="ScriptEvent.Name"/> is what happened, its <see cref="ScriptEvent.Id"/> the button.</summary>
+    private static ScriptEvent PadEvent(long frame, string[] parts, int line)
+    {
+        string what = Arg(parts, 2, line).ToLowerInvariant();
+        switch (what)
+        {
+            case "connect" or "disconnect":
+                return new ScriptEvent(frame, "pad", what, 0, 0, 0);
+            case "down" or "up":
+                string name = Arg(parts, 3, line);
+                return Enum.TryParse<PadButtons>(name, ignoreCase: true, out var b) && b != PadButtons.None && PadButtonNamed(name)
+                    ? new ScriptEvent(frame, "pad", what, 0, 0, (int)b)
+                    : throw new FormatException($"Line {line}: unknown gamepad button \"{name}\" (A, B, Start, Up, Down, Left, Right).");
+            case "stick":
+                float x = Num(parts, 3, line), y = Num(parts, 4, line);
+                return x is >= -1f and <= 1f && y is >= -1f and <= 1f
+                    ? new ScriptEvent(frame, "pad", what, x, y, 0)
+                    : throw new FormatException($"Line {line}: the stick goes from -1 to 1 on each axis.");
+            default:
+                throw new FormatException($"Line {line}: pad takes connect, disconnect, down BUTTON, up BUTTON or stick X Y.");
+        }
+    }
+
+    // One button by its name: not a number, nor several joined by commas, as an enum would also read.
+    private static bool PadButtonNamed(string name) => name.Length > 0 && char.IsLetter(name[0]) && !name.Contains(',');
 
     private static string Arg(string[] parts, int i, int line) =>
         i < parts.Length ? parts[i] : throw new FormatException($"Line {line}: missing argument.");
@@ -70,6 +108,11 @@ public sealed class InputScript
         float.TryParse(Arg(parts, i, line), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
             : throw new FormatException($"Line {line}: \"{parts[i]}\" is not a number.");
+
+    private static int Notches(string word, int line) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new FormatException($"Line {line}: \"{word}\" is not a whole number of wheel notches.");
 
     /// <summary>A key event; with a "Shift+" in front, its <see cref="ScriptEvent.Id"/> is 1 (shift held that frame).</summary>
     private static ScriptEvent KeyEvent(long frame, string word, int line)
@@ -93,6 +136,9 @@ public sealed class ScriptedInput : IInputSource
     private long _frame;
     private bool _held;
     private Vector2 _mouse;
+    private bool _padConnected;
+    private PadButtons _padHeld;
+    private Vector2 _stick;
 
     /// <param name="script">The events to replay.</param>
     /// <param name="display">The display, to turn window pixels (y down) into screen pixels (y up).</param>
@@ -139,13 +185,33 @@ public sealed class ScriptedInput : IInputSource
                     if (e.Id == 1) raw.HoldKey(Key.Shift, true);
                     break;
                 case "press": raw.ButtonPresses.Add(e.Name!); break;
+                case "wheel": raw.Scroll(e.Id); break;
                 case "focus": raw.FocusChanged = e.Name == "on"; break;
                 case "quit": raw.QuitRequested = true; break;
+                case "pad": Pad(e); break;
             }
         }
+        raw.SetPad(_padConnected, _padHeld, _stick);
         raw.SetMouse(_mouse, down, up, _held);
         for (int i = 0; i < _fingers.Count; i++) raw.AddTouch(new TouchPoint(_fingers[i].Id, _fingers[i].Phase, _fingers[i].Position));
         _fingers.RemoveAll(static f => f.Phase == TouchPhase.Ended);
+    }
+
+    private void Pad(in ScriptEvent e)
+    {
+        switch (e.Name)
+        {
+            case "connect": _padConnected = true; break;
+            case "disconnect":
+                _padConnected = false;
+                _padHeld = PadButtons.None;
+                _stick = Vector2.Zero;
+                break;
+            // A pad that is not there holds nothing.
+            case "down" when _padConnected: _padHeld |= (PadButtons)e.Id; break;
+            case "up": _padHeld &= ~(PadButtons)e.Id; break;
+            case "stick" when _padConnected: _stick = new Vector2(e.X, e.Y); break;
+        }
     }
 
     private int FindFinger(int id)

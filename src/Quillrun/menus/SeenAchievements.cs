@@ -1,0 +1,105 @@
+using System.Text;
+using Quillrun.Platform;
+using Quillrun.State;
+
+namespace Quillrun.Menus;
+
+/// <summary>
+/// "menu-seen.txt" beside the saves: the keys of the achievements that were unlocked when the
+/// achievements panel was last opened, one a line under a comment line, so the menu's badge knows
+/// what is new across starts without a field in any save. Missing means nothing seen yet; a file that
+/// is not that (damaged, too big, not text, an unknown key) counts as nothing seen, with a warning.
+/// </summary>
+public sealed class SeenAchievements
+{
+    public const string FileName = "menu-seen.txt";
+
+    /// <summary>More than 51 keys could ever take.</summary>
+    private const long MaxBytes = 16 * 1024;
+
+    private const string Header = "# Quillrun: achievements unlocked when the achievements panel was last opened";
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly string _path;
+    private readonly Log _log;
+    private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+
+    private SeenAchievements(string path, Log log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>The keys seen, as read or last written.</summary>
+    public IReadOnlySet<string> Keys => _keys;
+
+    /// <summary>Reads the file in the data folder <paramref name="dataPath"/>; never throws.</summary>
+    public static SeenAchievements Load(string dataPath, Log log)
+    {
+        var seen = new SeenAchievements(SavedFile.PathOf(dataPath, FileName), log);
+        DurableFile.RemoveStaleTemporary(seen._path);
+        string? problem = seen.Read();
+        if (problem is not null)
+        {
+            seen._keys.Clear();
+            log.Warning($"{seen._path}: {problem}; the achievements menu counts every unlocked achievement as new");
+        }
+        return seen;
+    }
+
+    /// <summary>Whether an entry of <paramref name="achievements"/> is unlocked that was not seen.</summary>
+    public bool HasNew(SavedList<MyAchievement> achievements)
+    {
+        foreach (MyAchievement entry in achievements)
+            if (entry.Unlocked && (entry.NameID is not { } key || !_keys.Contains(key))) return true;
+        return false;
+    }
+
+    /// <summary>Takes the unlocked entries of <paramref name="achievements"/> as seen, and writes the file when that changed what it holds.</summary>
+    public void MarkSeen(SavedList<MyAchievement> achievements)
+    {
+        var now = new HashSet<string>(StringComparer.Ordinal);
+        foreach (MyAchievement entry in achievements)
+            if (entry.Unlocked && entry.NameID is { } key) now.Add(key);
+        if (now.SetEquals(_keys) && File.Exists(_path)) return;
+        _keys.Clear();
+        _keys.UnionWith(now);
+
+        var text = new StringBuilder(Header).Append('\n');
+        // Catalogue order, so the file reads like the panel.
+        foreach (MyAchievement entry in achievements)
+            if (entry.Unlocked && entry.NameID is { } key) text.Append(key).Append('\n');
+        if (DurableFile.Replace(_path, Strict.GetBytes(text.ToString())) is { } failure)
+            _log.Warning($"{_path} could not be written ({failure.Message}); the badge may show again next start");
+    }
+
+    /// <summary>Fills the keys from the file; what is wrong with it, or null.</summary>
+    private string? Read()
+    {
+        string text;
+        try
+        {
+            text = Strict.GetString(DurableFile.ReadAll(_path, MaxBytes));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e is DecoderFallbackException ? "not text" : e.Message;
+        }
+        var known = new HashSet<string>(AchievementCatalogue.NameIDs(), StringComparer.Ordinal);
+        foreach (string raw in text.Split('\n'))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            if (!known.Contains(line)) return $"\"{Shorten(line)}\" is no achievement";
+            _keys.Add(line);
+        }
+        return null;
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
+}
