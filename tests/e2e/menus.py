@@ -3,8 +3,8 @@ checks what the person sees and what the game keeps.
 
 A player with 1000 stars and 200 gems opens HEROES, browses on, buys a hero with stars and another
 with gems, goes home, exchanges gems for stars in the STORE, turns the music off, drags the dead-zone
-slider in CONTROLS with a real drag, reads ABOUT, closes it with Escape, and quits through the quit
-dialog with the keyboard. After every step the window must show what a headless run of the same
+slider in CONTROLS with a real drag, opens AWARDS and scrolls it with the mouse wheel, opens STATS,
+reads ABOUT, closes it with Escape, and quits through the quit dialog with the keyboard. After every step the window must show what a headless run of the same
 steps draws (the software renderer's picture of that screen) in the region that step changes; at
 the end the saves must be what that headless run saved.
 
@@ -36,9 +36,12 @@ REST = (4, SIZE[1] - 4)
 # Window pixels the slider's handle is dragged to the right, in steps.
 DRAG = 90
 DRAG_STEPS = 6
+# Notches the wheel is turned towards the player (X button 5), scrolling a list down.
+WHEEL = 3
 
 # The steps: what the player does, and the element whose rectangle shows its effect. An action is
-# ("press", button name), ("key", key name) or ("drag", element name).
+# ("press", button name), ("key", key name), ("drag", element name: its centre dragged right) or
+# ("wheel", element name: the wheel turned towards the player over its centre).
 STEPS = [
     ("HEROES opens the hero roster on the selected hero", ("press", "HeroMenuButton"), "HeroPanel/Box/Frame"),
     ("the right arrow shows the next hero, locked, with its prices", ("press", "NextHeroButton"), "HeroPanel/Box/Frame"),
@@ -54,6 +57,12 @@ STEPS = [
     ("CONTROLS opens the scheme and the dead zone", ("press", "ControlsMenuButton"), "ControlsPanel/Box/Frame"),
     ("a real drag of the slider's handle moves it and its read-out", ("drag", "DeadzoneSlider/Handle"), "ControlsPanel/Box/Frame"),
     ("home from the controls", ("press", "HomeButton"), "PlayButton"),
+    ("AWARDS lists the achievements, the roster's unlock among them", ("press", "AchievementsMenuButton"),
+     "AchievementsPanel/Box/Frame"),
+    ("a real turn of the mouse wheel over the list scrolls it", ("wheel", "AchievementList"), "AchievementsPanel/Box/Frame"),
+    ("home from the achievements", ("press", "HomeButton"), "PlayButton"),
+    ("STATS shows what the saves hold", ("press", "StatisticsMenuButton"), "StatisticsPanel/Box/Frame"),
+    ("home from the statistics", ("press", "HomeButton"), "PlayButton"),
     ("ABOUT shows the credits and the build", ("press", "AboutMenuButton"), "AboutPanel/Box/Frame"),
     ("Escape closes it", ("key", "Escape"), "PlayButton"),
     ("Escape on the menu asks to quit", ("key", "Escape"), "QuitPanel/Box/Frame"),
@@ -82,6 +91,11 @@ def script_to(state, places):
             lines.append(f"{frame} press {what}")
         elif kind == "key":
             lines.append(f"{frame} key {what}")
+        elif kind == "wheel":
+            x, y = places[what][0]
+            lines.append(f"{frame} move {x:.0f} {y:.0f}")
+            lines.append(f"{frame + 1} wheel {-WHEEL}")
+            lines.append(f"{frame + 2} move {REST[0]} {REST[1]}")
         else:
             (x0, y0), points = places[what]
             lines.append(f"{frame} down {x0:.0f} {y0:.0f}")
@@ -150,9 +164,11 @@ def main():
 def walk(args, c, games):
     # The references: the UI and the picture after each number of steps. The drag's points come
     # from the controls panel's UI, so that state comes first.
-    drag_at = next(i for i, (_, (kind, _), _) in enumerate(STEPS) if kind == "drag")
-    before_drag, _, _ = headless(args, drag_at, {})
-    places = {STEPS[drag_at][1][1]: drag_points(before_drag, STEPS[drag_at][1][1])}
+    places = {}
+    for at, (_, (kind, name), _) in enumerate(STEPS):
+        if kind in ("drag", "wheel"):
+            before, _, _ = headless(args, at, places)
+            places[name] = drag_points(before, name)
     with ThreadPoolExecutor(6) as ex:
         refs = list(ex.map(lambda n: headless(args, n, places), range(len(STEPS) + 1)))
     final_saves = refs[-1][2]
@@ -182,6 +198,11 @@ def walk(args, c, games):
             xdo_move(g, REST)
         elif kind == "key":
             g.key(name)
+        elif kind == "wheel":
+            x, y = places[name][0]
+            xdo_move(g, (int(x), int(y)))
+            subprocess.run(["xdotool", "click", "--repeat", str(WHEEL), "--delay", "60", "5"], check=True, timeout=20)
+            xdo_move(g, REST)
         else:
             (x0, y0), points = places[name]
             drag(g, (x0, y0), points)
