@@ -4,7 +4,9 @@ checks what the person sees and what the game keeps.
 A player with 1000 stars and 200 gems opens HEROES, browses on, buys a hero with stars and another
 with gems, goes home, exchanges gems for stars in the STORE, turns the music off, drags the dead-zone
 slider in CONTROLS with a real drag, opens AWARDS and scrolls it with the mouse wheel, opens STATS,
-reads ABOUT, closes it with Escape, and quits through the quit dialog with the keyboard. After every step the window must show what a headless run of the same
+reads ABOUT, closes it with Escape, plays a run to its end, shares it from the game-over panel
+(COPY TEXT, and the X clipboard read back), goes home and quits through the quit dialog with the
+keyboard. After every step the window must show what a headless run of the same
 steps draws (the software renderer's picture of that screen) in the region that step changes; at
 the end the saves must be what that headless run saved.
 
@@ -36,12 +38,15 @@ REST = (4, SIZE[1] - 4)
 # Window pixels the slider's handle is dragged to the right, in steps.
 DRAG = 90
 DRAG_STEPS = 6
+# Frames a run on seed 1 lasts at most when nobody plays it (it ends in a few seconds).
+RUN_FRAMES = 400
 # Notches the wheel is turned towards the player (X button 5), scrolling a list down.
 WHEEL = 3
 
 # The steps: what the player does, and the element whose rectangle shows its effect. An action is
 # ("press", button name), ("key", key name), ("drag", element name: its centre dragged right) or
-# ("wheel", element name: the wheel turned towards the player over its centre).
+# ("wheel", element name: the wheel turned towards the player over its centre) or ("wait", frames:
+# nothing done, the game goes on).
 STEPS = [
     ("HEROES opens the hero roster on the selected hero", ("press", "HeroMenuButton"), "HeroPanel/Box/Frame"),
     ("the right arrow shows the next hero, locked, with its prices", ("press", "NextHeroButton"), "HeroPanel/Box/Frame"),
@@ -65,8 +70,16 @@ STEPS = [
     ("home from the statistics", ("press", "HomeButton"), "PlayButton"),
     ("ABOUT shows the credits and the build", ("press", "AboutMenuButton"), "AboutPanel/Box/Frame"),
     ("Escape closes it", ("key", "Escape"), "PlayButton"),
+    ("PLAY starts a run with the new hero", ("press", "PlayButton"), "PauseButton"),
+    ("left to itself the hero soon crashes: the game-over panel", ("wait", RUN_FRAMES), "GameOverPanel/Box/Frame"),
+    ("the share button opens the share dialog over it", ("press", "ShareButton"), "ShareDialog/ShareBox/ShareFrame"),
+    ("COPY TEXT copies the boast", ("press", "CopyTextButton"), "ShareDialog/ShareBox/ShareFrame"),
+    ("CLOSE goes back to the game-over panel", ("press", "CloseShareButton"), "GameOverPanel/Box/Frame"),
+    ("home from the game over", ("press", "GameOverHomeButton"), "PlayButton"),
     ("Escape on the menu asks to quit", ("key", "Escape"), "QuitPanel/Box/Frame"),
 ]
+# The step after which the clipboard holds the boast.
+COPIED = "COPY TEXT copies the boast"
 GAP = 30      # frames between the headless steps
 SETTLE = 70   # frames after the last step before the picture: the panels have slid in
 
@@ -91,6 +104,8 @@ def script_to(state, places):
             lines.append(f"{frame} press {what}")
         elif kind == "key":
             lines.append(f"{frame} key {what}")
+        elif kind == "wait":
+            frame += what - GAP
         elif kind == "wheel":
             x, y = places[what][0]
             lines.append(f"{frame} move {x:.0f} {y:.0f}")
@@ -198,6 +213,8 @@ def walk(args, c, games):
             xdo_move(g, REST)
         elif kind == "key":
             g.key(name)
+        elif kind == "wait":
+            pass
         elif kind == "wheel":
             x, y = places[name][0]
             xdo_move(g, (int(x), int(y)))
@@ -209,7 +226,8 @@ def walk(args, c, games):
             xdo_move(g, REST)
         box = virtual_box(topmost(after[0], region))
         try:
-            f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, after[1], box, step=2) >= 0.97, 6)
+            f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, after[1], box, step=2) >= 0.97,
+                              30 if kind == "wait" else 6)
             time.sleep(0.3)
             f = g.grab()
         except Abort:
@@ -217,6 +235,12 @@ def walk(args, c, games):
         alike = screen.likeness(f, after[1], box)
         f.save(os.path.join(args.out, f"menus-{n:02d}.png"))
         c.check(f"menus {n:02d}: {what} ({alike:.1%} of the region alike the headless picture)", alike >= 0.97)
+        if what == COPIED:
+            # xclip reads the text from the game, which serves the clipboard while it runs.
+            clip = subprocess.run(["timeout", "5", "xclip", "-o", "-selection", "clipboard"], capture_output=True,
+                                  text=True).stdout
+            c.check(f"menus: the X clipboard holds the boast ({clip!r})",
+                    clip.startswith("JEEEEZ, I can't believe I just scored ") and clip.endswith(" points in Quillrun! Can you beat me?"))
 
     # The quit dialog is up: Enter quits.
     g.key("Return")
@@ -229,6 +253,9 @@ def walk(args, c, games):
     c.check("menus: nothing crashed", "Quillrun: stopped by an error" not in log)
     saves = json.loads(tool(args, "show", data))
     c.check(f"menus: the saves are what the headless steps saved ({saves})", saves == final_saves)
+    shared = "Share result: Shared, selected app: clipboard"
+    c.check(f"menus: the log says what the share dialog did ('{shared}')",
+            shared in open(os.path.join(data, "quillrun.log"), errors="replace").read())
     left = [n for n in os.listdir(data) if n.endswith(".tmp") or n.endswith(".unreadable")]
     c.check(f"menus: no temporary or unreadable files are left ({left})", not left)
 
