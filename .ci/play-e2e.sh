@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # End-to-end play test: the real game in a window under Xvfb, played with X events only (xdotool),
-# from the main menu through two runs and home, then started again on the same data folder. The
-# play itself and its checks are tests/e2e/play.py; this script builds, gives it a display and
-# cleans up. Screenshots, logs, the recorded sound and the saves go to artifacts/play-e2e/.
+# from the main menu through two runs and home, then started again on the same data folder; then a
+# walk through the main menu's panels (tests/e2e/menus.py). The play itself and its checks are
+# tests/e2e/play.py; this script builds, gives them a display and cleans up. Screenshots, logs, the
+# recorded sound and the saves go to artifacts/play-e2e/.
 #
 # Needs xvfb, xdotool, imagemagick, python3 and the .NET SDK (.ci/run installs the packages).
 # Prints "N passed, N failed" last; exits 1 when a check failed.
@@ -17,11 +18,23 @@ DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
 # The window benchmark tells the play how fast this machine draws the game.
 BENCH=bench/Quillrun.WindowBench
 BENCH_DLL=$BENCH/bin/Release/net10.0/Quillrun.WindowBench.dll
+# The menu walk seeds its data folder and reads the saves back with the save tool.
+SAVE_TOOL=tests/Quillrun.SaveTool
+SAVE_TOOL_DLL=$SAVE_TOOL/bin/Release/net10.0/Quillrun.SaveTool.dll
 
 passed=0
 failed=0
 ok() { echo "  ok    $1"; passed=$((passed + 1)); }
 bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+
+# Counts a driver's checks from its log; a driver that failed without naming a check counts as one.
+tally() { # LOG STATUS NAME
+    passed=$((passed + $(grep -c '^  ok    ' "$1")))
+    failed=$((failed + $(grep -c '^  FAIL  ' "$1")))
+    if [ "$2" -ne 0 ] && ! grep -q '^  FAIL  ' "$1"; then
+        bad "the $3 ended with code $2 without naming a failed check"
+    fi
+}
 
 # Games the driver started and did not get to stop (it writes their process ids here).
 stop_games() {
@@ -56,13 +69,14 @@ fi
 rm -rf "$OUT"
 mkdir -p "$OUT"
 
-echo "building $PROJECT and $BENCH"
+echo "building $PROJECT, $BENCH and $SAVE_TOOL"
 if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1 &&
-    timeout 600 dotnet build "$BENCH" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
+    timeout 600 dotnet build "$BENCH" -c Release -nologo -v q >>"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$SAVE_TOOL" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
     ok "the desktop host builds"
 else
     tail -20 "$OUT/build.log"
-    bad "dotnet build $PROJECT or $BENCH failed (see $OUT/build.log)"
+    bad "dotnet build $PROJECT, $BENCH or $SAVE_TOOL failed (see $OUT/build.log)"
     finish
 fi
 
@@ -74,10 +88,10 @@ echo "Xvfb on $DISPLAY"
 
 # The driver's own time limit keeps a hung game from eating CI's budget.
 timeout -k 10 480 python3 -u -B tests/e2e/play.py --dll "$DLL" --bench-dll "$BENCH_DLL" --out "$OUT" 2>&1 | tee "$OUT/play.log"
-status=${PIPESTATUS[0]}
-passed=$((passed + $(grep -c '^  ok    ' "$OUT/play.log")))
-failed=$((failed + $(grep -c '^  FAIL  ' "$OUT/play.log")))
-if [ "$status" -ne 0 ] && ! grep -q '^  FAIL  ' "$OUT/play.log"; then
-    bad "the play driver ended with code $status without naming a failed check"
-fi
+tally "$OUT/play.log" "${PIPESTATUS[0]}" "play driver"
+
+# The main menu's panels, bought heroes, the exchange, the toggles and a real slider drag.
+timeout -k 10 300 python3 -u -B tests/e2e/menus.py --dll "$DLL" --save-tool "$SAVE_TOOL_DLL" --out "$OUT/menus" 2>&1 |
+    tee "$OUT/menus.log"
+tally "$OUT/menus.log" "${PIPESTATUS[0]}" "menu walk"
 finish

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text.Json;
+using Quillrun.State;
+
+// The end-to-end tests start the real game on a data folder prepared here (balances a player would
+// need hours to earn) and read back what the game saved. Both go through the game's own record
+// formats, so what is written is exactly what the game writes.
+//
+//   Quillrun.SaveTool write DIR [--stars N] [--gems N]   a first run's progress with these balances
+//   Quillrun.SaveTool show DIR                           the three saves as one JSON line
+if (args.Length < 2 || args[0] is not ("write" or "show"))
+{
+    Console.Error.WriteLine("usage: Quillrun.SaveTool write DIR [--stars N] [--gems N] | show DIR");
+    return 2;
+}
+string dir = args[1];
+if (args[0] == "write")
+{
+    var heroes = new SavedList<bool>();
+    heroes.Add(true);
+    for (int i = 0; i < 10; i++) heroes.Add(false);
+    var game = new GameData { StarScore = 0, GemAmount = 20, ScoreCount = 0, Heroes = heroes, SelectedIndex = 0 };
+    for (int i = 2; i + 1 < args.Length; i += 2)
+    {
+        int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        switch (args[i])
+        {
+            case "--stars": game.StarScore = value; break;
+            case "--gems": game.GemAmount = value; break;
+            default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+        }
+    }
+    Directory.CreateDirectory(dir);
+    File.WriteAllBytes(Path.Combine(dir, "GameData.dat"), SaveStream.Encode(SavedClass<GameData>.Format, game));
+    return 0;
+}
+
+T? Read<T>(string name) where T : class, ISavedClass<T>, new()
+{
+    string path = Path.Combine(dir, name);
+    return File.Exists(path) ? SaveStream.Decode(File.ReadAllBytes(path), SavedClass<T>.Format) : null;
+}
+var g = Read<GameData>("GameData.dat");
+var c = Read<ConfigData>("settings.config");
+var a = Read<AchievementData>("AchievementData.dat");
+var shown = new Dictionary<string, object?>
+{
+    ["stars"] = g?.StarScore,
+    ["gems"] = g?.GemAmount,
+    ["best"] = g?.ScoreCount,
+    ["selected"] = g?.SelectedIndex,
+    ["heroes"] = g?.Heroes.ToArray(),
+    ["music"] = c?.PlayMusic,
+    ["sound"] = c?.PlaySound,
+    ["altControls"] = c?.AltControls,
+    ["deadzone"] = c?.Deadzone,
+    ["starsSpent"] = a?.AmountStarsSpent,
+    ["unlocked"] = a?.MyAchievements.Count(e => e.Unlocked),
+};
+Console.WriteLine(JsonSerializer.Serialize(shown));
+return 0;
