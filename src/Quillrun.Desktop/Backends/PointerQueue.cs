@@ -8,7 +8,8 @@ namespace Quillrun.Desktop.Backends;
 /// frames so that a pointer goes down or up at most once a frame. A press and its release that
 /// arrive within one frame (a touchpad's tap-to-click, a quick tap) would otherwise reach the game
 /// as one frame that both began and ended a press, which no gesture reads as a tap; here the release
-/// and whatever follows it wait for the next frame. Allocation-free once the pointers are known.
+/// and whatever follows it wait for the next frame. Likewise whatever follows a release waits, so a
+/// frame that ends a press has the pointer where it was let go. Allocation-free once the pointers are known.
 /// </summary>
 public sealed class PointerQueue
 {
@@ -56,7 +57,7 @@ public sealed class PointerQueue
         _events[_count++] = new Event(id, kind, position);
     }
 
-    /// <summary>Moves on to the next frame: applies the queued events, up to each pointer's second change of state.</summary>
+    /// <summary>Moves on to the next frame: applies the queued events, up to each pointer's second change of state or its release.</summary>
     public void NextFrame()
     {
         for (int i = _frame.Count - 1; i >= 0; i--)
@@ -110,7 +111,7 @@ public sealed class PointerQueue
         _swallowUp.Remove(Mouse);
     }
 
-    /// <summary>Applies one event to this frame; false when it is the pointer's second change this frame.</summary>
+    /// <summary>Applies one event to this frame; false when it is the pointer's second change this frame or comes after its release.</summary>
     private bool Apply(Event e)
     {
         int i = Find(e.Id);
@@ -122,10 +123,12 @@ public sealed class PointerQueue
             i = _frame.Count - 1;
         }
         var p = _frame[i];
+        // A release ends the pointer's frame: the release is judged where it happened (a button
+        // clicks only when let go over it), not where a later move of the same frame took the pointer.
+        if (p.Phase == TouchPhase.Ended) return false;
         switch (e.Kind)
         {
             case Kind.Down when !p.Down:
-                if (p.Phase == TouchPhase.Ended) return false;
                 p = p with { Phase = TouchPhase.Began, Down = true };
                 break;
             case Kind.Up when p.Down:

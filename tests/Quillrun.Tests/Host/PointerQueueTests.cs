@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Desktop.Backends;
+using Quillrun.Menus;
 using Quillrun.Platform;
 using Quillrun.Tests.Support;
 
@@ -62,6 +63,20 @@ public class PointerQueueTests
     }
 
     [Fact]
+    public void A_release_keeps_its_own_position_when_the_pointer_moves_on_in_the_same_frame()
+    {
+        var q = new PointerQueue();
+        q.Add(PointerQueue.Mouse, PointerQueue.Kind.Down, new Vector2(10, 0));
+        q.NextFrame();
+        q.Add(PointerQueue.Mouse, PointerQueue.Kind.Up, new Vector2(10, 0));
+        q.Add(PointerQueue.Mouse, PointerQueue.Kind.Move, new Vector2(50, 0));
+        q.NextFrame();
+        Assert.Equal((TouchPhase.Ended, 10f), (q.Frame[0].Phase, q.Frame[0].Position.X));
+        q.NextFrame();
+        Assert.Equal((TouchPhase.Stationary, 50f), (q.Frame[0].Phase, q.Frame[0].Position.X));
+    }
+
+    [Fact]
     public void Clicks_far_faster_than_frames_are_dropped_whole_so_no_button_stays_held()
     {
         var q = new PointerQueue();
@@ -114,5 +129,35 @@ public class PointerQueueTests
             jumped |= run.Player.player_Jumped;
         }
         Assert.True(jumped);
+    }
+
+    [Fact]
+    public void A_button_clicked_while_the_game_lags_still_clicks_when_the_pointer_has_already_moved_off()
+    {
+        // A slow frame: the release and the pointer leaving the button are in one frame's events.
+        var queue = new PointerQueue();
+        var pending = new List<(int, PointerQueue.Kind, Vector2)>();
+        IEnumerable<(int, PointerQueue.Kind, Vector2)> Events(long frame)
+        {
+            var now = pending.ToArray();
+            pending.Clear();
+            return now;
+        }
+        using var run = new GameRun(startRun: false, input: new QueuedInput(queue, Events));
+        run.Step();
+        Assert.True(run.Engine.PressButton("HeroMenuButton"));
+        run.Step(90);
+        var display = run.Engine.Display;
+        var centre = display.VirtualToScreen(run.Find("NextHeroButton").Require<Image>().Rect.Center);
+        var button = new Vector2(centre.X, display.ScreenHeight - centre.Y);
+        var corner = new Vector2(4, display.ScreenHeight - 4);
+
+        pending.AddRange([(PointerQueue.Mouse, PointerQueue.Kind.Move, button), (PointerQueue.Mouse, PointerQueue.Kind.Down, button)]);
+        run.Step(6);
+        pending.AddRange([(PointerQueue.Mouse, PointerQueue.Kind.Up, button), (PointerQueue.Mouse, PointerQueue.Kind.Move, corner)]);
+        run.Step(2);
+
+        var roster = run.Engine.FindComponent<MainMenuController>()!.hero_Menu!.Require<CharacterSelectScript>();
+        Assert.Equal(1, roster.CurrentIndex);
     }
 }
