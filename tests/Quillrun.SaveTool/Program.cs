@@ -6,11 +6,13 @@ using Quillrun.State;
 // need hours to earn) and read back what the game saved. Both go through the game's own record
 // formats, so what is written is exactly what the game writes.
 //
-//   Quillrun.SaveTool write DIR [--stars N] [--gems N]   a first run's progress with these balances
+//   Quillrun.SaveTool write DIR [--stars N] [--gems N] [--trials N]
+//                                                       a first run's progress with these balances, and
+//                                                       with --trials its achievements with that many runs started
 //   Quillrun.SaveTool show DIR                           the three saves as one JSON line
 if (args.Length < 2 || args[0] is not ("write" or "show"))
 {
-    Console.Error.WriteLine("usage: Quillrun.SaveTool write DIR [--stars N] [--gems N] | show DIR");
+    Console.Error.WriteLine("usage: Quillrun.SaveTool write DIR [--stars N] [--gems N] [--trials N] | show DIR");
     return 2;
 }
 string dir = args[1];
@@ -20,6 +22,7 @@ if (args[0] == "write")
     heroes.Add(true);
     for (int i = 0; i < 10; i++) heroes.Add(false);
     var game = new GameData { StarScore = 0, GemAmount = 20, ScoreCount = 0, Heroes = heroes, SelectedIndex = 0 };
+    int? trials = null;
     for (int i = 2; i + 1 < args.Length; i += 2)
     {
         int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -27,11 +30,20 @@ if (args[0] == "write")
         {
             case "--stars": game.StarScore = value; break;
             case "--gems": game.GemAmount = value; break;
+            case "--trials": trials = value; break;
             default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
         }
     }
     Directory.CreateDirectory(dir);
     File.WriteAllBytes(Path.Combine(dir, "GameData.dat"), SaveStream.Encode(SavedClass<GameData>.Format, game));
+    if (trials is { } started)
+    {
+        // The first run's achievements, all locked, as the game writes them.
+        var list = new SavedList<MyAchievement>();
+        for (int i = 0; i < AchievementCatalogue.Count; i++) list.Add(AchievementCatalogue.CreateEntry(i, string.Empty));
+        var achievements = new AchievementData { MyAchievements = list, AmountTrials = started };
+        File.WriteAllBytes(Path.Combine(dir, "AchievementData.dat"), SaveStream.Encode(SavedClass<AchievementData>.Format, achievements));
+    }
     return 0;
 }
 
@@ -55,6 +67,7 @@ var shown = new Dictionary<string, object?>
     ["altControls"] = c?.AltControls,
     ["deadzone"] = c?.Deadzone,
     ["starsSpent"] = a?.AmountStarsSpent,
+    ["trials"] = a?.AmountTrials,
     ["unlocked"] = a?.MyAchievements.Count(e => e.Unlocked),
 };
 Console.WriteLine(JsonSerializer.Serialize(shown));

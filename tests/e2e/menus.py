@@ -1,10 +1,10 @@
 """Goes through the main menu in a real window the way a person would, with X events only, and
 checks what the person sees and what the game keeps.
 
-A player with 1000 stars and 200 gems opens HEROES, browses on, buys a hero with stars and another
+A player with 1000 stars, 200 gems and 49 runs behind them opens HEROES, browses on, buys a hero with stars and another
 with gems, goes home, exchanges gems for stars in the STORE, turns the music off, drags the dead-zone
 slider in CONTROLS with a real drag, opens AWARDS and scrolls it with the mouse wheel, opens STATS,
-reads ABOUT, closes it with Escape, plays a run to its end, shares it from the game-over panel
+reads ABOUT, closes it with Escape, plays a run (the 50th: its achievement's notice shows) to its end, shares it from the game-over panel
 (COPY TEXT, and the X clipboard read back), goes home and quits through the quit dialog with the
 keyboard. After every step the window must show what a headless run of the same
 steps draws (the software renderer's picture of that screen) in the region that step changes; at
@@ -32,6 +32,7 @@ from screen import Frame  # noqa: E402
 
 SIZE = (1280, 720)
 STARS, GEMS = 1000, 200
+TRIALS = 49  # runs started before: the walk's run is the 50th, which unlocks an achievement
 # Where the pointer rests between clicks, so that no button is lit under it (the headless pictures
 # have no pointer over them): the window's bottom-left corner, on the menu's meadow.
 REST = (4, SIZE[1] - 4)
@@ -71,6 +72,7 @@ STEPS = [
     ("ABOUT shows the credits and the build", ("press", "AboutMenuButton"), "AboutPanel/Box/Frame"),
     ("Escape closes it", ("key", "Escape"), "PlayButton"),
     ("PLAY starts a run with the new hero", ("press", "PlayButton"), "PauseButton"),
+    ("it is the 50th run: its achievement's notice is up at the top", ("wait", 0), "AchievementBanner"),
     ("left to itself the hero soon crashes: the game-over panel", ("wait", RUN_FRAMES), "GameOverPanel/Box/Frame"),
     ("the share button opens the share dialog over it", ("press", "ShareButton"), "ShareDialog/ShareBox/ShareFrame"),
     ("COPY TEXT copies the boast", ("press", "CopyTextButton"), "ShareDialog/ShareBox/ShareFrame"),
@@ -81,7 +83,7 @@ STEPS = [
 # The step after which the clipboard holds the boast.
 COPIED = "COPY TEXT copies the boast"
 GAP = 30      # frames between the headless steps
-SETTLE = 70   # frames after the last step before the picture: the panels have slid in
+SETTLE = 70   # frames after the last step before the picture: the panels have slid in, a notice is up
 
 
 def tool(args, *words):
@@ -93,7 +95,7 @@ def tool(args, *words):
 
 def seed(args, data):
     shutil.rmtree(data, ignore_errors=True)
-    tool(args, "write", data, "--stars", str(STARS), "--gems", str(GEMS))
+    tool(args, "write", data, "--stars", str(STARS), "--gems", str(GEMS), "--trials", str(TRIALS))
 
 
 def script_to(state, places):
@@ -118,7 +120,8 @@ def script_to(state, places):
                 lines.append(f"{frame + i} move {x:.0f} {y:.0f}")
             lines.append(f"{frame + len(points) + 1} up {points[-1][0]:.0f} {points[-1][1]:.0f}")
         frame += GAP
-    return "\n".join(lines) + "\n", frame + SETTLE
+    # The picture SETTLE frames after the last step.
+    return "\n".join(lines) + "\n", frame - GAP + SETTLE
 
 
 def headless(args, state, places):
@@ -188,12 +191,14 @@ def walk(args, c, games):
         refs = list(ex.map(lambda n: headless(args, n, places), range(len(STEPS) + 1)))
     final_saves = refs[-1][2]
     note(f"headless, the steps end with {final_saves}")
-    c.check(f"headless: the steps spend and earn as a player would (stars {STARS} -> {final_saves['stars']}, "
-            f"gems {GEMS} -> {final_saves['gems']} with {final_saves['unlocked']} achievement's reward, selected hero "
-            f"{final_saves['selected']}, music {final_saves['music']})",
-            final_saves["stars"] == STARS - 750 + 1700 and final_saves["gems"] >= GEMS - 80 - 50
-            and (final_saves["gems"] == GEMS - 80 - 50) == (final_saves["unlocked"] == 0)
-            and final_saves["selected"] == 3 and final_saves["music"] is False)
+    # Hero 1 costs 750 stars, hero 3 80 gems, the exchange 50 gems for 1700 stars; the second hero
+    # unlocks "Heroes 2" and the 50th run "Runs 50", 10 gems each; the run adds its few stars.
+    run_stars = final_saves["stars"] - (STARS - 750 + 1700)
+    c.check(f"headless: the steps spend and earn as a player would (stars {STARS} -> {final_saves['stars']} with "
+            f"{run_stars} from the run, gems {GEMS} -> {final_saves['gems']}, {final_saves['unlocked']} achievements, "
+            f"selected hero {final_saves['selected']}, music {final_saves['music']}, {final_saves['trials']} runs)",
+            0 <= run_stars < 20 and final_saves["gems"] == GEMS - 80 - 50 + 10 + 10 and final_saves["unlocked"] == 2
+            and final_saves["selected"] == 3 and final_saves["music"] is False and final_saves["trials"] == TRIALS + 1)
 
     data = os.path.join(args.out, "menus-data")
     seed(args, data)
