@@ -211,8 +211,10 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
 
     # Every button the play clicks clicks audibly (sound is on), on a channel of its own at 0.6
     # (MainMenuScreen): find each click near its moment and take it out of the mix, so the checks
-    # below hear the game's own sounds as they always did. RESUME and RETRY start the tune under
-    # their click, which lowers the correlation but leaves the gain the click's own.
+    # below hear the game's own sounds as they always did. RESUME starts the tune under its click,
+    # which lowers the correlation but leaves the gain the click's own. RETRY starts it from its
+    # first note a frame after the click, loud enough to hide the click's shape: there the tune's
+    # opening is found first and the click looked for in what is left.
     click = load_clip(audio_dir, "click")
     x = array.array("f", x)
     for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("resume_click", "RESUME"),
@@ -220,7 +222,18 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         if mark not in marks:
             continue
         lo, hi = max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
-        k, k_corr, k_gain = find(x, click, lo, hi, candidates=40)
+        if mark == "retry_click":
+            t, _, t_gain = find(x, music, lo - lead, hi - lead, lead, RATE * 3 // 2)
+            rest = array.array("f", x[lo:hi + len(click)])
+            if t is not None:
+                for i in range(len(rest)):
+                    j = lo + i - t
+                    if 0 <= j < len(music):
+                        rest[i] -= t_gain * music[j]
+            k, k_corr, k_gain = find(rest, click, 0, hi - lo, candidates=40)
+            k = None if k is None else k + lo
+        else:
+            k, k_corr, k_gain = find(x, click, lo, hi, candidates=40)
         c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of 0.6)",
                 k is not None and k_corr > 0.5 and 0.5 <= k_gain <= 0.7)
         if k is not None:
