@@ -27,7 +27,7 @@ sys.path.insert(0, HERE)
 
 import screen  # noqa: E402
 import ui  # noqa: E402
-from play import Abort, Checks, Game, note  # noqa: E402
+from play import Abort, Game, drive, note  # noqa: E402
 from screen import Frame  # noqa: E402
 
 SIZE = (1280, 720)
@@ -162,21 +162,7 @@ def main():
     ap.add_argument("--out", required=True)
     args = ap.parse_args()
     os.makedirs(args.out, exist_ok=True)
-    c = Checks()
-    games = []
-    try:
-        walk(args, c, games)
-    except Abort as e:
-        c.bad(str(e))
-    except Exception as e:  # a fault of the walk itself still ends in a named failure and a clean-up
-        import traceback
-        traceback.print_exc()
-        c.bad(f"the menu walk broke off: {e!r}")
-    finally:
-        for g in games:
-            g.kill()
-    print(f"menus: {c.passed} passed, {c.failed} failed", flush=True)
-    return 1 if c.failed else 0
+    return drive("menus", walk, args)
 
 
 def walk(args, c, games):

@@ -411,20 +411,27 @@ def main():
     os.makedirs(args.out, exist_ok=True)
     args.shots = os.path.join(args.out, "shots")
     os.makedirs(args.shots, exist_ok=True)
+    return drive("play", play, args)
+
+
+def drive(name, body, args):
+    """Runs body(args, checks, games): a step it depends on that did not happen, or a fault of the
+    driver itself, still ends in a named failure, and every game it started is stopped. Prints the
+    tally last; the exit code."""
     c = Checks()
     games = []
     try:
-        play(args, c, games)
+        body(args, c, games)
     except Abort as e:
         c.bad(str(e))
-    except Exception as e:  # a fault of the play itself still ends in a named failure and a clean-up
+    except Exception as e:
         import traceback
         traceback.print_exc()
-        c.bad(f"the play broke off: {e!r}")
+        c.bad(f"the {name} broke off: {e!r}")
     finally:
         for g in games:
             g.kill()
-    print(f"play: {c.passed} passed, {c.failed} failed", flush=True)
+    print(f"{name}: {c.passed} passed, {c.failed} failed", flush=True)
     return 1 if c.failed else 0
 
 

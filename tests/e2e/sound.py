@@ -309,9 +309,15 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         guess = end - len(jingle)
         j_start, j_corr, j_gain = find(x, jingle, guess - RATE // 2, guess + RATE // 4, len(die), int(RATE * 1.1))
         c.check(f"sound: {run}'s death plays the game-over jingle (correlation {j_corr:.3f})", j_corr > 0.95)
-        rest = array.array("f", (x[j_start + i] - j_gain * jingle[i] for i in range(len(die)) if j_start + i < len(x)))
-        d_corr, _ = correlation(rest, 0, die, 0, len(rest))
-        c.check(f"sound: {run}'s death plays the crash with it (correlation {d_corr:.3f})", d_corr > 0.9)
+        # The crash sounds on the frame of the hit, the jingle when the game-over panel comes up: the
+        # same frame, or one or two later when the hit ends the run from a later frame's handler.
+        # Take the jingle out and look for the crash from a tenth of a second before it.
+        lo = max(0, j_start - RATE // 10)
+        rest = array.array("f", (x[i] - (j_gain * jingle[i - j_start] if 0 <= i - j_start < len(jingle) else 0.0)
+                                 for i in range(lo, min(len(x), j_start + len(die) + RATE // 50))))
+        d_corr, d_at = max((correlation(rest, k, die, 0, len(die))[0], k) for k in range(0, len(rest) - len(die) + 1))
+        c.check(f"sound: {run}'s death plays the crash with it (correlation {d_corr:.3f}, "
+                f"{(lo + d_at - j_start) / RATE:+.2f} s from the jingle)", d_corr > 0.9)
         after = first_sound(x, end + 1, len(x))
         if run == "run 1":
             ok = after is not None and (after - end) / RATE > 0.5
