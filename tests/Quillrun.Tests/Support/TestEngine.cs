@@ -5,7 +5,7 @@ namespace Quillrun.Tests.Support;
 /// <summary>A headless engine with its own temporary data folder and an in-memory log.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null)
+    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IGamesService? gamesService = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -19,6 +19,7 @@ public sealed class TestEngine : IDisposable
             Input = input,
             RecordAudio = recordAudio,
             RethrowExceptions = true,
+            GamesService = gamesService,
         });
     }
 
