@@ -10,6 +10,7 @@ namespace Quillrun.Benchmarks.Engine;
 /// each alone and both together as a capture to a file costs them.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MaxColumn, MedianColumn]
 public class CaptureBenchmark
 {
     private HeldRun _run = null!;

@@ -10,11 +10,11 @@ namespace Quillrun.Benchmarks.Gameplay;
 /// Also the scenery's visibility tests alone, to show their share.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MaxColumn, MedianColumn]
 public class GameplayFrameBenchmark
 {
     private HeldRun _run = null!;
     private readonly List<SpriteRenderer> _tiles = new();
-    private readonly Plane[] _planes = new Plane[6];
 
     /// <summary>The band's speed; the score is held inside the band.</summary>
     [ParamsSource(nameof(Speeds))]
@@ -40,10 +40,7 @@ public class GameplayFrameBenchmark
         var camera = _run.Engine.MainCamera!;
         int inView = 0;
         foreach (var r in _tiles)
-        {
-            ViewVolume.CalculatePlanes(camera, _planes);
-            if (ViewVolume.TestPlanesAabb(_planes, r.Bounds)) inView++;
-        }
+            if (ViewVolume.TestPlanesAabb(camera.ViewPlanes, r.Bounds)) inView++;
         return inView;
     }
 
