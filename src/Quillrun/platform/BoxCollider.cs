@@ -26,7 +26,7 @@ public sealed class BoxCollider : Component
     {
         get
         {
-            var w = Owner.World();
+            ref readonly var w = ref Owner.World();
             var half = new Vector3(MathF.Abs(Size.X * w.Scale.X) * 0.5f, MathF.Abs(Size.Y * w.Scale.Y) * 0.5f, 0f);
             var centre = w.TransformPoint(new Vector3(Offset, 0f));
             return new Bounds(centre, half);
