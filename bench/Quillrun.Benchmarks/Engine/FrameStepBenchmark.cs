@@ -6,6 +6,7 @@ namespace Quillrun.Benchmarks.Engine;
 
 /// <summary>The engine's whole frame (update, draw list, end of frame) on a synthetic busy scene.</summary>
 [MemoryDiagnoser]
+[MinColumn, MaxColumn, MedianColumn]
 public class FrameStepBenchmark
 {
     private Quillrun.Platform.Engine _engine = null!;

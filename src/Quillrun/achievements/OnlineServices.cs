@@ -5,8 +5,10 @@ namespace Quillrun.Achievements;
 
 /// <summary>
 /// The game's only contact with the online achievements and leaderboard service: one operation per
-/// achievement, in list order, and the best-score submission. It keeps no state: whether an
-/// achievement is already unlocked online is asked of the service client every time.
+/// achievement, in list order, and the best-score submission. It remembers no requests: an
+/// achievement the client does not hold is sent again at every award. It only keeps the client's
+/// "already unlocked" answers until the client's record changes (<see cref="IGamesService.Revision"/>),
+/// since the score group is awarded every frame of a run.
 /// </summary>
 public sealed class OnlineServices : Component
 {
@@ -17,6 +19,11 @@ public sealed class OnlineServices : Component
 
     /// <summary>The service's achievement handles, known by the keys of the achievement list, in list order.</summary>
     public static readonly string[] AchievementKeys = AchievementCatalogue.NameIDs();
+
+    // Which achievements the client answered it holds, as of its revision then.
+    private bool[] _held = new bool[AchievementKeys.Length];
+    private IGamesService? _heldBy;
+    private long _heldRevision;
 
     protected override void OnCreate() => TestSingleton();
 
@@ -37,14 +44,37 @@ public sealed class OnlineServices : Component
     /// <summary>The operation of list entry <paramref name="index"/> (0 to 50).</summary>
     public void Award(int index)
     {
-        if ((uint)index < (uint)AchievementKeys.Length) Report(AchievementKeys[index]);
+        if ((uint)index >= (uint)AchievementKeys.Length) return;
+        var service = Engine.GamesService;
+        if (KnownHeld(service)[index]) return;
+        if (!service.IsUnlocked(AchievementKeys[index]))
+        {
+            service.Unlock(AchievementKeys[index]);
+            return;
+        }
+        // The question may have been the one that read the client's record.
+        KnownHeld(service)[index] = true;
     }
 
-    private void Report(string key)
+    /// <summary>The answers kept for <paramref name="service"/>, forgotten when another client or a new revision asks.</summary>
+    private bool[] KnownHeld(IGamesService service)
     {
-        var service = Engine.GamesService;
-        if (service.IsUnlocked(key)) return;
-        service.Unlock(key);
+        long revision = service.Revision;
+        if (!ReferenceEquals(service, _heldBy) || revision != _heldRevision)
+        {
+            Array.Clear(_held);
+            _heldBy = service;
+            _heldRevision = revision;
+        }
+        return _held;
+    }
+
+    protected override Component CloneComponent()
+    {
+        var c = (OnlineServices)base.CloneComponent();
+        c._held = new bool[AchievementKeys.Length];
+        c._heldBy = null;
+        return c;
     }
 
     public void AwardScore100() => Award(0);

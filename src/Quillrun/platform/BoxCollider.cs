@@ -18,12 +18,15 @@ public sealed class BoxCollider : Component
     /// <summary>The body this collider belongs to (on its object or an ancestor), as the world last listed it.</summary>
     internal Body? Body { get; private set; }
 
+    /// <summary>How many bodies' colliders this one touches, as the bodies last found; mostly none.</summary>
+    internal int TouchedBy { get; set; }
+
     /// <summary>The box in world space.</summary>
     public Bounds Bounds
     {
         get
         {
-            var w = Owner.World();
+            ref readonly var w = ref Owner.World();
             var half = new Vector3(MathF.Abs(Size.X * w.Scale.X) * 0.5f, MathF.Abs(Size.Y * w.Scale.Y) * 0.5f, 0f);
             var centre = w.TransformPoint(new Vector3(Offset, 0f));
             return new Bounds(centre, half);
@@ -40,6 +43,7 @@ public sealed class BoxCollider : Component
     {
         var c = (BoxCollider)base.CloneComponent();
         c.Body = null;
+        c.TouchedBy = 0;
         return c;
     }
 }
@@ -51,12 +55,42 @@ public sealed class BoxCollider : Component
 /// </summary>
 public sealed class Body : Component
 {
-    private HashSet<(BoxCollider Own, BoxCollider Other)> _touching = new();
+    // The pairs (a collider of this body, another collider) that overlapped when last tested: a few
+    // at a time, so a list. The other collider counts the pairs it is in, which answers the question
+    // of nearly every test, "was it touching?", with no look at the list.
+    private List<(BoxCollider Own, BoxCollider Other)> _touching = new();
 
     /// <summary>Records that <paramref name="own"/> touches <paramref name="other"/>; false when it already did.</summary>
-    internal bool BeginTouch(BoxCollider own, BoxCollider other) => _touching.Add((own, other));
+    internal bool BeginTouch(BoxCollider own, BoxCollider other)
+    {
+        if (other.TouchedBy > 0 && IndexOf(own, other) >= 0) return false;
+        _touching.Add((own, other));
+        other.TouchedBy++;
+        return true;
+    }
 
-    internal void EndTouch(BoxCollider own, BoxCollider other) => _touching.Remove((own, other));
+    internal void EndTouch(BoxCollider own, BoxCollider other)
+    {
+        if (other.TouchedBy == 0) return;
+        int i = IndexOf(own, other);
+        if (i < 0) return;
+        RemoveAt(i);
+    }
+
+    private int IndexOf(BoxCollider own, BoxCollider other)
+    {
+        for (int i = 0; i < _touching.Count; i++)
+            if (ReferenceEquals(_touching[i].Other, other) && ReferenceEquals(_touching[i].Own, own)) return i;
+        return -1;
+    }
+
+    private void RemoveAt(int i)
+    {
+        _touching[i].Other.TouchedBy--;
+        int last = _touching.Count - 1;
+        _touching[i] = _touching[last];
+        _touching.RemoveAt(last);
+    }
 
     internal override void Enclose(ref Enclosure enclosure) => enclosure.Body = this;
 
@@ -64,7 +98,8 @@ public sealed class Body : Component
     {
         lists.Add(this);
         // Touches of destroyed colliders are forgotten whenever the world changes.
-        _touching.RemoveWhere(static p => p.Own.IsDestroyed || p.Other.IsDestroyed);
+        for (int i = _touching.Count - 1; i >= 0; i--)
+            if (_touching[i].Own.IsDestroyed || _touching[i].Other.IsDestroyed) RemoveAt(i);
     }
 
     protected override Component CloneComponent()

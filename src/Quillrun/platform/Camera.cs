@@ -21,7 +21,50 @@ public sealed class Camera : Component
     /// <summary>The camera the engine draws with.</summary>
     public bool IsMain = true;
 
+    // The view volume as last worked out, and what it was worked out from.
+    private Plane[] _planes = new Plane[6];
+    private long _planesVersion = -1;
+    private Display? _planesDisplay; // its virtual screen's shape, which never changes, gives the view's width
+    private float _planesSize, _planesNear, _planesFar;
+
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
+
+    /// <summary>
+    /// The six planes of the view volume, as <see cref="ViewVolume.CalculatePlanes"/> gives them, worked
+    /// out again only once the camera moved or its view changed; every culling test of a frame shares
+    /// them. Valid until the camera changes.
+    /// </summary>
+    public ReadOnlySpan<Plane> ViewPlanes
+    {
+        get
+        {
+            Owner.World();
+            long version = Owner.WorldVersion;
+            var display = Engine.Display;
+            if (version != _planesVersion || !ReferenceEquals(display, _planesDisplay) || !Same(OrthographicSize, _planesSize)
+                || !Same(NearClip, _planesNear) || !Same(FarClip, _planesFar))
+            {
+                ViewVolume.CalculatePlanes(this, _planes);
+                _planesVersion = version;
+                _planesDisplay = display;
+                _planesSize = OrthographicSize;
+                _planesNear = NearClip;
+                _planesFar = FarClip;
+            }
+            return _planes;
+        }
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    protected override Component CloneComponent()
+    {
+        var c = (Camera)base.CloneComponent();
+        c._planes = new Plane[6];
+        c._planesVersion = -1;
+        c._planesDisplay = null;
+        return c;
+    }
 
     /// <summary>Width / height of the view.</summary>
     public float Aspect => Engine.Display.VirtualAspect;
@@ -70,9 +113,12 @@ public static class ViewVolume
         Vector3 min = bounds.Min, max = bounds.Max;
         for (int i = 0; i < planes.Length; i++)
         {
-            var n = planes[i].Normal;
-            var far = new Vector3(n.X >= 0 ? max.X : min.X, n.Y >= 0 ? max.Y : min.Y, n.Z >= 0 ? max.Z : min.Z);
-            if (Vector3.Dot(n, far) + planes[i].D < 0f) return false;
+            ref readonly var plane = ref planes[i];
+            float nx = plane.Normal.X, ny = plane.Normal.Y, nz = plane.Normal.Z;
+            // The dot product written out: in plain scalar steps it is several times quicker here, and
+            // it rounds as the vector one does (only the sign of a zero may differ, which no test sees).
+            float fx = nx >= 0 ? max.X : min.X, fy = ny >= 0 ? max.Y : min.Y, fz = nz >= 0 ? max.Z : min.Z;
+            if (nx * fx + ny * fy + nz * fz + plane.D < 0f) return false;
         }
         return true;
     }

@@ -48,13 +48,6 @@ public sealed class DrawList
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         return ref _items[Count++];
     }
-
-    /// <summary>Reorders items [start, start+count) by <paramref name="order"/> (indices relative to start).</summary>
-    internal void Permute(int start, ReadOnlySpan<int> order, DrawItem[] scratch)
-    {
-        for (int i = 0; i < order.Length; i++) scratch[i] = _items[start + order[i]];
-        scratch.AsSpan(0, order.Length).CopyTo(_items.AsSpan(start));
-    }
 }
 
 /// <summary>A captured screen: 24-bit RGB pixels, rows from the top.</summary>

@@ -19,6 +19,12 @@ public interface IGamesService
 
     /// <summary>Called by the frame loop once per frame; delivers the service's answers.</summary>
     void Update();
+
+    /// <summary>
+    /// Changes whenever an answer of <see cref="IsUnlocked"/> may have changed (the client's record was
+    /// read, or the service confirmed an unlock): until then a caller may keep the answers it got.
+    /// </summary>
+    long Revision { get; }
 }
 
 /// <summary>
@@ -53,6 +59,8 @@ public sealed class LocalGamesService : IGamesService
 
     /// <summary>Requests sent to the service so far (unlocks and scores), for tests and reports.</summary>
     public int RequestsSent { get; private set; }
+
+    public long Revision { get; private set; }
 
     public IReadOnlyCollection<string> Unlocked
     {
@@ -93,6 +101,7 @@ public sealed class LocalGamesService : IGamesService
         EnsureLoaded();
         bool changed = false;
         foreach (var key in _pendingUnlocks) changed |= _unlocked.Add(key);
+        if (changed) Revision++;
         foreach (var (board, score) in _pendingScores)
             if (!_best.TryGetValue(board, out long old) || score > old)
             {
@@ -120,6 +129,7 @@ public sealed class LocalGamesService : IGamesService
     {
         if (_loaded) return;
         _loaded = true;
+        Revision++;
         byte[] record;
         try
         {

@@ -18,6 +18,9 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private WorldTransform _world;
+    private bool _worldStale = true;
+    private long _worldVersion;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private Engine? _engine;
@@ -176,6 +179,7 @@ public sealed class SceneObject
 
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
+        MarkWorldStale();
 
         if (keepWorldPosition)
         {
@@ -235,6 +239,7 @@ public sealed class SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else _engine?.World.RemoveRoot(this);
         _parent = null;
+        MarkWorldStale();
     }
 
     internal void MarkDestroyed() => _destroyed = true;
@@ -254,47 +259,84 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, in degrees (counter-clockwise).</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldStale();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.World().TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.World().InverseTransformPoint(value);
+        get => World().Position;
+        set => LocalPosition = _parent is null ? value : _parent.World().InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => _parent is null ? _localRotation : _parent.Rotation + _localRotation;
-        set => _localRotation = _parent is null ? value : value - _parent.Rotation;
+        get => World().RotationDegrees;
+        set => LocalRotation = _parent is null ? value : value - _parent.Rotation;
     }
 
     /// <summary>World scale (component-wise product up the tree).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => World().Scale;
 
     /// <summary>Moves the object by <paramref name="delta"/> in world space.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
-    internal WorldTransform World()
+    /// <summary>
+    /// The world transform, worked out again only after this object or one above it moved, turned,
+    /// scaled or changed parent: the frame reads it many times (bounds, culling, drawing, contacts).
+    /// </summary>
+    internal ref readonly WorldTransform World()
     {
-        if (_parent is null) return new WorldTransform(_localPosition, _localRotation, _localScale);
-        var p = _parent.World();
-        return new WorldTransform(p.TransformPoint(_localPosition), p.RotationDegrees + _localRotation, p.Scale * _localScale);
+        if (_worldStale)
+        {
+            if (_parent is null) _world = new WorldTransform(_localPosition, _localRotation, _localScale);
+            else
+            {
+                ref readonly var p = ref _parent.World();
+                _world = new WorldTransform(p.TransformPoint(_localPosition), p.RotationDegrees + _localRotation, p.Scale * _localScale);
+            }
+            _worldStale = false;
+            _worldVersion++;
+        }
+        return ref _world;
+    }
+
+    /// <summary>Goes up by one every time <see cref="World"/> is worked out again: what depends on it can keep its own result until then.</summary>
+    internal long WorldVersion => _worldVersion;
+
+    // A stale object's subtree is stale too (an object is worked out after its parent), so the walk
+    // stops at the first one already marked.
+    private void MarkWorldStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldStale();
     }
 
     // ---- cloning --------------------------------------------------------------------------

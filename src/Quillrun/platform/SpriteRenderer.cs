@@ -23,6 +23,9 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public SceneObject? DepthAnchor;
 
+    /// <summary>The frame drawer's count of the last frame that drew this sprite, and its entry in that frame.</summary>
+    internal int DrawnFrame, DrawnEntry;
+
     private int _layerIndex = -1;
     private string? _layerName;
 
@@ -39,36 +42,63 @@ public sealed class SpriteRenderer : Component
 
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
+    // The box as last worked out, and what it was worked out from: most sprites stand still while
+    // the view moves, and the frame asks for the box more than once.
+    private Bounds _bounds;
+    private long _boundsVersion = -1;
+    private Sprite? _boundsSprite;
+    private bool _boundsFlipX;
+
     /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
     public Bounds Bounds
     {
         get
         {
-            var world = Owner.World();
-            if (Sprite is null) return new Bounds(world.Position, Vector3.Zero);
-            var size = Sprite.WorldSize;
-            var pivot = Sprite.Pivot;
-            float sx = world.Scale.X, sy = world.Scale.Y;
-            // Corners relative to the pivot, in local units.
-            float x0 = -pivot.X * size.X * sx, x1 = (1f - pivot.X) * size.X * sx;
-            float y0 = -pivot.Y * size.Y * sy, y1 = (1f - pivot.Y) * size.Y * sy;
-            if (FlipX) (x0, x1) = (-x1, -x0);
-            var p = world.Position;
-            if (world.RotationDegrees == 0f)
-                return Bounds.FromMinMax(new Vector3(p.X + MathF.Min(x0, x1), p.Y + MathF.Min(y0, y1), p.Z),
-                                         new Vector3(p.X + MathF.Max(x0, x1), p.Y + MathF.Max(y0, y1), p.Z));
-            float r = world.RotationDegrees * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            Corner(x0, y0); Corner(x1, y0); Corner(x0, y1); Corner(x1, y1);
-            return Bounds.FromMinMax(new Vector3(p.X + minX, p.Y + minY, p.Z), new Vector3(p.X + maxX, p.Y + maxY, p.Z));
-
-            void Corner(float x, float y)
+            ref readonly var world = ref Owner.World();
+            long version = Owner.WorldVersion;
+            if (version != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX)
             {
-                float rx = x * c - y * s, ry = x * s + y * c;
-                minX = MathF.Min(minX, rx); maxX = MathF.Max(maxX, rx);
-                minY = MathF.Min(minY, ry); maxY = MathF.Max(maxY, ry);
+                _bounds = BoundsIn(in world);
+                _boundsVersion = version;
+                _boundsSprite = Sprite;
+                _boundsFlipX = FlipX;
             }
+            return _bounds;
         }
+    }
+
+    private Bounds BoundsIn(in WorldTransform world)
+    {
+        if (Sprite is null) return new Bounds(world.Position, Vector3.Zero);
+        var size = Sprite.WorldSize;
+        var pivot = Sprite.Pivot;
+        float sx = world.Scale.X, sy = world.Scale.Y;
+        // Corners relative to the pivot, in local units.
+        float x0 = -pivot.X * size.X * sx, x1 = (1f - pivot.X) * size.X * sx;
+        float y0 = -pivot.Y * size.Y * sy, y1 = (1f - pivot.Y) * size.Y * sy;
+        if (FlipX) (x0, x1) = (-x1, -x0);
+        var p = world.Position;
+        if (world.RotationDegrees == 0f)
+            return Bounds.FromMinMax(new Vector3(p.X + MathF.Min(x0, x1), p.Y + MathF.Min(y0, y1), p.Z),
+                                     new Vector3(p.X + MathF.Max(x0, x1), p.Y + MathF.Max(y0, y1), p.Z));
+        float r = world.RotationDegrees * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Corner(x0, y0); Corner(x1, y0); Corner(x0, y1); Corner(x1, y1);
+        return Bounds.FromMinMax(new Vector3(p.X + minX, p.Y + minY, p.Z), new Vector3(p.X + maxX, p.Y + maxY, p.Z));
+
+        void Corner(float x, float y)
+        {
+            float rx = x * c - y * s, ry = x * s + y * c;
+            minX = MathF.Min(minX, rx); maxX = MathF.Max(maxX, rx);
+            minY = MathF.Min(minY, ry); maxY = MathF.Max(maxY, ry);
+        }
+    }
+
+    protected override Component CloneComponent()
+    {
+        var c = (SpriteRenderer)base.CloneComponent();
+        c._boundsVersion = -1;
+        return c;
     }
 }
 

@@ -55,7 +55,7 @@ public abstract class UIElement : Component
     {
         get
         {
-            var w = Owner.World();
+            ref readonly var w = ref Owner.World();
             float sw = Size.X * w.Scale.X, sh = Size.Y * w.Scale.Y;
             return new RectF(w.Position.X - Pivot.X * sw, w.Position.Y - Pivot.Y * sh, sw, sh);
         }

@@ -49,6 +49,8 @@ public sealed partial class GameplayController : Component, IFocusListener
     public Label? final_Star_Score_Text;
     public Image? hero_Img;
     private Sprite? hero_Sprite;
+    private int? _checkedScore;
+    private SavedList<MyAchievement>? _checkedEntries;
 
     /// <summary>Stars collected in this run.</summary>
     public int RunStars => star_Score_Count;
@@ -121,7 +123,16 @@ public sealed partial class GameplayController : Component, IFocusListener
         score_Text?.SetNumber(score_Count);
         localScoreCount = score_Count;
 
-        gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Score, score_Count));
+        // The same score cannot unlock anything the last check did not; the group is still offered
+        // online every frame.
+        var entries = Live.Is(MyAchievementManager.instance) ? MyAchievementManager.instance.myAchievements : null;
+        if (score_Count != _checkedScore || !ReferenceEquals(entries, _checkedEntries))
+        {
+            gem_Count = Saturating.Add(gem_Count, AchievementGroups.Check(AchievementCatalogue.Score, score_Count));
+            _checkedScore = score_Count;
+            _checkedEntries = entries;
+        }
+        else AchievementGroups.Report(AchievementCatalogue.Score);
 
         if (SpeedBands.TryGetSpeed(r, out float band)) moveSpeed = band;
     }

@@ -10,7 +10,6 @@ namespace Quillrun.Run;
 public sealed class OffScreen : Component
 {
     private SpriteRenderer? sprite_Renderer;
-    private readonly Plane[] _planes = new Plane[6];
 
     protected override void OnCreate() => sprite_Renderer = GetComponent<SpriteRenderer>();
 
@@ -18,8 +17,8 @@ public sealed class OffScreen : Component
     {
         var camera = Engine.MainCamera;
         if (camera is null || sprite_Renderer is null) return;
-        ViewVolume.CalculatePlanes(camera, _planes);
-        if (ViewVolume.TestPlanesAabb(_planes, sprite_Renderer.Bounds)) return;
+        // The camera works its planes out once per move; every tile tests its own box against them.
+        if (ViewVolume.TestPlanesAabb(camera.ViewPlanes, sprite_Renderer.Bounds)) return;
         if (Owner.Position.X - camera.Owner.Position.X < 0f) CheckTile();
     }
 

@@ -69,4 +69,37 @@ public class ContactTests
         game.Run(1);
         Assert.Equal(2, journal.Count(e => e == "hero.contact:star"));
     }
+
+    [Fact]
+    public void Bodies_touching_one_collider_each_have_their_own_contacts_and_a_gone_body_leaves_none_behind()
+    {
+        var (game, hero, star, journal) = Make();
+        using var _ = game;
+        SceneObject Runner(string name, float x)
+        {
+            var o = new SceneObject(name) { LocalPosition = new Vector3(x, 0, 0) };
+            o.AddComponent<Body>();
+            o.AddComponent(new Probe { Id = name, Journal = journal });
+            var feet = new SceneObject(name + "-feet");
+            feet.AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+            feet.SetParent(o, false);
+            game.Engine.AddRoot(o);
+            return o;
+        }
+        var second = Runner("second", 0.8f);
+        star.LocalPosition = new Vector3(0.5f, 0, 0);
+        game.Run(2);
+        hero.LocalPosition = new Vector3(-3, 0, 0); // the hero leaves, the second stays on the star
+        game.Run(2);
+        hero.LocalPosition = Vector3.Zero;
+        game.Run(2);
+        second.Destroy(); // while touching
+        game.Run(1);
+        Runner("third", 0.6f);
+        game.Run(2);
+
+        int Count(string entry) => journal.Count(e => e == entry);
+        Assert.Equal((2, 1, 1), (Count("hero.contact:star"), Count("second.contact:star"), Count("third.contact:star")));
+        Assert.Equal((2, 1, 1), (Count("star.contact:feet"), Count("star.contact:second-feet"), Count("star.contact:third-feet")));
+    }
 }

@@ -52,6 +52,70 @@ public class DrawingTests
         Assert.Equal((0, 255, 0), (pic.Pixels[centre], pic.Pixels[centre + 1], pic.Pixels[centre + 2]));
     }
 
+    [Theory]
+    [InlineData(1)]   // a few changes a frame: the order is carried over from the frame before
+    [InlineData(40)]  // most of the scene changes at once
+    public void The_draw_order_stays_that_of_a_full_sort_while_sprites_move_come_and_go(int changesPerFrame)
+    {
+        using var game = new TestEngine();
+        var e = game.Engine;
+        e.SortingLayers.Add("Back");
+        e.SortingLayers.Add("Actors", sortByDepth: true);
+        var cam = new SceneObject("cam") { LocalPosition = new Vector3(0, 0, -10) };
+        var camera = cam.AddComponent(new Camera());
+        e.AddRoot(cam);
+        var random = new Random(11);
+        string[] layers = [SortingLayers.Default, "Back", "Actors", "Actors"];
+        var sprites = new List<SpriteRenderer>();
+        var byTexture = new Dictionary<Texture, SpriteRenderer>();
+        int made = 0;
+        void Make(SceneObject? parent)
+        {
+            var t = Solid(1, 2, 3);
+            var o = SpriteAt($"s{made++}", t, Place(), layers[random.Next(layers.Length)], random.Next(3));
+            if (parent is null) e.AddRoot(o);
+            else o.SetParent(parent, false);
+            var sr = o.GetComponent<SpriteRenderer>()!;
+            sprites.Add(sr);
+            byTexture[t] = sr;
+        }
+        // Few distinct heights, so equal depths fall back to the hierarchy order.
+        Vector3 Place() => random.Next(8) == 0 ? new Vector3(100, 0, 0) : new Vector3(random.Next(-6, 7), random.Next(-3, 4) * 0.5f, 0);
+        for (int i = 0; i < 60; i++) Make(i % 5 == 4 ? sprites[random.Next(sprites.Count)].Owner : null);
+
+        for (int frame = 0; frame < 150; frame++)
+        {
+            for (int k = 0; k < changesPerFrame; k++)
+            {
+                var sr = sprites[random.Next(sprites.Count)];
+                switch (random.Next(7))
+                {
+                    case 0: sr.Owner.LocalPosition = Place(); break;
+                    case 1: sr.Owner.SetActive(!sr.Owner.ActiveSelf); break;
+                    case 2: sr.SortingOrder = random.Next(3); break;
+                    case 3: sr.SortingLayer = layers[random.Next(layers.Length)]; break;
+                    case 4: sr.Owner.LocalPosition += new Vector3(0, 0.5f, 0); break;
+                    case 5 when sprites.Count > 20: sr.Owner.Destroy(); break;
+                    default: Make(random.Next(2) == 0 ? null : sr.Owner); break;
+                }
+            }
+            game.Run(1);
+            sprites.RemoveAll(s => s.IsDestroyed);
+
+            var drawn = e.LastFrame.Items.ToArray().Select(i => byTexture[i.Texture]).ToArray();
+            var expected = sprites
+                .Where(s => s.IsActiveAndEnabled && InView(s.Bounds, camera.WorldRect))
+                .OrderBy(s => s.LayerIndex(e.SortingLayers))
+                .ThenBy(s => s.SortingOrder)
+                .ThenByDescending(s => e.SortingLayers.IsDepthSorted(s.LayerIndex(e.SortingLayers)) ? s.Owner.Position.Y : 0f)
+                .ThenBy(s => s.Owner.HierarchyIndex)
+                .ToArray();
+            Assert.Equal(expected.Select(s => s.Owner.Name), drawn.Select(s => s.Owner.Name));
+        }
+
+        static bool InView(Bounds b, RectF r) => b.Max.X >= r.X && b.Min.X <= r.Right && b.Max.Y >= r.Y && b.Min.Y <= r.Y + r.Height;
+    }
+
     [Fact]
     public void A_capture_has_the_window_size_with_the_frame_letterboxed()
     {

@@ -70,6 +70,59 @@ public class SceneObjectTests
         Assert.Equal(-90f, child.LocalRotation, 4);
     }
 
+    [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("grandparent turns")]
+    [InlineData("parent scales")]
+    [InlineData("child's world position set")]
+    [InlineData("child's world rotation set")]
+    [InlineData("parent changes")]
+    [InlineData("child becomes a root")]
+    [InlineData("parent changes keeping local place")]
+    [InlineData("sprite flips")]
+    [InlineData("sprite changes")]
+    public void A_world_transform_read_before_a_change_follows_it_as_a_fresh_hierarchy_would(string change)
+    {
+        var pixels = new Texture("t", new RgbaImage(8, 4));
+        var a = new SceneObject("a") { LocalPosition = new Vector3(1, 2, 0), LocalRotation = 30, LocalScale = new Vector3(2, 1, 1) };
+        var b = new SceneObject("b") { LocalPosition = new Vector3(3, 0, 0), LocalRotation = -10 };
+        var c = new SceneObject("c") { LocalPosition = new Vector3(0, 1, 0), LocalScale = new Vector3(1, 3, 1) };
+        var other = new SceneObject("other") { LocalPosition = new Vector3(-5, 4, 0), LocalRotation = 45, LocalScale = new Vector3(0.5f, 0.5f, 1) };
+        b.SetParent(a, false);
+        c.SetParent(b, false);
+        var sr = c.AddComponent(new SpriteRenderer { Sprite = new Sprite(pixels, pivot: new Vector2(0.2f, 0.7f)) });
+        _ = (c.Position, sr.Bounds, other.Position); // every cache filled
+
+        switch (change)
+        {
+            case "grandparent moves": a.LocalPosition = new Vector3(-4, 7, 0); break;
+            case "grandparent turns": a.LocalRotation = 100; break;
+            case "parent scales": b.LocalScale = new Vector3(-1, 2, 1); break;
+            case "child's world position set": c.Position = new Vector3(9, 9, 0); break;
+            case "child's world rotation set": c.Rotation = 12; break;
+            case "parent changes": b.SetParent(other); break;
+            case "child becomes a root": c.SetParent(null); break;
+            case "parent changes keeping local place": b.SetParent(other, false); break;
+            case "sprite flips": sr.FlipX = true; break;
+            case "sprite changes": sr.Sprite = new Sprite(pixels, new RectI(0, 0, 2, 4)); break;
+        }
+
+        var fresh = Rebuilt(c);
+        var freshSr = fresh.AddComponent(new SpriteRenderer { Sprite = sr.Sprite, FlipX = sr.FlipX });
+        Assert.Equal(fresh.Position, c.Position);
+        Assert.Equal(fresh.Rotation, c.Rotation);
+        Assert.Equal(fresh.LossyScale, c.LossyScale);
+        Assert.Equal(freshSr.Bounds, sr.Bounds);
+
+        // A copy of the chain with the same local places, never read before: worked out from scratch.
+        static SceneObject Rebuilt(SceneObject o)
+        {
+            var copy = new SceneObject(o.Name) { LocalPosition = o.LocalPosition, LocalRotation = o.LocalRotation, LocalScale = o.LocalScale };
+            if (o.Parent is { } p) copy.SetParent(Rebuilt(p), false);
+            return copy;
+        }
+    }
+
     [Fact]
     public void Finding_by_name_and_tag_sees_only_active_objects_in_hierarchy_order()
     {

@@ -42,4 +42,33 @@ public class ViewVolumeTests
         Assert.False(ViewVolume.TestPlanesAabb(planes, new Bounds(new Vector3(0, 0, 991), Vector3.Zero)));
         Assert.True(ViewVolume.TestPlanesAabb(planes, new Bounds(new Vector3(0, 0, 990), Vector3.Zero)));
     }
+
+    [Theory]
+    [InlineData("camera moves")]
+    [InlineData("its parent moves")]
+    [InlineData("size changes")]
+    [InlineData("near and far change")]
+    [InlineData("nothing")]
+    public void The_shared_planes_are_those_the_camera_has_now(string change)
+    {
+        using var game = new TestEngine();
+        var rig = new SceneObject("rig") { LocalPosition = new Vector3(2, 1, 0) };
+        var cam = new SceneObject("camera") { LocalPosition = new Vector3(10, 0, -10) };
+        cam.SetParent(rig, false);
+        var camera = cam.AddComponent<Camera>();
+        game.Engine.AddRoot(rig);
+        _ = camera.ViewPlanes.ToArray(); // worked out once before the change
+
+        switch (change)
+        {
+            case "camera moves": cam.Translate(new Vector3(0.25f, 0, 0)); break;
+            case "its parent moves": rig.LocalPosition = new Vector3(-3, 2, 0); break;
+            case "size changes": camera.OrthographicSize = 6f; break;
+            case "near and far change": (camera.NearClip, camera.FarClip) = (1f, 20f); break;
+        }
+
+        var fresh = new Plane[6];
+        ViewVolume.CalculatePlanes(camera, fresh);
+        Assert.Equal(fresh, camera.ViewPlanes.ToArray());
+    }
 }

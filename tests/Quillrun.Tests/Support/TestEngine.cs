@@ -5,7 +5,8 @@ namespace Quillrun.Tests.Support;
 /// <summary>A headless engine with its own temporary data folder and an in-memory log.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IShareSheet? shareSheet = null)
+    public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IShareSheet? shareSheet = null,
+        IGamesService? gamesService = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -20,6 +21,7 @@ public sealed class TestEngine : IDisposable
             RecordAudio = recordAudio,
             ShareSheet = shareSheet,
             RethrowExceptions = true,
+            GamesService = gamesService,
         });
     }
 

@@ -9,8 +9,13 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
     private readonly CanvasOrder _canvasOrder = new();
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
-    private int[] _permutation = new int[1024];
-    private DrawItem[] _scratch = new DrawItem[1024];
+    private SortEntry[] _sorted = new SortEntry[1024];
+    private int[] _drawn = new int[1024];
+    private int[] _order = new int[1024];
+    private bool[] _placed = new bool[1024];
+    private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[1024];
+    private int _lastCount;
+    private int _frame;
 
     // The clip of the element being drawn, stamped on each of its quads.
     private bool _clipped;
@@ -20,17 +25,25 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
 
     private struct SortEntry : IComparable<SortEntry>
     {
-        public int Layer, Order, Index, Item;
+        /// <summary>The layer and the order within it, in one number that compares as the two do.</summary>
+        public long Key;
         public float Depth;
+        public int Index, Item;
 
-        public readonly int CompareTo(SortEntry other)
+        public static long KeyOf(int layer, int order) => ((long)layer << 32) | (uint)(order ^ int.MinValue);
+
+        public readonly int CompareTo(SortEntry other) => Compare(in this, in other);
+
+        // Layer, order, then higher y first, then hierarchy order; the entry's place in the renderer
+        // list last, so two renderers on one object keep their order and any sort gives the same result.
+        public static int Compare(in SortEntry a, in SortEntry b)
         {
-            int c = Layer.CompareTo(other.Layer);
+            int c = a.Key.CompareTo(b.Key);
             if (c != 0) return c;
-            c = Order.CompareTo(other.Order);
+            c = b.Depth.CompareTo(a.Depth);
             if (c != 0) return c;
-            c = other.Depth.CompareTo(Depth);
-            return c != 0 ? c : Index.CompareTo(other.Index);
+            c = a.Index.CompareTo(b.Index);
+            return c != 0 ? c : a.Item.CompareTo(b.Item);
         }
     }
 
@@ -48,61 +61,155 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
 
     private void BuildWorld(Camera camera)
     {
-        var list = List;
         var rect = camera.WorldRect;
-        float ppu = List.VirtualHeight / rect.Height;
         float top = rect.Y + rect.Height;
+        int frame = ++_frame;
         int count = 0;
+        // First what is in view and its place in the order, then the items, drawn in that order.
         for (int i = 0; i < renderers.Count; i++)
         {
             var sr = renderers[i];
-            var sprite = sr.Sprite;
-            if (sprite is null || !sr.IsActiveAndEnabled || sr.Color.A <= 0f) continue;
+            if (sr.Sprite is null || !sr.IsActiveAndEnabled || sr.Color.A <= 0f) continue;
             var b = sr.Bounds;
             if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
 
-            int layer = sr.LayerIndex(layers);
-            var w = sr.Owner.World();
-            float unit = ppu / sprite.PixelsPerUnit;
-            float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
-            bool flip = sr.FlipX ^ (sx < 0f);
-            var origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height);
-            var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
-            float rotation = -w.RotationDegrees * (MathF.PI / 180f);
-            if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
-
-            ref var item = ref list.Add();
-            item.Texture = sprite.Texture;
-            item.Source = sprite.Source;
-            item.Position = pos;
-            item.Origin = origin;
-            item.Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
-            item.Rotation = rotation;
-            item.Color = sr.Color;
-            item.FlipX = flip;
-            item.Clipped = false;
-
             if (count == _entries.Length) Grow();
+            int layer = sr.LayerIndex(layers);
             ref var e = ref _entries[count];
-            e.Layer = layer;
-            e.Order = sr.SortingOrder;
+            e.Key = SortEntry.KeyOf(layer, sr.SortingOrder);
+            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
             e.Index = sr.Owner.HierarchyIndex;
             e.Item = count;
-            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
+            _drawn[count] = i;
+            sr.DrawnFrame = frame;
+            sr.DrawnEntry = count;
             count++;
         }
-        var entries = _entries.AsSpan(0, count);
-        entries.Sort();
-        for (int i = 0; i < count; i++) _permutation[i] = entries[i].Item;
-        list.Permute(0, _permutation.AsSpan(0, count), _scratch);
+
+        SortEntries(count);
+        float ppu = List.VirtualHeight / rect.Height;
+        for (int i = 0; i < count; i++)
+        {
+            var sr = renderers[_drawn[_order[i]]];
+            AddSprite(sr, rect, top, ppu);
+            // This frame's order is where the next frame's sort starts (mostly it is the same).
+            if (!ReferenceEquals(_lastOrder[i], sr)) _lastOrder[i] = sr;
+        }
+        Array.Clear(_lastOrder, count, Math.Max(0, _lastCount - count));
+        _lastCount = count;
+    }
+
+    private void AddSprite(SpriteRenderer sr, RectF rect, float top, float ppu)
+    {
+        var sprite = sr.Sprite!;
+        ref readonly var w = ref sr.Owner.World();
+        float unit = ppu / sprite.PixelsPerUnit;
+        float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
+        bool flip = sr.FlipX ^ (sx < 0f);
+        var origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height);
+        var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
+        float rotation = -w.RotationDegrees * (MathF.PI / 180f);
+        if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
+
+        ref var item = ref List.Add();
+        item.Texture = sprite.Texture;
+        item.Source = sprite.Source;
+        item.Position = pos;
+        item.Origin = origin;
+        item.Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
+        item.Rotation = rotation;
+        item.Color = sr.Color;
+        item.FlipX = flip;
+        item.Clipped = false;
+    }
+
+    /// <summary>
+    /// Puts the first <paramref name="count"/> entries in drawing order into <see cref="_order"/>. The
+    /// order barely changes from frame to frame, so the sort starts from the last frame's: its sprites
+    /// that are drawn again, in their old order, sorted by insertion (next to nothing to move), then
+    /// the new ones each put in its place by a binary search. The result is that of a full sort,
+    /// which takes over when much has changed.
+    /// </summary>
+    private void SortEntries(int count)
+    {
+        Array.Clear(_placed, 0, count);
+        int kept = 0;
+        for (int i = 0; i < _lastCount; i++)
+        {
+            var sr = _lastOrder[i]!;
+            if (sr.DrawnFrame != _frame || _placed[sr.DrawnEntry]) continue;
+            _placed[sr.DrawnEntry] = true;
+            _order[kept++] = sr.DrawnEntry;
+        }
+        int fresh = count - kept;
+        if (fresh > 32 + count / 4 || !InsertionSort(kept))
+        {
+            FullSort(count);
+            return;
+        }
+        var order = _order.AsSpan();
+        for (int k = 0, n = kept; k < count; k++)
+        {
+            if (_placed[k]) continue;
+            int at = UpperBound(n, k);
+            order[at..n].CopyTo(order[(at + 1)..]);
+            order[at] = k;
+            n++;
+        }
+    }
+
+    /// <summary>Sorts the first <paramref name="n"/> of <see cref="_order"/> by insertion; false when that would take too long.</summary>
+    private bool InsertionSort(int n)
+    {
+        var entries = _entries;
+        var order = _order;
+        int moves = 0, budget = 4 * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            if (moves > budget) return false;
+            int k = order[i];
+            int j = i - 1;
+            while (j >= 0 && SortEntry.Compare(in entries[order[j]], in entries[k]) > 0)
+            {
+                order[j + 1] = order[j];
+                j--;
+                moves++;
+            }
+            order[j + 1] = k;
+        }
+        return true;
+    }
+
+    /// <summary>Where entry <paramref name="k"/> goes among the first <paramref name="n"/> of <see cref="_order"/>.</summary>
+    private int UpperBound(int n, int k)
+    {
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (SortEntry.Compare(in _entries[_order[mid]], in _entries[k]) > 0) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    private void FullSort(int count)
+    {
+        var sorted = _sorted.AsSpan(0, count);
+        _entries.AsSpan(0, count).CopyTo(sorted);
+        sorted.Sort();
+        for (int i = 0; i < count; i++) _order[i] = sorted[i].Item;
     }
 
     private void Grow()
     {
         int n = _entries.Length * 2;
         Array.Resize(ref _entries, n);
-        Array.Resize(ref _permutation, n);
-        Array.Resize(ref _scratch, n);
+        Array.Resize(ref _sorted, n);
+        Array.Resize(ref _drawn, n);
+        Array.Resize(ref _order, n);
+        Array.Resize(ref _placed, n);
+        Array.Resize(ref _lastOrder, n);
     }
 
     /// <summary>Puts the picture's top-left corner on a whole pixel so scrolling tiles never shimmer or part.</summary>

@@ -19,6 +19,19 @@ internal sealed class HandlerGuard(Log log, bool rethrowExceptions)
         }
     }
 
+    /// <summary>Runs <paramref name="component"/>'s per-frame handler (called directly: there are hundreds a frame).</summary>
+    public void Update(Component component)
+    {
+        try
+        {
+            component.CallUpdate();
+        }
+        catch (Exception e) when (!rethrowExceptions)
+        {
+            log.Warning($"{component.GetType().Name} on '{component.Owner.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>Runs <paramref name="component"/>'s contact handler for a touch of <paramref name="other"/>.</summary>
     public void Contact(Component component, BoxCollider other)
     {

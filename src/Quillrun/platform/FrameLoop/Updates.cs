@@ -11,7 +11,7 @@ internal sealed class Updates(World world, Screens screens, HandlerGuard guard)
         for (int i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled && !screens.IsLeaving(c)) guard.Call(c, static x => x.CallUpdate());
+            if (c.Started && c.IsActiveAndEnabled && !screens.IsLeaving(c)) guard.Update(c);
         }
     }
 }

@@ -138,7 +138,11 @@ internal sealed class World
     /// <summary>Rebuilds the hierarchy order and every kind's list if the structure changed since the last look.</summary>
     public void EnsureOrder()
     {
-        if (!_structureDirty) return;
+        if (_structureDirty) Rebuild();
+    }
+
+    private void Rebuild()
+    {
         _structureDirty = false;
         _order.Clear();
         _updaters.Clear();
@@ -210,8 +214,12 @@ internal sealed class World
         get
         {
             EnsureOrder();
-            foreach (var c in _cameras)
+            // Asked by every scenery tile each frame.
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
                 if (c.IsMain && c.IsActiveAndEnabled) return c;
+            }
             return null;
         }
     }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quillrun.Content;
+using Quillrun.Platform;
+using Quillrun.Run;
+
+namespace Quillrun.Benchmarks.Gameplay;
+
+/// <summary>
+/// The whole game headless, on the gameplay screen, its run held in one speed band: obstacle groups
+/// keep coming and the hero, in T-Rex form for good, smashes through them, so stars, effects,
+/// contacts and the scenery's recycling all keep working.
+/// </summary>
+internal sealed class HeldRun : IDisposable
+{
+    private HeldRun(Quillrun.Platform.Engine engine, SceneObject trex)
+    {
+        Engine = engine;
+        Trex = trex;
+    }
+
+    public Quillrun.Platform.Engine Engine { get; }
+
+    /// <summary>The T-Rex item the hero took; inactive since.</summary>
+    public SceneObject Trex { get; }
+
+    /// <summary>The start ramp's top speed, below the first band, then every band's.</summary>
+    public static IEnumerable<int> Speeds()
+    {
+        yield return (int)SpeedBands.RampTop;
+        foreach (var band in SpeedBands.All.ToArray()) yield return (int)band.Speed;
+    }
+
+    /// <summary>A fresh data folder and a game on its main menu, nothing stepped yet.</summary>
+    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(dir);
+        var engine = new Quillrun.Platform.Engine(new EngineOptions
+        {
+            DataPath = dir,
+            CachePath = dir,
+            Log = new Log(),
+            Seed = 5,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        GameSetup.Configure(engine);
+        engine.LoadScreenNow(GameSetup.FirstScreen);
+        engine.Step(1f / 60);
+        return engine;
+    }
+
+    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by.</summary>
+    public static HeldRun Start(int speed)
+    {
+        var engine = NewGame();
+        engine.Screens.Load(ScreenNames.Gameplay);
+        engine.Step(1f / 60);
+        engine.Step(1f / 60);
+
+        var run = GameplayController.instance!;
+        run.distance_Factor = DistanceFor(speed);
+        engine.Step(1f);
+        run.distance_Factor = 0f;
+
+        var hero = PlayerController.instance!;
+        hero.item_trex_duration = 1e9f;
+        var trex = new SceneObject("trex", MyTags.ITEM_T_REX) { LocalPosition = OnTheHero() };
+        trex.AddComponent(new BoxCollider { Size = new Vector2(0.3f, 0.3f) });
+        engine.AddRoot(trex);
+
+        // Long enough for every group to have come by once (their first showing creates their parts).
+        for (int i = 0; i < 60 * 90; i++) engine.Step(1f / 60);
+        if (run.moveSpeed != speed || hero.player_Died) throw new InvalidOperationException($"band {speed} not held: {run.moveSpeed}");
+        return new HeldRun(engine, trex);
+    }
+
+    /// <summary>On the hero's feet.</summary>
+    public static Vector3 OnTheHero() => PlayerController.instance!.player!.Position + new Vector3(0, 0.3f, 0);
+
+    /// <summary>Where a trigger touches the hero on the next frame of 1/60 s, the view having moved on by then.</summary>
+    public static Vector3 WhereTheHeroWillBe() => OnTheHero() + new Vector3(GameplayController.instance!.moveSpeed / 60f, 0, 0);
+
+    /// <summary>A distance inside the band of <paramref name="speed"/>: half-way to the next band, 100 into the last.</summary>
+    private static float DistanceFor(int speed)
+    {
+        var bands = SpeedBands.All;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            if ((int)bands[i].Speed != speed) continue;
+            return i + 1 < bands.Length ? (bands[i].From + bands[i + 1].From) / 2f : bands[i].From + 100f;
+        }
+        return bands[0].From / 3f;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
