@@ -40,7 +40,7 @@ public class GameplayFrameBenchmark
         var camera = _run.Engine.MainCamera!;
         int inView = 0;
         foreach (var r in _tiles)
-            if (ViewVolume.TestPlanesAabb(camera.ViewPlanes, r.Bounds)) inView++;
+            if (camera.Sees(r.Bounds)) inView++;
         return inView;
     }
 

@@ -23,6 +23,7 @@ public sealed class Camera : Component
 
     // The view volume as last worked out, and what it was worked out from.
     private Plane[] _planes = new Plane[6];
+    private Vector3 _viewMin, _viewMax;
     private long _planesVersion = -1;
     private Display? _planesDisplay; // its virtual screen's shape, which never changes, gives the view's width
     private float _planesSize, _planesNear, _planesFar;
@@ -38,21 +39,43 @@ public sealed class Camera : Component
     {
         get
         {
-            Owner.World();
-            long version = Owner.WorldVersion;
-            var display = Engine.Display;
-            if (version != _planesVersion || !ReferenceEquals(display, _planesDisplay) || !Same(OrthographicSize, _planesSize)
-                || !Same(NearClip, _planesNear) || !Same(FarClip, _planesFar))
-            {
-                ViewVolume.CalculatePlanes(this, _planes);
-                _planesVersion = version;
-                _planesDisplay = display;
-                _planesSize = OrthographicSize;
-                _planesNear = NearClip;
-                _planesFar = FarClip;
-            }
+            Refresh();
             return _planes;
         }
+    }
+
+    /// <summary>
+    /// Whether a box is in view: the answer of <see cref="ViewVolume.TestPlanesAabb"/> against
+    /// <see cref="ViewPlanes"/> for any box with finite corners. The camera neither turns nor looks
+    /// askew, so its planes are the faces of a box, and six compares stand for six dot products.
+    /// </summary>
+    public bool Sees(in Bounds bounds)
+    {
+        Refresh();
+        Vector3 min = bounds.Min, max = bounds.Max;
+        // As the planes: a box touching a face from inside is in view.
+        return !(max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y
+            || max.Z < _viewMin.Z || min.Z > _viewMax.Z);
+    }
+
+    private void Refresh()
+    {
+        Owner.World();
+        long version = Owner.WorldVersion;
+        var display = Engine.Display;
+        if (version == _planesVersion && ReferenceEquals(display, _planesDisplay) && Same(OrthographicSize, _planesSize)
+            && Same(NearClip, _planesNear) && Same(FarClip, _planesFar)) return;
+        ViewVolume.CalculatePlanes(this, _planes);
+        // The faces the planes stand on, reckoned as the planes reckon them.
+        var p = Owner.Position;
+        float hw = HalfWidth, hh = OrthographicSize;
+        _viewMin = new Vector3(p.X - hw, p.Y - hh, p.Z + NearClip);
+        _viewMax = new Vector3(p.X + hw, p.Y + hh, p.Z + FarClip);
+        _planesVersion = version;
+        _planesDisplay = display;
+        _planesSize = OrthographicSize;
+        _planesNear = NearClip;
+        _planesFar = FarClip;
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

@@ -17,8 +17,8 @@ public sealed class OffScreen : Component
     {
         var camera = Engine.MainCamera;
         if (camera is null || sprite_Renderer is null) return;
-        // The camera works its planes out once per move; every tile tests its own box against them.
-        if (ViewVolume.TestPlanesAabb(camera.ViewPlanes, sprite_Renderer.Bounds)) return;
+        // The camera works its view out once per move; every tile tests its own box against it.
+        if (camera.Sees(sprite_Renderer.Bounds)) return;
         if (Owner.Position.X - camera.Owner.Position.X < 0f) CheckTile();
     }
 

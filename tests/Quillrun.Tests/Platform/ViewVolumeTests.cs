@@ -71,4 +71,49 @@ public class ViewVolumeTests
         ViewVolume.CalculatePlanes(camera, fresh);
         Assert.Equal(fresh, camera.ViewPlanes.ToArray());
     }
+
+    // The tiles ask the camera's box, not the planes: it must answer as the planes do, on the faces
+    // too, wherever the camera stands and however deep its view is.
+    [Theory]
+    [InlineData(10f, 0f, -10f, 4.5f, 0.3f, 1000f)]
+    [InlineData(-3.7f, 2.25f, -10f, 4.5f, 0.3f, 1000f)]
+    [InlineData(1234.567f, -0.1f, 5f, 6f, 1f, 20f)]
+    public void The_camera_sees_a_box_exactly_when_its_planes_do(float x, float y, float z, float size, float near, float far)
+    {
+        using var game = new TestEngine();
+        var cam = new SceneObject("camera") { LocalPosition = new Vector3(x, y, z) };
+        var camera = cam.AddComponent<Camera>();
+        (camera.OrthographicSize, camera.NearClip, camera.FarClip) = (size, near, far);
+        game.Engine.AddRoot(cam);
+        var planes = camera.ViewPlanes.ToArray();
+
+        // Boxes with a face on, just inside or just outside each face of the view, and at random.
+        var view = camera.WorldRect;
+        float[] xs = [view.X, view.Right], ys = [view.Y, view.Y + view.Height], zs = [z + near, z + far];
+        var random = new Random(7);
+        int seen = 0, unseen = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var face = new Vector3(Pick(xs), Pick(ys), Pick(zs));
+            var half = new Vector3(Extent(), Extent(), random.Next(3) == 0 ? 0f : Extent());
+            var centre = new Vector3(Near(face.X, half.X), Near(face.Y, half.Y), Near(face.Z, half.Z));
+            var box = new Bounds(centre, half);
+            bool expected = ViewVolume.TestPlanesAabb(planes, box);
+            Assert.True(expected == camera.Sees(box), $"{box}: the planes say {expected}");
+            if (expected) seen++;
+            else unseen++;
+        }
+        Assert.True(seen > 1000 && unseen > 1000, $"{seen} seen, {unseen} not");
+
+        float Pick(float[] two) => two[random.Next(2)];
+        float Extent() => random.Next(4) == 0 ? 0f : (float)random.NextDouble() * 3f;
+        // A centre that puts a side of the box on the face, a hair either side of it, or anywhere near.
+        float Near(float face, float half) => random.Next(4) switch
+        {
+            0 => face + half,
+            1 => face - half,
+            2 => MathF.BitIncrement(face + (random.Next(2) == 0 ? half : -half)),
+            _ => face + ((float)random.NextDouble() - 0.5f) * 8f,
+        };
+    }
 }
