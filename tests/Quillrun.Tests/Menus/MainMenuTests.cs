@@ -179,14 +179,17 @@ public class MainMenuTests
         Assert.False(m.Engine.QuitRequested);
     }
 
-    [Fact]
-    public void The_keyboard_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was()
+    [Theory]
+    // Down shows the focus on PLAY, Down again takes it to the row of panel buttons, Left to the store,
+    // Enter opens the store with the focus on the exchange, Enter exchanges, Escape closes it and the focus is back.
+    [InlineData("3 key Down\n4 key Down\n5 key Left\n8 key Enter\n30 key Enter\n32 key Escape", 5)]
+    // The pad the same way, two frames later: the d-pad, then the stick, then the d-pad; A, A, B.
+    [InlineData("1 pad connect\n3 pad down Down\n4 pad up Down\n5 pad stick 0 -1\n6 pad stick 0 0\n" +
+        "7 pad down Left\n8 pad up Left\n10 pad down A\n11 pad up A\n32 pad down A\n33 pad up A\n34 pad down B", 8)]
+    public void The_keyboard_or_the_pad_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was(string script, int focused)
     {
-        // Down shows the focus on PLAY, Down again takes it to the row of panel buttons, Left to the store,
-        // Enter opens the store with the focus on the exchange, Enter exchanges, Escape closes it and the focus is back.
-        using var m = new MenuRun("3 key Down\n4 key Down\n5 key Left\n8 key Enter\n30 key Enter\n32 key Escape",
-            game: MenuRun.Game(gems: 120));
-        m.Run.Step(5);
+        using var m = new MenuRun(script, game: MenuRun.Game(gems: 120));
+        m.Run.Step(focused);
         Assert.Equal("StoreMenuButton", m.Engine.KeyboardFocus?.Owner.Name);
         m.Run.Step(20);
         Assert.Equal("ExchangeButton", m.Engine.KeyboardFocus?.Owner.Name);

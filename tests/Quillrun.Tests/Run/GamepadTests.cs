@@ -72,27 +72,6 @@ public class GamepadTests
         Assert.Equal(runs, run.Achievements.amountTrials);
     }
 
-    [Fact]
-    public void The_pad_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was()
-    {
-        // As the keyboard does: the d-pad shows the focus on PLAY and moves it down to the row of panel
-        // buttons and left to the store's, A opens the store (with the focus on the exchange), A
-        // exchanges, B closes it.
-        using var m = new MenuRun("1 pad connect\n3 pad down Down\n4 pad up Down\n5 pad stick 0 -1\n6 pad stick 0 0\n" +
-            "7 pad down Left\n8 pad up Left\n10 pad down A\n11 pad up A\n32 pad down A\n33 pad up A\n34 pad down B",
-            game: MenuRun.Game(gems: 120));
-        m.Run.Step(8);
-        Assert.Equal("StoreMenuButton", m.Engine.KeyboardFocus?.Owner.Name);
-        m.Run.Step(20);
-        Assert.Equal("ExchangeButton", m.Engine.KeyboardFocus?.Owner.Name);
-        m.Run.Step(4);
-        Assert.Equal((70, 1700), (m.Progress.gem_Amount, m.Progress.starScore));
-        m.Run.Step(4);
-        Assert.False(m.Menu.store_Menu!.ActiveSelf);
-        Assert.Equal("StoreMenuButton", m.Engine.KeyboardFocus?.Owner.Name);
-        Assert.Equal("MainMenu", m.Engine.Screens.Current);
-    }
-
     [Theory]
     [InlineData("3 pad down A", "MainMenu", "PlayButton", false)]                       // the first A only shows the focus
     [InlineData("3 pad down A\n4 pad up A\n5 pad down A", "Gameplay", null, false)]      // the second presses it
