@@ -38,20 +38,12 @@ public static class MenuArt
     public static Canvas NamePlate()
     {
         const int w = 48, h = 16;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int d = UiArt.Inset(x, y, 0, 0, w, h, 4);
-                if (d < 0) continue;
-                bool lit = UiArt.FacesLight(x, y, w, h);
-                c[x, y] = d switch
-                {
-                    0 => Palette.Ink,
-                    1 => lit ? Palette.Tan : Palette.BarkDark,
-                    _ => y >= h - 3 ? Palette.BarkDark : Palette.Bark,
-                };
-            }
+        var c = UiArt.Plate(w, h, 4, (d, lit, y) => d switch
+        {
+            0 => Palette.Ink,
+            1 => lit ? Palette.Tan : Palette.BarkDark,
+            _ => y >= h - 3 ? Palette.BarkDark : Palette.Bark,
+        });
         // Two nails, inside the corners so the middle stays plain.
         foreach (int nx in new[] { 3, w - 4 })
         {

@@ -15,22 +15,14 @@ public static class NoticeArt
     public static Canvas Banner()
     {
         const int w = 32, h = 20;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int d = UiArt.Inset(x, y, 0, 0, w, h, 5);
-                if (d < 0) continue;
-                bool lit = UiArt.FacesLight(x, y, w, h);
-                c[x, y] = d switch
-                {
-                    0 => Palette.Ink,
-                    1 => lit ? Palette.Lemon : Palette.Gold,
-                    2 => lit ? Palette.Gold : Palette.OrangeDark,
-                    3 => Palette.Ink,
-                    _ => y <= 5 ? Palette.Purple : y >= h - 5 ? Palette.Ink : Palette.PurpleDark,
-                };
-            }
+        var c = UiArt.Plate(w, h, 5, (d, lit, y) => d switch
+        {
+            0 => Palette.Ink,
+            1 => lit ? Palette.Lemon : Palette.Gold,
+            2 => lit ? Palette.Gold : Palette.OrangeDark,
+            3 => Palette.Ink,
+            _ => y <= 5 ? Palette.Purple : y >= h - 5 ? Palette.Ink : Palette.PurpleDark,
+        });
         c[3, 3] = Palette.White;
         c[4, 3] = Palette.Lemon;
         c[w - 4, h - 4] = Palette.Lemon;

@@ -32,38 +32,20 @@ public static class RecordArt
     /// </summary>
     private static Canvas Card(Rgba rim, Rgba light, Rgba face, Rgba faceLight, Rgba shade)
     {
-        const int w = 24, h = 16;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int d = UiArt.Inset(x, y, 0, 0, w, h, 4);
-                if (d < 0) continue;
-                bool lit = UiArt.FacesLight(x, y, w, h);
-                c[x, y] = d switch
-                {
-                    0 => rim,
-                    1 => lit ? light : shade,
-                    2 => lit ? faceLight : face,
-                    _ => face,
-                };
-            }
-        return c;
+        return UiArt.Plate(24, 16, 4, (d, lit, _) => d switch
+        {
+            0 => rim,
+            1 => lit ? light : shade,
+            2 => lit ? faceLight : face,
+            _ => face,
+        });
     }
 
     /// <summary>A rounded bar 12 × 6 with an ink rim: a light top row, the body, a dark bottom row. Nine-slice with 2-px corners.</summary>
     private static Canvas Bar(Rgba top, Rgba body, Rgba body2, Rgba bottom)
     {
-        const int w = 12, h = 6;
-        var c = new Canvas(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int d = UiArt.Inset(x, y, 0, 0, w, h, 2);
-                if (d < 0) continue;
-                c[x, y] = d == 0 ? Palette.Ink : y == 1 ? top : y == h - 2 ? bottom : y == 2 ? body : body2;
-            }
-        return c;
+        const int h = 6;
+        return UiArt.Plate(12, h, 2, (d, _, y) => d == 0 ? Palette.Ink : y == 1 ? top : y == h - 2 ? bottom : y == 2 ? body : body2);
     }
 
     /// <summary>A cup with two handles on a stem and a plinth, in a square of <paramref name="s"/> pixels.</summary>

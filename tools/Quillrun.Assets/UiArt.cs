@@ -60,6 +60,23 @@ public static class UiArt
         return Math.Min(left, top) <= Math.Min(right, bottom);
     }
 
+    /// <summary>
+    /// A w × h rounded rectangle (corner radius <paramref name="radius"/>) painted pixel by pixel:
+    /// <paramref name="paint"/> gets how deep the pixel lies inside the rim (<see cref="Inset"/>),
+    /// whether its nearest side faces the light, and its row. Outside stays clear.
+    /// </summary>
+    internal static Canvas Plate(int w, int h, double radius, Func<int, bool, int, Rgba> paint)
+    {
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int d = Inset(x, y, 0, 0, w, h, radius);
+                if (d >= 0) c[x, y] = paint(d, FacesLight(x, y, w, h), y);
+            }
+        return c;
+    }
+
     /// <summary>A wooden frame round a sheet of parchment; corners carry brass studs, the middle is flat.</summary>
     public static Canvas Panel()
     {

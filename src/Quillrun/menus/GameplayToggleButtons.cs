@@ -31,16 +31,8 @@ public sealed class GameplayToggleButtons : Component
     {
         var config = ConfigManager.instance;
         if (!Live.Is(config)) return;
-        if (config.playMusic)
-        {
-            Show(music_Img, musicOff);
-            config.playMusic = false;
-        }
-        else
-        {
-            Show(music_Img, musicOn);
-            config.playMusic = true;
-        }
+        Show(music_Img, config.playMusic ? musicOff : musicOn);
+        config.playMusic = !config.playMusic;
         config.SaveConfigData();
     }
 
@@ -48,16 +40,8 @@ public sealed class GameplayToggleButtons : Component
     {
         var config = ConfigManager.instance;
         if (!Live.Is(config)) return;
-        if (config.playSound)
-        {
-            Show(sound_Img, soundOff);
-            config.playSound = false;
-        }
-        else
-        {
-            Show(sound_Img, soundOn);
-            config.playSound = true;
-        }
+        Show(sound_Img, config.playSound ? soundOff : soundOn);
+        config.playSound = !config.playSound;
         config.SaveConfigData();
     }
 
