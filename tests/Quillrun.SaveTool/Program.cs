@@ -18,10 +18,7 @@ if (args.Length < 2 || args[0] is not ("write" or "show"))
 string dir = args[1];
 if (args[0] == "write")
 {
-    var heroes = new SavedList<bool>();
-    heroes.Add(true);
-    for (int i = 0; i < 10; i++) heroes.Add(false);
-    var game = new GameData { StarScore = 0, GemAmount = 20, ScoreCount = 0, Heroes = heroes, SelectedIndex = 0 };
+    var game = new GameData { StarScore = 0, GemAmount = 20, ScoreCount = 0, Heroes = GameManager.FirstRunHeroes(), SelectedIndex = 0 };
     int? trials = null;
     for (int i = 2; i + 1 < args.Length; i += 2)
     {
@@ -39,9 +36,7 @@ if (args[0] == "write")
     if (trials is { } started)
     {
         // The first run's achievements, all locked, as the game writes them.
-        var list = new SavedList<MyAchievement>();
-        for (int i = 0; i < AchievementCatalogue.Count; i++) list.Add(AchievementCatalogue.CreateEntry(i, string.Empty));
-        var achievements = new AchievementData { MyAchievements = list, AmountTrials = started };
+        var achievements = new AchievementData { MyAchievements = MyAchievementManager.FirstRunList(), AmountTrials = started };
         File.WriteAllBytes(Path.Combine(dir, "AchievementData.dat"), SaveStream.Encode(SavedClass<AchievementData>.Format, achievements));
     }
     return 0;

@@ -83,10 +83,17 @@ public sealed class GameManager : SavedRecordManager<GameData>
         gem_Amount = 20;
         score_Count = 0;
         selected_Index = 0;
-        heroes = new SavedList<bool>();
+        heroes = FirstRunHeroes();
+    }
+
+    /// <summary>A first run's hero flags: the first hero owned, the others not.</summary>
+    internal static SavedList<bool> FirstRunHeroes()
+    {
+        var heroes = new SavedList<bool>();
         heroes.Add(true);
         // One flag more than there are heroes: the last one belongs to no hero and stays false.
         for (int i = 0; i < HERO_AMOUNT; i++) heroes.Add(false);
+        return heroes;
     }
 
     private void BuildPriceLists()

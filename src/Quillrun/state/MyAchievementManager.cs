@@ -74,16 +74,22 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
         amountTREX = 0;
         amountTrials = 0;
 
+        myAchievements = FirstRunList();
+    }
+
+    /// <summary>The 51 entries of a first run, all locked, paying gems.</summary>
+    internal static SavedList<MyAchievement> FirstRunList()
+    {
         // One empty string object for every Google_ID, so the file holds it once.
         string noGoogleId = string.Empty;
         var list = new SavedList<MyAchievement>();
         for (int i = 0; i < AchievementCatalogue.Count; i++) list.Add(AchievementCatalogue.CreateEntry(i, noGoogleId));
-        myAchievements = list;
-        foreach (MyAchievement entry in myAchievements)
+        foreach (MyAchievement entry in list)
         {
             entry.Unlocked = false;
             entry.myRewardType = MyAchievement.RewardType.Gems;
         }
+        return list;
     }
 
     /// <summary>
