@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quillrun.Platform;
@@ -219,22 +220,26 @@ public sealed class SoftwareRenderer : IRenderBackend
     /// <summary>Scales the virtual picture into the window size with black bars, nearest-neighbour.</summary>
     public static RgbImage Letterbox(byte[] rgba, int vw, int vh, Display display)
     {
+        if (rgba.Length < (long)Math.Max(vw, 0) * Math.Max(vh, 0) * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
         int sw = display.ScreenWidth, sh = display.ScreenHeight;
         var rgb = new byte[sw * sh * 3];
         var vp = display.Viewport;
-        // The virtual column of every window column (as a byte offset into a row), -1 in a bar.
+        // The virtual column of every window column (as a byte offset into a row), and the run of
+        // window columns inside the picture (one run, as the column grows with x).
         var columns = new int[sw];
-        int first = sw, last = -1;
+        int first = -1, last = -2;
         for (int x = 0; x < sw; x++)
         {
             float vx = (x + 0.5f - vp.X) / display.Scale;
-            columns[x] = vx < 0 || vx >= vw ? -1 : (int)vx * 4;
-            if (columns[x] < 0) continue;
-            first = Math.Min(first, x);
+            if (vx < 0 || vx >= vw || (first >= 0 && last != x - 1)) continue;
+            columns[x] = (int)vx * 4;
+            if (first < 0) first = x;
             last = x;
         }
         int previous = -1, stride = sw * 3;
-        for (int y = 0; y < sh; y++)
+        ref byte from = ref MemoryMarshal.GetArrayDataReference(rgba);
+        ref byte to = ref MemoryMarshal.GetArrayDataReference(rgb);
+        for (int y = 0; y < sh && first <= last; y++)
         {
             float vy = (y + 0.5f - vp.Y) / display.Scale;
             if (vy < 0 || vy >= vh) continue;
@@ -246,15 +251,16 @@ public sealed class SoftwareRenderer : IRenderBackend
                 continue;
             }
             previous = row;
-            for (int x = first; x <= last; x++)
-            {
-                int col = columns[x];
-                if (col < 0) continue;
-                int si = row + col, d = di + x * 3;
-                rgb[d] = rgba[si];
-                rgb[d + 1] = rgba[si + 1];
-                rgb[d + 2] = rgba[si + 2];
-            }
+            // Four bytes a pixel, the fourth overwritten by the next pixel; the last pixel writes three.
+            // Every offset is inside the buffers: a column of the run is below vw * 4, a row below vw * vh * 4.
+            ref byte line = ref Unsafe.Add(ref to, di);
+            ref byte source = ref Unsafe.Add(ref from, row);
+            for (int x = first; x < last; x++)
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref line, x * 3), Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref source, columns[x])));
+            int end = last * 3, tail = columns[last];
+            Unsafe.Add(ref line, end) = Unsafe.Add(ref source, tail);
+            Unsafe.Add(ref line, end + 1) = Unsafe.Add(ref source, tail + 1);
+            Unsafe.Add(ref line, end + 2) = Unsafe.Add(ref source, tail + 2);
         }
         return new RgbImage(sw, sh, rgb);
     }
