@@ -45,8 +45,10 @@ public static class PngCodec
         // stb's writer keeps these process-wide; they are set once, here. No row filter: for our
         // pixel art it packs smaller than stb's choice a row (its sum-of-differences guess picks
         // badly for flat colours), and skips the five trial filterings a row that were most of a
-        // capture's cost. 5 is stb's least search effort: a few percent larger than its default 8,
-        // and quicker.
+        // capture's cost. It suits a capture too: "Up" and "Sub" zero its doubled rows and pixels,
+        // but long zero runs are where stb's matcher works hardest (a third slower with Sub, twice
+        // the time with Up, for a few percent either way in size). 5 is stb's least search effort
+        // (it raises anything lower to 5): a few percent larger than its default 8, and quicker.
         StbImageWrite.stbi_write_force_png_filter = 0;
         StbImageWrite.stbi_write_png_compression_level = 5;
     }
