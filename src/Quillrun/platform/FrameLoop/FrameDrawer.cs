@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
-internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem, UiOptions options,
-    Display display, SortingLayers layers, Func<PixelFont?> fontSource)
+internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem,
+    UiOptions options, Display display, SortingLayers layers, Func<PixelFont?> fontSource)
 {
     private readonly CanvasOrder _canvasOrder = new();
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
     private SortEntry[] _sorted = new SortEntry[1024];
-    private int[] _drawn = new int[1024];
+    private SpriteRenderer[] _drawn = new SpriteRenderer[1024];
+    private DrawItem[] _quads = new DrawItem[1024];
     private int[] _order = new int[1024];
     private bool[] _placed = new bool[1024];
     private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[1024];
@@ -63,46 +64,53 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
     {
         var rect = camera.WorldRect;
         float top = rect.Y + rect.Height;
+        float ppu = List.VirtualHeight / rect.Height;
         int frame = ++_frame;
         int count = 0;
-        // First what is in view and its place in the order, then the items, drawn in that order.
-        for (int i = 0; i < renderers.Count; i++)
+        // One pass over what is shown works out what is in view, its place in the order and its quad;
+        // then the quads go to the list in that order. Nothing here runs a handler, so the active
+        // renderers stay what they were at the start.
+        var places = shown.Places();
+        for (int p = 0; p < places.Length; p++)
         {
-            var sr = renderers[i];
-            if (sr.Sprite is null || !sr.IsActiveAndEnabled || sr.Color.A <= 0f) continue;
+            var sr = renderers[places[p]];
+            if (sr.Sprite is null || sr.Color.A <= 0f) continue;
             var b = sr.Bounds;
             if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
 
             if (count == _entries.Length) Grow();
+            var owner = sr.Owner;
             int layer = sr.LayerIndex(layers);
             ref var e = ref _entries[count];
             e.Key = SortEntry.KeyOf(layer, sr.SortingOrder);
-            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
-            e.Index = sr.Owner.HierarchyIndex;
+            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? owner).Position.Y : 0f;
+            e.Index = owner.HierarchyIndex;
             e.Item = count;
-            _drawn[count] = i;
+            _drawn[count] = sr;
+            Quad(sr, in owner.World(), rect, top, ppu, out _quads[count]);
             sr.DrawnFrame = frame;
             sr.DrawnEntry = count;
             count++;
         }
 
         SortEntries(count);
-        float ppu = List.VirtualHeight / rect.Height;
         for (int i = 0; i < count; i++)
         {
-            var sr = renderers[_drawn[_order[i]]];
-            AddSprite(sr, rect, top, ppu);
+            int k = _order[i];
+            List.Add() = _quads[k];
             // This frame's order is where the next frame's sort starts (mostly it is the same).
+            var sr = _drawn[k];
             if (!ReferenceEquals(_lastOrder[i], sr)) _lastOrder[i] = sr;
         }
+        // Holding no renderer that may since have been destroyed.
         Array.Clear(_lastOrder, count, Math.Max(0, _lastCount - count));
+        Array.Clear(_drawn, count, Math.Max(0, _lastCount - count));
         _lastCount = count;
     }
 
-    private void AddSprite(SpriteRenderer sr, RectF rect, float top, float ppu)
+    private static void Quad(SpriteRenderer sr, in WorldTransform w, RectF rect, float top, float ppu, out DrawItem item)
     {
         var sprite = sr.Sprite!;
-        ref readonly var w = ref sr.Owner.World();
         float unit = ppu / sprite.PixelsPerUnit;
         float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
         bool flip = sr.FlipX ^ (sx < 0f);
@@ -111,7 +119,6 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         float rotation = -w.RotationDegrees * (MathF.PI / 180f);
         if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
 
-        ref var item = ref List.Add();
         item.Texture = sprite.Texture;
         item.Source = sprite.Source;
         item.Position = pos;
@@ -121,6 +128,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         item.Color = sr.Color;
         item.FlipX = flip;
         item.Clipped = false;
+        item.Clip = default;
     }
 
     /// <summary>
@@ -207,6 +215,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         Array.Resize(ref _entries, n);
         Array.Resize(ref _sorted, n);
         Array.Resize(ref _drawn, n);
+        Array.Resize(ref _quads, n);
         Array.Resize(ref _order, n);
         Array.Resize(ref _placed, n);
         Array.Resize(ref _lastOrder, n);

@@ -131,7 +131,11 @@ internal sealed class World
     public void ClearScreenRoots() => _screenRoots.Clear();
     public void ClearPersistentRoots() => _persistentRoots.Clear();
 
-    public void MarkStructureDirty() => _structureDirty = true;
+    public void MarkStructureDirty()
+    {
+        _structureDirty = true;
+        _lifecycle.ActivityMayHaveChanged();
+    }
 
     // ---- hierarchy order ------------------------------------------------------------------
 
@@ -144,6 +148,7 @@ internal sealed class World
     private void Rebuild()
     {
         _structureDirty = false;
+        _lifecycle.ActivityMayHaveChanged();
         _order.Clear();
         _updaters.Clear();
         _lists.Clear();
