@@ -55,6 +55,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Tells the world that something about what is active changed (its lists of the active are worked out again).</summary>
+    internal void ActivityChanged() => _owner?.Engine?.Lifecycle.ActivityMayHaveChanged();
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true, IsDestroyed: false };
 

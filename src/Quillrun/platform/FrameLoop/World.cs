@@ -24,6 +24,8 @@ internal sealed class World
     private readonly ComponentLists _lists = new();
     private readonly ComponentsView<Camera> _cameras;
     private bool _structureDirty = true;
+    private Camera? _mainCamera;
+    private long _mainCameraVersion = -1;
 
     public World(Engine engine, Lifecycle lifecycle, ObjectListPool pool)
     {
@@ -218,14 +220,22 @@ internal sealed class World
     {
         get
         {
+            // Asked by every scenery tile each frame: the answer holds until what is active changes
+            // (a camera marked or unmarked main counts), which a rebuild of the lists does too.
+            if (_mainCameraVersion == _lifecycle.ActivityVersion && !_structureDirty) return _mainCamera;
             EnsureOrder();
-            // Asked by every scenery tile each frame.
+            _mainCamera = null;
             for (int i = 0; i < _cameras.Count; i++)
             {
                 var c = _cameras[i];
-                if (c.IsMain && c.IsActiveAndEnabled) return c;
+                if (c.IsMain && c.IsActiveAndEnabled)
+                {
+                    _mainCamera = c;
+                    break;
+                }
             }
-            return null;
+            _mainCameraVersion = _lifecycle.ActivityVersion;
+            return _mainCamera;
         }
     }
 
