@@ -10,8 +10,8 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
     private SortEntry[] _sorted = new SortEntry[1024];
-    private SpriteRenderer[] _drawn = new SpriteRenderer[1024];
-    private DrawItem[] _quads = new DrawItem[1024];
+    private int[] _drawn = new int[1024];
+    private Vector2[] _positions = new Vector2[1024];
     private int[] _order = new int[1024];
     private bool[] _placed = new bool[1024];
     private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[1024];
@@ -67,9 +67,9 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         float ppu = List.VirtualHeight / rect.Height;
         int frame = ++_frame;
         int count = 0;
-        // One pass over what is shown works out what is in view, its place in the order and its quad;
-        // then the quads go to the list in that order. Nothing here runs a handler, so the active
-        // renderers stay what they were at the start.
+        // One pass over what is shown works out what is in view, its place in the order and where its
+        // quad goes; then the quads go to the list in that order. Nothing here runs a handler, so the
+        // active renderers stay what they were at the start.
         var places = shown.Places();
         for (int p = 0; p < places.Length; p++)
         {
@@ -86,8 +86,11 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
             e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? owner).Position.Y : 0f;
             e.Index = owner.HierarchyIndex;
             e.Item = count;
-            _drawn[count] = sr;
-            Quad(sr, in owner.World(), rect, top, ppu, out _quads[count]);
+            _drawn[count] = places[p];
+            ref readonly var w = ref owner.World();
+            ref readonly var quad = ref sr.Quad(in w, owner.WorldVersion, ppu);
+            var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
+            _positions[count] = quad.Rotation == 0f ? Snap(pos, quad.Origin, quad.Scale.X, quad.Scale.Y) : pos;
             sr.DrawnFrame = frame;
             sr.DrawnEntry = count;
             count++;
@@ -97,38 +100,17 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         for (int i = 0; i < count; i++)
         {
             int k = _order[i];
-            List.Add() = _quads[k];
+            var sr = renderers[_drawn[k]];
+            ref var item = ref List.Add();
+            item = sr.CachedQuad;
+            item.Position = _positions[k];
+            item.Color = sr.Color;
             // This frame's order is where the next frame's sort starts (mostly it is the same).
-            var sr = _drawn[k];
             if (!ReferenceEquals(_lastOrder[i], sr)) _lastOrder[i] = sr;
         }
         // Holding no renderer that may since have been destroyed.
         Array.Clear(_lastOrder, count, Math.Max(0, _lastCount - count));
-        Array.Clear(_drawn, count, Math.Max(0, _lastCount - count));
         _lastCount = count;
-    }
-
-    private static void Quad(SpriteRenderer sr, in WorldTransform w, RectF rect, float top, float ppu, out DrawItem item)
-    {
-        var sprite = sr.Sprite!;
-        float unit = ppu / sprite.PixelsPerUnit;
-        float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
-        bool flip = sr.FlipX ^ (sx < 0f);
-        var origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height);
-        var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
-        float rotation = -w.RotationDegrees * (MathF.PI / 180f);
-        if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
-
-        item.Texture = sprite.Texture;
-        item.Source = sprite.Source;
-        item.Position = pos;
-        item.Origin = origin;
-        item.Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
-        item.Rotation = rotation;
-        item.Color = sr.Color;
-        item.FlipX = flip;
-        item.Clipped = false;
-        item.Clip = default;
     }
 
     /// <summary>
@@ -215,7 +197,7 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         Array.Resize(ref _entries, n);
         Array.Resize(ref _sorted, n);
         Array.Resize(ref _drawn, n);
-        Array.Resize(ref _quads, n);
+        Array.Resize(ref _positions, n);
         Array.Resize(ref _order, n);
         Array.Resize(ref _placed, n);
         Array.Resize(ref _lastOrder, n);
