@@ -39,7 +39,9 @@ public abstract class Component
     internal bool Activated { get; set; }
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+    public SceneObject Owner => _owner ?? NotAttached();
+
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached to a scene object.");
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
