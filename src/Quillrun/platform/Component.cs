@@ -67,7 +67,9 @@ public abstract class Component
     public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
 
     /// <summary>The engine running this component's object (throws for templates).</summary>
-    public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
+    public Engine Engine => Owner.Engine ?? NotInTheWorld();
+
+    private Engine NotInTheWorld() => throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
 
     public Time Time => Engine.Time;
     public InputState Input => Engine.Input;

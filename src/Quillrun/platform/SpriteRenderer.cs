@@ -52,19 +52,22 @@ public sealed class SpriteRenderer : Component
     /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
     public Bounds Bounds
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
-            ref readonly var world = ref Owner.World();
-            long version = Owner.WorldVersion;
-            if (version != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX)
-            {
-                _bounds = BoundsIn(in world);
-                _boundsVersion = version;
-                _boundsSprite = Sprite;
-                _boundsFlipX = FlipX;
-            }
+            var owner = Owner;
+            owner.World();
+            if (owner.WorldVersion != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX) Rebound(owner);
             return _bounds;
         }
+    }
+
+    private void Rebound(SceneObject owner)
+    {
+        _bounds = BoundsIn(in owner.World());
+        _boundsVersion = owner.WorldVersion;
+        _boundsSprite = Sprite;
+        _boundsFlipX = FlipX;
     }
 
     private Bounds BoundsIn(in WorldTransform world)
