@@ -13,7 +13,48 @@ public static class Program
             SpreadOfScores(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "--hold")
+        {
+            Hold(args[1..]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    /// <summary>
+    /// --hold SPEED [FRAMES]: holds a run in the band of SPEED and steps it FRAMES times (100,000 by
+    /// default) for a profiler to watch (e.g. <c>DOTNET_PerfMapEnabled=1 perf record -g</c>); prints the
+    /// median and fastest of the mean frame times of each thousand frames, and how the median frame
+    /// divides between update and draw.
+    /// </summary>
+    private static void Hold(string[] args)
+    {
+        int speed = int.Parse(args[0], CultureInfo.InvariantCulture);
+        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000;
+        using var run = Gameplay.HeldRun.Start(speed);
+        var engine = run.Engine;
+        const int Chunk = 1000;
+        var chunks = new List<(double Frame, double Update)>();
+        long update = 0, start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 1; i <= frames; i++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.Update(1f / 60);
+            update += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            engine.Draw();
+            engine.EndFrame();
+            if (i % Chunk != 0) continue;
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double us(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / Chunk;
+            chunks.Add((us(now - start), us(update)));
+            update = 0;
+            start = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        // The first tenth warms up (the JIT's tiers).
+        var steady = chunks.Skip(chunks.Count / 10).OrderBy(c => c.Frame).ToList();
+        var median = steady[steady.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"speed {speed}: median {median.Frame:F2} µs a frame (update {median.Update:F2}), fastest {steady[0].Frame:F2}, slowest {steady[^1].Frame:F2}"));
     }
 
     /// <summary>

@@ -5,8 +5,17 @@ namespace Quillrun.Platform;
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 {
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
+    public Vector3 Min
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Center - Extents;
+    }
+
+    public Vector3 Max
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Center + Extents;
+    }
     public Vector3 Size => Extents * 2f;
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);

@@ -57,14 +57,30 @@ public sealed class Body : Component
 {
     // The pairs (a collider of this body, another collider) that overlapped when last tested: a few
     // at a time, so a list. The other collider counts the pairs it is in, which answers the question
-    // of nearly every test, "was it touching?", with no look at the list.
-    private List<(BoxCollider Own, BoxCollider Other)> _touching = new();
+    // of nearly every test, "was it touching?", with no look at the list. Each pair keeps the pass
+    // of the contacts step that last found it overlapping.
+    private List<Touch> _touching = new();
 
-    /// <summary>Records that <paramref name="own"/> touches <paramref name="other"/>; false when it already did.</summary>
-    internal bool BeginTouch(BoxCollider own, BoxCollider other)
+    private struct Touch(BoxCollider own, BoxCollider other, int pass)
     {
-        if (other.TouchedBy > 0 && IndexOf(own, other) >= 0) return false;
-        _touching.Add((own, other));
+        public readonly BoxCollider Own = own, Other = other;
+        public int Pass = pass;
+    }
+
+    /// <summary>Records that <paramref name="own"/> touches <paramref name="other"/> in <paramref name="pass"/>; false when it already did.</summary>
+    internal bool BeginTouch(BoxCollider own, BoxCollider other, int pass)
+    {
+        if (other.TouchedBy > 0)
+        {
+            int i = IndexOf(own, other);
+            if (i >= 0)
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touching);
+                span[i].Pass = pass;
+                return false;
+            }
+        }
+        _touching.Add(new Touch(own, other, pass));
         other.TouchedBy++;
         return true;
     }
@@ -75,6 +91,17 @@ public sealed class Body : Component
         int i = IndexOf(own, other);
         if (i < 0) return;
         RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Ends the touches that <paramref name="pass"/> did not find, but those of a collider whose
+    /// screen is being left, which the pass leaves as they were: the pass tested only the
+    /// colliders active and enabled, and a pair with one that is not does not touch.
+    /// </summary>
+    internal void EndTouchesNotIn(int pass, Screens screens)
+    {
+        for (int i = _touching.Count - 1; i >= 0; i--)
+            if (_touching[i].Pass != pass && !screens.IsLeaving(_touching[i].Other)) RemoveAt(i);
     }
 
     private int IndexOf(BoxCollider own, BoxCollider other)

@@ -9,24 +9,50 @@ namespace Quillrun.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Half the view height in world units.</summary>
-    public float OrthographicSize = 4.5f;
+    private float _orthographicSize = 4.5f, _nearClip = 0.3f, _farClip = 1000f;
+    private bool _isMain = true;
 
-    public float NearClip = 0.3f;
-    public float FarClip = 1000f;
+    /// <summary>Half the view height in world units.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set => (_orthographicSize, _planesVersion) = (value, -1);
+    }
+
+    public float NearClip
+    {
+        get => _nearClip;
+        set => (_nearClip, _planesVersion) = (value, -1);
+    }
+
+    public float FarClip
+    {
+        get => _farClip;
+        set => (_farClip, _planesVersion) = (value, -1);
+    }
 
     /// <summary>What the view shows where no sprite is drawn.</summary>
     public Color Background = Color.FromHex(0x87CEEB);
 
     /// <summary>The camera the engine draws with.</summary>
-    public bool IsMain = true;
+    public bool IsMain
+    {
+        get => _isMain;
+        set
+        {
+            if (_isMain == value) return;
+            _isMain = value;
+            // The world keeps its main camera until what is active changes.
+            ActivityChanged();
+        }
+    }
 
     // The view volume as last worked out, and what it was worked out from.
     private Plane[] _planes = new Plane[6];
     private Vector3 _viewMin, _viewMax;
+    // The camera's world version the view was worked out at; -1 once its size or depth changed. The
+    // engine's virtual screen, whose shape never changes, gives the view's width.
     private long _planesVersion = -1;
-    private Display? _planesDisplay; // its virtual screen's shape, which never changes, gives the view's width
-    private float _planesSize, _planesNear, _planesFar;
 
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
@@ -60,11 +86,10 @@ public sealed class Camera : Component
 
     private void Refresh()
     {
-        Owner.World();
-        long version = Owner.WorldVersion;
-        var display = Engine.Display;
-        if (version == _planesVersion && ReferenceEquals(display, _planesDisplay) && Same(OrthographicSize, _planesSize)
-            && Same(NearClip, _planesNear) && Same(FarClip, _planesFar)) return;
+        var owner = Owner;
+        owner.World();
+        long version = owner.WorldVersion;
+        if (version == _planesVersion) return;
         ViewVolume.CalculatePlanes(this, _planes);
         // The faces the planes stand on, reckoned as the planes reckon them.
         var p = Owner.Position;
@@ -72,20 +97,13 @@ public sealed class Camera : Component
         _viewMin = new Vector3(p.X - hw, p.Y - hh, p.Z + NearClip);
         _viewMax = new Vector3(p.X + hw, p.Y + hh, p.Z + FarClip);
         _planesVersion = version;
-        _planesDisplay = display;
-        _planesSize = OrthographicSize;
-        _planesNear = NearClip;
-        _planesFar = FarClip;
     }
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     protected override Component CloneComponent()
     {
         var c = (Camera)base.CloneComponent();
         c._planes = new Plane[6];
         c._planesVersion = -1;
-        c._planesDisplay = null;
         return c;
     }
 

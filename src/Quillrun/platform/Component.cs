@@ -39,7 +39,9 @@ public abstract class Component
     internal bool Activated { get; set; }
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached to a scene object.");
+    public SceneObject Owner => _owner ?? NotAttached();
+
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached to a scene object.");
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
@@ -55,6 +57,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Tells the world that something about what is active changed (its lists of the active are worked out again).</summary>
+    internal void ActivityChanged() => _owner?.Engine?.Lifecycle.ActivityMayHaveChanged();
+
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _owner is { ActiveInHierarchy: true, IsDestroyed: false };
 
@@ -62,7 +67,9 @@ public abstract class Component
     public bool IsDestroyed => _owner is null || _owner.IsDestroyed;
 
     /// <summary>The engine running this component's object (throws for templates).</summary>
-    public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
+    public Engine Engine => Owner.Engine ?? NotInTheWorld();
+
+    private Engine NotInTheWorld() => throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
 
     public Time Time => Engine.Time;
     public InputState Input => Engine.Input;

@@ -72,13 +72,14 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(Screens, Guard, pool);
         World = new World(this, Lifecycle, pool);
         Destruction = new Destruction(World, Lifecycle, pool);
-        _updates = new Updates(World, Screens, Guard);
-        _animations = new Animations(World, Screens, Time);
-        _contacts = new Contacts(World, Screens, Guard);
+        _updates = new Updates(World, Screens, Guard, Lifecycle);
+        _animations = new Animations(World, Screens, Time, Lifecycle);
+        _contacts = new Contacts(World, Screens, Guard, Lifecycle);
         _focus = new FocusDispatch(World, Display, Guard);
         var ui = new UiView(World);
         _ui = new UiSystem(ui, Display, Log);
-        _drawer = new FrameDrawer(World.Components<SpriteRenderer>(1024), ui, _ui, Ui, Display, SortingLayers, () => Font);
+        var renderers = World.Components<SpriteRenderer>(1024);
+        _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(renderers, Lifecycle), renderers, ui, _ui, Ui, Display, SortingLayers, () => Font);
     }
 
     public Time Time { get; } = new();

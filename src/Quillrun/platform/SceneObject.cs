@@ -311,20 +311,24 @@ public sealed class SceneObject
     /// The world transform, worked out again only after this object or one above it moved, turned,
     /// scaled or changed parent: the frame reads it many times (bounds, culling, drawing, contacts).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal ref readonly WorldTransform World()
     {
-        if (_worldStale)
-        {
-            if (_parent is null) _world = new WorldTransform(_localPosition, _localRotation, _localScale);
-            else
-            {
-                ref readonly var p = ref _parent.World();
-                _world = new WorldTransform(p.TransformPoint(_localPosition), p.RotationDegrees + _localRotation, p.Scale * _localScale);
-            }
-            _worldStale = false;
-            _worldVersion++;
-        }
+        // The check is all most calls do, so it is inlined; working it out (up the parents) is not.
+        if (_worldStale) Rework();
         return ref _world;
+    }
+
+    private void Rework()
+    {
+        if (_parent is null) _world = new WorldTransform(_localPosition, _localRotation, _localScale);
+        else
+        {
+            ref readonly var p = ref _parent.World();
+            _world = new WorldTransform(p.TransformPoint(_localPosition), p.RotationDegrees + _localRotation, p.Scale * _localScale);
+        }
+        _worldStale = false;
+        _worldVersion++;
     }
 
     /// <summary>Goes up by one every time <see cref="World"/> is worked out again: what depends on it can keep its own result until then.</summary>

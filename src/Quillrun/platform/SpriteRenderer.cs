@@ -52,19 +52,22 @@ public sealed class SpriteRenderer : Component
     /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
     public Bounds Bounds
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
-            ref readonly var world = ref Owner.World();
-            long version = Owner.WorldVersion;
-            if (version != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX)
-            {
-                _bounds = BoundsIn(in world);
-                _boundsVersion = version;
-                _boundsSprite = Sprite;
-                _boundsFlipX = FlipX;
-            }
+            var owner = Owner;
+            owner.World();
+            if (owner.WorldVersion != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX) Rebound(owner);
             return _bounds;
         }
+    }
+
+    private void Rebound(SceneObject owner)
+    {
+        _bounds = BoundsIn(in owner.World());
+        _boundsVersion = owner.WorldVersion;
+        _boundsSprite = Sprite;
+        _boundsFlipX = FlipX;
     }
 
     private Bounds BoundsIn(in WorldTransform world)
@@ -94,10 +97,50 @@ public sealed class SpriteRenderer : Component
         }
     }
 
+    // The quad as last worked out for the frame, but for where the view puts it and its colour, and
+    // what it was worked out from: the picture, its scale and turn only change now and then.
+    private DrawItem _quad;
+    private long _quadVersion = -1;
+    private Sprite? _quadSprite;
+    private bool _quadFlipX;
+    private float _quadPixelsPerUnit;
+
+    /// <summary>
+    /// The sprite's quad at <paramref name="pixelsPerUnit"/> of the view with no position and no
+    /// colour; <paramref name="world"/> and <paramref name="version"/> are its object's transform now.
+    /// </summary>
+    internal ref readonly DrawItem Quad(in WorldTransform world, long version, float pixelsPerUnit)
+    {
+        if (version != _quadVersion || !ReferenceEquals(Sprite, _quadSprite) || FlipX != _quadFlipX || pixelsPerUnit != _quadPixelsPerUnit)
+        {
+            var sprite = Sprite!;
+            float unit = pixelsPerUnit / sprite.PixelsPerUnit;
+            float sx = world.Scale.X * unit, sy = world.Scale.Y * unit;
+            _quad = new DrawItem
+            {
+                Texture = sprite.Texture,
+                Source = sprite.Source,
+                Origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height),
+                Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy)),
+                Rotation = -world.RotationDegrees * (MathF.PI / 180f),
+                FlipX = FlipX ^ (sx < 0f),
+            };
+            _quadVersion = version;
+            _quadSprite = sprite;
+            _quadFlipX = FlipX;
+            _quadPixelsPerUnit = pixelsPerUnit;
+        }
+        return ref _quad;
+    }
+
+    /// <summary>The quad <see cref="Quad"/> last worked out.</summary>
+    internal ref readonly DrawItem CachedQuad => ref _quad;
+
     protected override Component CloneComponent()
     {
         var c = (SpriteRenderer)base.CloneComponent();
         c._boundsVersion = -1;
+        c._quadVersion = -1;
         return c;
     }
 }

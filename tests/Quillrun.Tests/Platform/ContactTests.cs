@@ -102,4 +102,31 @@ public class ContactTests
         Assert.Equal((2, 1, 1), (Count("hero.contact:star"), Count("second.contact:star"), Count("third.contact:star")));
         Assert.Equal((2, 1, 1), (Count("star.contact:feet"), Count("star.contact:second-feet"), Count("star.contact:third-feet")));
     }
+
+    /// <summary>Shows an object when its own collider is touched.</summary>
+    private sealed class ShowOnContact : Component
+    {
+        public SceneObject? Show;
+
+        protected override void OnContact(BoxCollider other) => Show?.SetActive(true);
+    }
+
+    [Fact]
+    public void A_collider_shown_by_a_contact_handler_is_tested_in_the_same_frame()
+    {
+        var (game, _, star, journal) = Make();
+        using var __ = game;
+        var gem = new SceneObject("gem");
+        gem.AddComponent(new BoxCollider { Size = new Vector2(1, 1) });
+        gem.AddComponent(new Probe { Id = "gem", Journal = journal });
+        game.Engine.AddRoot(gem);
+        game.Run(1);
+        gem.SetActive(false);
+        star.AddComponent(new ShowOnContact { Show = gem });
+        game.Run(1);
+        journal.Clear();
+        star.LocalPosition = new Vector3(0.5f, 0, 0);
+        game.Run(1);
+        Assert.Equal(["hero.update", "star.update", "hero.contact:star", "star.contact:feet", "gem.activate", "hero.contact:gem", "gem.contact:feet"], journal);
+    }
 }

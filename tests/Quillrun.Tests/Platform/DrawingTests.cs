@@ -116,6 +116,61 @@ public class DrawingTests
         static bool InView(Bounds b, RectF r) => b.Max.X >= r.X && b.Min.X <= r.Right && b.Max.Y >= r.Y && b.Min.Y <= r.Y + r.Height;
     }
 
+    // The quad a sprite drew last is kept for the next frame: every change must show in the next one
+    // exactly as in a scene built that way from the start.
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("flip")]
+    [InlineData("own scale")]
+    [InlineData("parent scale")]
+    [InlineData("turn")]
+    [InlineData("parent turn")]
+    [InlineData("colour")]
+    [InlineData("view size")]
+    [InlineData("move")]
+    public void A_drawn_sprite_shows_every_change_in_the_next_frame_as_if_it_had_always_been_so(string change)
+    {
+        var wide = new Sprite(Solid(9, 9, 9, 8, 4), pivot: new Vector2(0.25f, 0f));
+        var square = Solid(1, 2, 3);
+        void Apply(SceneObject rig, SpriteRenderer sr, Camera camera)
+        {
+            switch (change)
+            {
+                case "picture": sr.Sprite = wide; break;
+                case "flip": sr.FlipX = true; break;
+                case "own scale": sr.Owner.LocalScale = new Vector3(-2f, 1.5f, 1f); break;
+                case "parent scale": rig.LocalScale = new Vector3(0.5f, 2f, 1f); break;
+                case "turn": sr.Owner.LocalRotation = 30f; break;
+                case "parent turn": rig.LocalRotation = -45f; break;
+                case "colour": sr.Color = new Color(1f, 0.5f, 0.25f, 0.5f); break;
+                case "view size": camera.OrthographicSize = 3f; break;
+                case "move": sr.Owner.LocalPosition = new Vector3(1.3f, -0.7f, 0f); break;
+            }
+        }
+        DrawItem Drawn(bool changeLater)
+        {
+            using var game = new TestEngine();
+            var e = game.Engine;
+            var cam = new SceneObject("cam") { LocalPosition = new Vector3(0, 0, -10) };
+            var camera = cam.AddComponent(new Camera());
+            e.AddRoot(cam);
+            var rig = new SceneObject("rig") { LocalPosition = new Vector3(0.4f, 0.2f, 0) };
+            var o = SpriteAt("s", square, new Vector3(0.1f, 0, 0));
+            o.SetParent(rig, false);
+            e.AddRoot(rig);
+            var sr = o.GetComponent<SpriteRenderer>()!;
+            if (!changeLater) Apply(rig, sr, camera);
+            game.Run(2);
+            if (changeLater)
+            {
+                Apply(rig, sr, camera);
+                game.Run(1);
+            }
+            return Assert.Single(e.LastFrame.Items.ToArray());
+        }
+        Assert.Equal(Drawn(changeLater: false), Drawn(changeLater: true));
+    }
+
     [Fact]
     public void A_capture_has_the_window_size_with_the_frame_letterboxed()
     {

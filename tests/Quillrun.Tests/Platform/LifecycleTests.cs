@@ -73,6 +73,33 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    /// <summary>Shows one object and hides another from its per-frame handler.</summary>
+    private sealed class Switch : Component
+    {
+        public SceneObject? Show, Hide;
+
+        protected override void OnUpdate()
+        {
+            Show?.SetActive(true);
+            Hide?.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void What_a_per_frame_handler_shows_or_hides_counts_for_the_handlers_after_it_in_the_same_frame()
+    {
+        var (game, journal) = World(("a", true, null), ("b", true, null), ("c", true, null));
+        using var _ = game;
+        var (a, b, c) = (game.Engine.Find("a")!, game.Engine.Find("b")!, game.Engine.Find("c")!);
+        game.Run(1);
+        c.SetActive(false); // started, now hidden
+        game.Run(1);
+        journal.Clear();
+        a.AddComponent(new Switch { Show = c, Hide = b }); // starts and switches in the next frame
+        game.Run(1);
+        Assert.Equal(["a.update", "c.activate", "b.deactivate", "c.update"], journal);
+    }
+
     [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_a_destroyed_object_counts_as_none()
     {

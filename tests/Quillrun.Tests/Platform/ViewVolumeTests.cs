@@ -116,4 +116,35 @@ public class ViewVolumeTests
             _ => face + ((float)random.NextDouble() - 0.5f) * 8f,
         };
     }
+
+    [Fact]
+    public void The_main_camera_is_the_first_active_one_marked_main_as_things_change()
+    {
+        using var game = new TestEngine();
+        Camera Add(string name)
+        {
+            var o = new SceneObject(name);
+            var c = o.AddComponent<Camera>();
+            game.Engine.AddRoot(o);
+            return c;
+        }
+        var (first, second) = (Add("first"), Add("second"));
+        game.Run(1);
+        var seen = new List<string?>();
+        void Look() => seen.Add(game.Engine.MainCamera?.Owner.Name);
+        Look();
+        first.IsMain = false;
+        Look();
+        second.Enabled = false;
+        Look();
+        first.IsMain = true;
+        Look();
+        first.Owner.SetActive(false);
+        second.Enabled = true;
+        Look();
+        second.Owner.Destroy();
+        game.Run(1);
+        Look();
+        Assert.Equal(["first", "second", null, "first", "second", null], seen);
+    }
 }

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
-internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem, UiOptions options,
-    Display display, SortingLayers layers, Func<PixelFont?> fontSource)
+internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem,
+    UiOptions options, Display display, SortingLayers layers, Func<PixelFont?> fontSource)
 {
     private readonly CanvasOrder _canvasOrder = new();
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
     private SortEntry[] _sorted = new SortEntry[1024];
     private int[] _drawn = new int[1024];
+    private Vector2[] _positions = new Vector2[1024];
     private int[] _order = new int[1024];
     private bool[] _placed = new bool[1024];
     private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[1024];
@@ -63,64 +64,53 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
     {
         var rect = camera.WorldRect;
         float top = rect.Y + rect.Height;
+        float ppu = List.VirtualHeight / rect.Height;
         int frame = ++_frame;
         int count = 0;
-        // First what is in view and its place in the order, then the items, drawn in that order.
-        for (int i = 0; i < renderers.Count; i++)
+        // One pass over what is shown works out what is in view, its place in the order and where its
+        // quad goes; then the quads go to the list in that order. Nothing here runs a handler, so the
+        // active renderers stay what they were at the start.
+        var places = shown.Places();
+        for (int p = 0; p < places.Length; p++)
         {
-            var sr = renderers[i];
-            if (sr.Sprite is null || !sr.IsActiveAndEnabled || sr.Color.A <= 0f) continue;
+            var sr = renderers[places[p]];
+            if (sr.Sprite is null || sr.Color.A <= 0f) continue;
             var b = sr.Bounds;
             if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
 
             if (count == _entries.Length) Grow();
+            var owner = sr.Owner;
             int layer = sr.LayerIndex(layers);
             ref var e = ref _entries[count];
             e.Key = SortEntry.KeyOf(layer, sr.SortingOrder);
-            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? sr.Owner).Position.Y : 0f;
-            e.Index = sr.Owner.HierarchyIndex;
+            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? owner).Position.Y : 0f;
+            e.Index = owner.HierarchyIndex;
             e.Item = count;
-            _drawn[count] = i;
+            _drawn[count] = places[p];
+            ref readonly var w = ref owner.World();
+            ref readonly var quad = ref sr.Quad(in w, owner.WorldVersion, ppu);
+            var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
+            _positions[count] = quad.Rotation == 0f ? Snap(pos, quad.Origin, quad.Scale.X, quad.Scale.Y) : pos;
             sr.DrawnFrame = frame;
             sr.DrawnEntry = count;
             count++;
         }
 
         SortEntries(count);
-        float ppu = List.VirtualHeight / rect.Height;
         for (int i = 0; i < count; i++)
         {
-            var sr = renderers[_drawn[_order[i]]];
-            AddSprite(sr, rect, top, ppu);
+            int k = _order[i];
+            var sr = renderers[_drawn[k]];
+            ref var item = ref List.Add();
+            item = sr.CachedQuad;
+            item.Position = _positions[k];
+            item.Color = sr.Color;
             // This frame's order is where the next frame's sort starts (mostly it is the same).
             if (!ReferenceEquals(_lastOrder[i], sr)) _lastOrder[i] = sr;
         }
+        // Holding no renderer that may since have been destroyed.
         Array.Clear(_lastOrder, count, Math.Max(0, _lastCount - count));
         _lastCount = count;
-    }
-
-    private void AddSprite(SpriteRenderer sr, RectF rect, float top, float ppu)
-    {
-        var sprite = sr.Sprite!;
-        ref readonly var w = ref sr.Owner.World();
-        float unit = ppu / sprite.PixelsPerUnit;
-        float sx = w.Scale.X * unit, sy = w.Scale.Y * unit;
-        bool flip = sr.FlipX ^ (sx < 0f);
-        var origin = new Vector2(sprite.Pivot.X * sprite.Source.Width, (1f - sprite.Pivot.Y) * sprite.Source.Height);
-        var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
-        float rotation = -w.RotationDegrees * (MathF.PI / 180f);
-        if (rotation == 0f) pos = Snap(pos, origin, MathF.Abs(sx), MathF.Abs(sy));
-
-        ref var item = ref List.Add();
-        item.Texture = sprite.Texture;
-        item.Source = sprite.Source;
-        item.Position = pos;
-        item.Origin = origin;
-        item.Scale = new Vector2(MathF.Abs(sx), MathF.Abs(sy));
-        item.Rotation = rotation;
-        item.Color = sr.Color;
-        item.FlipX = flip;
-        item.Clipped = false;
     }
 
     /// <summary>
@@ -207,6 +197,7 @@ internal sealed class FrameDrawer(ComponentsView<SpriteRenderer> renderers, UiVi
         Array.Resize(ref _entries, n);
         Array.Resize(ref _sorted, n);
         Array.Resize(ref _drawn, n);
+        Array.Resize(ref _positions, n);
         Array.Resize(ref _order, n);
         Array.Resize(ref _placed, n);
         Array.Resize(ref _lastOrder, n);

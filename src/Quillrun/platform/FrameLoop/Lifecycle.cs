@@ -9,6 +9,14 @@ internal sealed class Lifecycle(Screens screens, HandlerGuard guard, ObjectListP
 {
     private readonly List<Component> _pendingStart = new(64);
 
+    /// <summary>
+    /// Goes up whenever what is active may have changed: an object shown or hidden, a component
+    /// enabled or disabled, the world's structure changed (<see cref="ActivityMayHaveChanged"/>).
+    /// </summary>
+    public long ActivityVersion { get; private set; }
+
+    public void ActivityMayHaveChanged() => ActivityVersion++;
+
     /// <summary>Creates <paramref name="component"/> if it was not yet (queueing its first frame) and brings its activation up to date.</summary>
     public void Activate(Component component)
     {
@@ -26,6 +34,7 @@ internal sealed class Lifecycle(Screens screens, HandlerGuard guard, ObjectListP
 
     public void EnabledChanged(Component component)
     {
+        ActivityVersion++;
         if (component.Created) Refresh(component);
     }
 
@@ -37,6 +46,8 @@ internal sealed class Lifecycle(Screens screens, HandlerGuard guard, ObjectListP
         var before = pool.RentFlags(subtree.Count);
         for (int i = 0; i < subtree.Count; i++) before[i] = subtree[i].ActiveInHierarchy;
         obj.RefreshActiveInHierarchy();
+        // After the flags changed, before any handler: a subset worked out in a handler sees them.
+        ActivityVersion++;
         for (int i = 0; i < subtree.Count; i++)
         {
             var o = subtree[i];

@@ -24,6 +24,8 @@ internal sealed class World
     private readonly ComponentLists _lists = new();
     private readonly ComponentsView<Camera> _cameras;
     private bool _structureDirty = true;
+    private Camera? _mainCamera;
+    private long _mainCameraVersion = -1;
 
     public World(Engine engine, Lifecycle lifecycle, ObjectListPool pool)
     {
@@ -131,7 +133,11 @@ internal sealed class World
     public void ClearScreenRoots() => _screenRoots.Clear();
     public void ClearPersistentRoots() => _persistentRoots.Clear();
 
-    public void MarkStructureDirty() => _structureDirty = true;
+    public void MarkStructureDirty()
+    {
+        _structureDirty = true;
+        _lifecycle.ActivityMayHaveChanged();
+    }
 
     // ---- hierarchy order ------------------------------------------------------------------
 
@@ -144,6 +150,7 @@ internal sealed class World
     private void Rebuild()
     {
         _structureDirty = false;
+        _lifecycle.ActivityMayHaveChanged();
         _order.Clear();
         _updaters.Clear();
         _lists.Clear();
@@ -213,14 +220,22 @@ internal sealed class World
     {
         get
         {
+            // Asked by every scenery tile each frame: the answer holds until what is active changes
+            // (a camera marked or unmarked main counts), which a rebuild of the lists does too.
+            if (_mainCameraVersion == _lifecycle.ActivityVersion && !_structureDirty) return _mainCamera;
             EnsureOrder();
-            // Asked by every scenery tile each frame.
+            _mainCamera = null;
             for (int i = 0; i < _cameras.Count; i++)
             {
                 var c = _cameras[i];
-                if (c.IsMain && c.IsActiveAndEnabled) return c;
+                if (c.IsMain && c.IsActiveAndEnabled)
+                {
+                    _mainCamera = c;
+                    break;
+                }
             }
-            return null;
+            _mainCameraVersion = _lifecycle.ActivityVersion;
+            return _mainCamera;
         }
     }
 
