@@ -22,7 +22,8 @@ public static class Program
     }
 
     /// <summary>
-    /// --hold SPEED [FRAMES]: holds a run in the band of SPEED and steps it FRAMES times (100,000 by
+    /// --hold SPEED [FRAMES] [--on-disk]: holds a run in the band of SPEED, its data folder in memory
+    /// as the gameplay frame's benchmark has it (or on the disk), and steps it FRAMES times (100,000 by
     /// default) for a profiler to watch (e.g. <c>DOTNET_PerfMapEnabled=1 perf record -g</c>); prints the
     /// median and fastest of the mean frame times of each thousand frames, and how the median frame
     /// divides between update and draw.
@@ -30,8 +31,8 @@ public static class Program
     private static void Hold(string[] args)
     {
         int speed = int.Parse(args[0], CultureInfo.InvariantCulture);
-        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000;
-        using var run = Gameplay.HeldRun.Start(speed);
+        int frames = args.Length > 1 && args[1] != "--on-disk" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000;
+        using var run = Gameplay.HeldRun.Start(speed, inMemory: !args.Contains("--on-disk"));
         var engine = run.Engine;
         const int Chunk = 1000;
         var chunks = new List<(double Frame, double Update)>();

@@ -66,5 +66,5 @@ public class GameOverFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
+    public void Cleanup() => HeldRun.Close(_engine);
 }

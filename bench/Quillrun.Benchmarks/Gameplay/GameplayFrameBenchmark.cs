@@ -7,7 +7,10 @@ namespace Quillrun.Benchmarks.Gameplay;
 
 /// <summary>
 /// The gameplay screen's whole frame, headless, held in one speed band (see <see cref="HeldRun"/>).
-/// Also the scenery's visibility tests alone, to show their share.
+/// Also the scenery's visibility tests alone, to show their share. The data folder is in memory:
+/// the run saves whenever the hero takes a T-Rex item (about every 770 frames), and a save's wait
+/// for the disk, which <see cref="SaveFrameBenchmark"/> measures, would otherwise be a good part of
+/// the average frame and swing with the disk.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn, MaxColumn, MedianColumn]
@@ -25,7 +28,7 @@ public class GameplayFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _run = HeldRun.Start(Speed);
+        _run = HeldRun.Start(Speed, inMemory: true);
         foreach (var o in _run.Engine.Objects)
             if (o.GetComponent<OffScreen>() is not null && o.GetComponent<SpriteRenderer>() is { } r) _tiles.Add(r);
     }

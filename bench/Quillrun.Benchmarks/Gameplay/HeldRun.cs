@@ -30,10 +30,16 @@ internal sealed class HeldRun : IDisposable
         foreach (var band in SpeedBands.All.ToArray()) yield return (int)band.Speed;
     }
 
-    /// <summary>A fresh data folder and a game on its main menu, nothing stepped yet.</summary>
-    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720)
+    /// <summary>
+    /// A fresh data folder and a game on its main menu, nothing stepped yet. With <paramref name="inMemory"/>
+    /// the folder is in memory where the system has one (/dev/shm): a save still does all its work
+    /// and its system calls, but never waits for a disk, whose wait the save frames' own benchmark
+    /// measures; otherwise it is in the system's temporary folder, on its disk.
+    /// </summary>
+    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
+        string root = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        string dir = Path.Combine(root, "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
         Directory.CreateDirectory(dir);
         var engine = new Quillrun.Platform.Engine(new EngineOptions
         {
@@ -50,10 +56,10 @@ internal sealed class HeldRun : IDisposable
         return engine;
     }
 
-    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by.</summary>
-    public static HeldRun Start(int speed)
+    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/>).</summary>
+    public static HeldRun Start(int speed, bool inMemory = false)
     {
-        var engine = NewGame();
+        var engine = NewGame(inMemory: inMemory);
         engine.Screens.Load(ScreenNames.Gameplay);
         engine.Step(1f / 60);
         engine.Step(1f / 60);
@@ -93,5 +99,19 @@ internal sealed class HeldRun : IDisposable
         return bands[0].From / 3f;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Close(Engine);
+
+    /// <summary>Ends a game of <see cref="NewGame"/> and takes its data folder away.</summary>
+    public static void Close(Quillrun.Platform.Engine engine)
+    {
+        engine.Dispose();
+        try
+        {
+            Directory.Delete(engine.Paths.PersistentDataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system to clear.
+        }
+    }
 }
