@@ -7,9 +7,10 @@ namespace Quillrun.Platform.FrameLoop;
 /// these places instead of the whole list, and the subset is worked out again only after something's
 /// activity may have changed (<see cref="Lifecycle.ActivityVersion"/>).
 /// <para>
-/// A part whose handlers run while it walks checks <see cref="IsCurrent"/> after each one: once a
-/// handler changed what is active, a component shown after the walk began would be missing, so the
-/// part goes on over the whole list from the place it reached, as it did before there was a subset.
+/// A part whose handlers run while it walks checks <see cref="IsCurrent"/> after each one (or walks
+/// with <see cref="Walk"/>, which does): once a handler changed what is active, a component shown
+/// after the walk began would be missing, so the part goes on over the whole list from the place it
+/// reached, as it did before there was a subset.
 /// </para>
 /// </summary>
 internal sealed class ActiveSubset<T>(ComponentsView<T> all, Lifecycle lifecycle) where T : Component
@@ -33,6 +34,25 @@ internal sealed class ActiveSubset<T>(ComponentsView<T> all, Lifecycle lifecycle
     /// <summary>Whether nothing's activity changed since <see cref="Places"/> was last asked.</summary>
     public bool IsCurrent => _version == lifecycle.ActivityVersion;
 
+    /// <summary>
+    /// Visits the active components in order; once a visit changed what is active, every component
+    /// of the list after it (the visitor still checks each one). A struct visitor costs no call a visit.
+    /// </summary>
+    public void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IVisitor<T>
+    {
+        var places = Places();
+        for (int p = 0; p < places.Length; p++)
+        {
+            int i = places[p];
+            visitor.Visit(all[i]);
+            if (!IsCurrent)
+            {
+                for (i++; i < all.Count; i++) visitor.Visit(all[i]);
+                return;
+            }
+        }
+    }
+
     private void Refilter()
     {
         if (_places.Length < all.Count) _places = new int[Math.Max(all.Count, _places.Length * 2)];
@@ -41,4 +61,10 @@ internal sealed class ActiveSubset<T>(ComponentsView<T> all, Lifecycle lifecycle
             if (all[i].IsActiveAndEnabled) _places[n++] = i;
         _count = n;
     }
+}
+
+/// <summary>What <see cref="ActiveSubset{T}.Walk"/> does with each component.</summary>
+internal interface IVisitor<in T>
+{
+    void Visit(T component);
 }
