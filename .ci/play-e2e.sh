@@ -22,10 +22,8 @@ BENCH_DLL=$BENCH/bin/Release/net10.0/Quillrun.WindowBench.dll
 SAVE_TOOL=tests/Quillrun.SaveTool
 SAVE_TOOL_DLL=$SAVE_TOOL/bin/Release/net10.0/Quillrun.SaveTool.dll
 
-passed=0
-failed=0
-ok() { echo "  ok    $1"; passed=$((passed + 1)); }
-bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+# shellcheck source=lib-checks.sh
+source .ci/lib-checks.sh
 
 # Counts a driver's checks from its log; a driver that failed without naming a check counts as one.
 tally() { # LOG STATUS NAME
@@ -54,8 +52,7 @@ trap 'cleanup; exit 130' INT TERM
 
 finish() {
     cleanup
-    echo "$passed passed, $failed failed"
-    [ "$failed" -eq 0 ]
+    checks_summary
     exit
 }
 

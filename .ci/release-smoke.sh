@@ -11,15 +11,8 @@ set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 OUT=$PWD/artifacts/release-smoke
 
-passed=0
-failed=0
-ok() { echo "  ok    $1"; passed=$((passed + 1)); }
-bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
-check() { # DESCRIPTION COMMAND...
-    local what=$1
-    shift
-    if "$@"; then ok "$what"; else bad "$what"; fi
-}
+# shellcheck source=lib-checks.sh
+source .ci/lib-checks.sh
 
 rm -rf "$OUT"
 mkdir -p "$OUT"
@@ -34,7 +27,7 @@ if timeout 900 bash tools/release.sh linux-x64 >"$OUT/release.log" 2>&1 && [ -s 
 else
     tail -30 "$OUT/release.log"
     bad "tools/release.sh linux-x64 builds the archive (see $OUT/release.log)"
-    echo "$passed passed, $failed failed"
+    checks_summary
     exit 1
 fi
 
@@ -97,5 +90,4 @@ else
     bad "the window smoke test reported no result"
 fi
 
-echo "$passed passed, $failed failed"
-[ "$failed" -eq 0 ]
+checks_summary

@@ -25,17 +25,9 @@ DLL=$PROJECT/bin/Release/net10.0/Quillrun.Desktop.dll
 # How the game is started: the build through dotnet, or the executable given.
 if [ -n "${QUILLRUN_BIN:-}" ]; then GAME=("$QUILLRUN_BIN"); else GAME=(dotnet "$DLL"); fi
 
-passed=0
-failed=0
+# shellcheck source=lib-checks.sh
+source .ci/lib-checks.sh
 GAME_PID=
-
-ok() { echo "  ok    $1"; passed=$((passed + 1)); }
-bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
-check() { # DESCRIPTION COMMAND...
-    local what=$1
-    shift
-    if "$@"; then ok "$what"; else bad "$what"; fi
-}
 
 stop() {
     if [ -n "$GAME_PID" ] && kill -0 "$GAME_PID" 2>/dev/null; then
@@ -50,8 +42,7 @@ trap 'stop; exit 130' INT TERM
 
 finish() {
     stop
-    echo "$passed passed, $failed failed"
-    [ "$failed" -eq 0 ]
+    checks_summary
     exit
 }
 

@@ -34,16 +34,13 @@ SIZES=("$@")
 [ ${#SIZES[@]} -gt 0 ] || SIZES=(1280x720)
 RECORDING=$OUT/frames.bin
 
-passed=0
-failed=0
-ok() { echo "  ok    $1"; passed=$((passed + 1)); }
-bad() { echo "  FAIL  $1"; failed=$((failed + 1)); }
+# shellcheck source=../../.ci/lib-checks.sh
+source .ci/lib-checks.sh
 trap xvfb_stop EXIT
 trap 'xvfb_stop; exit 130' INT TERM
 finish() {
     xvfb_stop
-    echo "$passed passed, $failed failed"
-    [ "$failed" -eq 0 ]
+    checks_summary
     exit
 }
 
