@@ -48,8 +48,6 @@ public sealed class InputState
 
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
-    private PadButtons _padPressed;
-    private PadButtons _padHeld;
 
     /// <summary>The primary mouse button went down this frame.</summary>
     public bool MouseDown { get; internal set; }
@@ -75,22 +73,13 @@ public sealed class InputState
     public bool PadConnected { get; internal set; }
 
     /// <summary>Whether any of <paramref name="buttons"/> went down this frame (a held stick counts once).</summary>
-    public bool PadPressed(PadButtons buttons) => (_padPressed & buttons) != 0;
+    public bool PadPressed(PadButtons buttons) => (PadPressedButtons & buttons) != 0;
 
     /// <summary>Whether any of <paramref name="buttons"/> is held.</summary>
-    public bool PadHeld(PadButtons buttons) => (_padHeld & buttons) != 0;
+    public bool PadHeld(PadButtons buttons) => (PadHeldButtons & buttons) != 0;
 
-    internal PadButtons PadPressedButtons
-    {
-        get => _padPressed;
-        set => _padPressed = value;
-    }
-
-    internal PadButtons PadHeldButtons
-    {
-        get => _padHeld;
-        set => _padHeld = value;
-    }
+    internal PadButtons PadPressedButtons { get; set; }
+    internal PadButtons PadHeldButtons { get; set; }
 
     internal List<TouchPoint> TouchList => _touches;
     internal bool[] PressedKeys => _pressed;
@@ -108,8 +97,8 @@ public sealed class InputState
         Array.Copy(other._pressed, _pressed, _pressed.Length);
         Array.Copy(other._held, _held, _held.Length);
         PadConnected = other.PadConnected;
-        _padPressed = other._padPressed;
-        _padHeld = other._padHeld;
+        PadPressedButtons = other.PadPressedButtons;
+        PadHeldButtons = other.PadHeldButtons;
     }
 
     internal void ClearFrame()
@@ -118,7 +107,7 @@ public sealed class InputState
         MouseWheel = 0;
         _touches.Clear();
         Array.Clear(_pressed);
-        _padPressed = PadButtons.None;
+        PadPressedButtons = PadButtons.None;
     }
 
     /// <summary>Nothing pressed, held or touched: the frame as the game sees it under an open panel.</summary>
@@ -127,7 +116,7 @@ public sealed class InputState
         ClearFrame();
         MouseHeld = false;
         Array.Clear(_held);
-        _padHeld = PadButtons.None;
+        PadHeldButtons = PadButtons.None;
     }
 }
 
