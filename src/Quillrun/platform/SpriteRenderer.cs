@@ -42,12 +42,16 @@ public sealed class SpriteRenderer : Component
 
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
-    // The box as last worked out, and what it was worked out from: most sprites stand still while
-    // the view moves, and the frame asks for the box more than once.
+    // The box and the drawn quad as last worked out, and what they were worked out from: most sprites
+    // stand still while the view moves, and the frame asks for both more than once. The quad also
+    // depends on the view's scale, and is worked out only when drawn.
     private Bounds _bounds;
-    private long _boundsVersion = -1;
-    private Sprite? _boundsSprite;
-    private bool _boundsFlipX;
+    private long _shapeVersion = -1;
+    private Sprite? _shapeSprite;
+    private bool _shapeFlipX;
+    private DrawItem _quad;
+    private bool _quadStale = true;
+    private float _quadPixelsPerUnit;
 
     /// <summary>The axis-aligned box the sprite covers in world space (zero size without a sprite).</summary>
     public Bounds Bounds
@@ -55,19 +59,27 @@ public sealed class SpriteRenderer : Component
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
-            var owner = Owner;
-            owner.World();
-            if (owner.WorldVersion != _boundsVersion || !ReferenceEquals(Sprite, _boundsSprite) || FlipX != _boundsFlipX) Rebound(owner);
+            Refresh();
             return _bounds;
         }
     }
 
-    private void Rebound(SceneObject owner)
+    /// <summary>Works the box out again (and marks the quad) when the picture, the flip or the transform changed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Refresh()
+    {
+        var owner = Owner;
+        owner.World();
+        if (owner.WorldVersion != _shapeVersion || !ReferenceEquals(Sprite, _shapeSprite) || FlipX != _shapeFlipX) Reshape(owner);
+    }
+
+    private void Reshape(SceneObject owner)
     {
         _bounds = BoundsIn(in owner.World());
-        _boundsVersion = owner.WorldVersion;
-        _boundsSprite = Sprite;
-        _boundsFlipX = FlipX;
+        _shapeVersion = owner.WorldVersion;
+        _shapeSprite = Sprite;
+        _shapeFlipX = FlipX;
+        _quadStale = true;
     }
 
     private Bounds BoundsIn(in WorldTransform world)
@@ -97,22 +109,13 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    // The quad as last worked out for the frame, but for where the view puts it and its colour, and
-    // what it was worked out from: the picture, its scale and turn only change now and then.
-    private DrawItem _quad;
-    private long _quadVersion = -1;
-    private Sprite? _quadSprite;
-    private bool _quadFlipX;
-    private float _quadPixelsPerUnit;
-
-    /// <summary>
-    /// The sprite's quad at <paramref name="pixelsPerUnit"/> of the view with no position and no
-    /// colour; <paramref name="world"/> and <paramref name="version"/> are its object's transform now.
-    /// </summary>
-    internal ref readonly DrawItem Quad(in WorldTransform world, long version, float pixelsPerUnit)
+    /// <summary>The sprite's quad at <paramref name="pixelsPerUnit"/> of the view, with no position and no colour (it must have a sprite).</summary>
+    internal ref readonly DrawItem Quad(float pixelsPerUnit)
     {
-        if (version != _quadVersion || !ReferenceEquals(Sprite, _quadSprite) || FlipX != _quadFlipX || pixelsPerUnit != _quadPixelsPerUnit)
+        Refresh();
+        if (_quadStale || pixelsPerUnit != _quadPixelsPerUnit)
         {
+            ref readonly var world = ref Owner.World();
             var sprite = Sprite!;
             float unit = pixelsPerUnit / sprite.PixelsPerUnit;
             float sx = world.Scale.X * unit, sy = world.Scale.Y * unit;
@@ -125,9 +128,7 @@ public sealed class SpriteRenderer : Component
                 Rotation = -world.RotationDegrees * (MathF.PI / 180f),
                 FlipX = FlipX ^ (sx < 0f),
             };
-            _quadVersion = version;
-            _quadSprite = sprite;
-            _quadFlipX = FlipX;
+            _quadStale = false;
             _quadPixelsPerUnit = pixelsPerUnit;
         }
         return ref _quad;
@@ -139,8 +140,7 @@ public sealed class SpriteRenderer : Component
     protected override Component CloneComponent()
     {
         var c = (SpriteRenderer)base.CloneComponent();
-        c._boundsVersion = -1;
-        c._quadVersion = -1;
+        c._shapeVersion = -1;
         return c;
     }
 }

@@ -88,7 +88,7 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
             e.Item = count;
             _drawn[count] = places[p];
             ref readonly var w = ref owner.World();
-            ref readonly var quad = ref sr.Quad(in w, owner.WorldVersion, ppu);
+            ref readonly var quad = ref sr.Quad(ppu);
             var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
             _positions[count] = quad.Rotation == 0f ? Snap(pos, quad.Origin, quad.Scale.X, quad.Scale.Y) : pos;
             sr.DrawnFrame = frame;
