@@ -221,8 +221,8 @@ internal sealed class World
         get
         {
             // Asked by every scenery tile each frame: the answer holds until what is active changes
-            // (a camera marked or unmarked main counts), which a rebuild of the lists does too.
-            if (_mainCameraVersion == _lifecycle.ActivityVersion && !_structureDirty) return _mainCamera;
+            // (a camera marked or unmarked main counts, and so does any change of the structure).
+            if (_mainCameraVersion == _lifecycle.ActivityVersion) return _mainCamera;
             EnsureOrder();
             _mainCamera = null;
             for (int i = 0; i < _cameras.Count; i++)
