@@ -23,9 +23,6 @@ public sealed class SpriteRenderer : Component
     /// </summary>
     public SceneObject? DepthAnchor;
 
-    /// <summary>The frame drawer's count of the last frame that drew this sprite, and its entry in that frame.</summary>
-    internal int DrawnFrame, DrawnEntry;
-
     private int _layerIndex = -1;
     private string? _layerName;
 
@@ -133,9 +130,6 @@ public sealed class SpriteRenderer : Component
         }
         return ref _quad;
     }
-
-    /// <summary>The quad <see cref="Quad"/> last worked out.</summary>
-    internal ref readonly DrawItem CachedQuad => ref _quad;
 
     protected override Component CloneComponent()
     {

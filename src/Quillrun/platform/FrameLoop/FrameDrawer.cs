@@ -10,12 +10,18 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
     private SortEntry[] _sorted = new SortEntry[1024];
+    private DrawItem[] _staged = new DrawItem[1024];
     private int[] _drawn = new int[1024];
-    private Vector2[] _positions = new Vector2[1024];
     private int[] _order = new int[1024];
     private bool[] _placed = new bool[1024];
-    private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[1024];
     private int _lastCount;
+
+    // Renderers by their place in the list of all renderers: this frame's drawn entries as places, in
+    // order (where the next frame's sort starts), and for each place the frame that last drew it and
+    // its entry in that frame.
+    private int[] _lastOrder = new int[1024];
+    private int[] _drawnIn = new int[1024];
+    private int[] _entryOf = new int[1024];
     private int _frame;
 
     // The clip of the element being drawn, stamped on each of its quads.
@@ -67,10 +73,12 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         float ppu = List.VirtualHeight / rect.Height;
         int frame = ++_frame;
         int count = 0;
-        // One pass over what is shown works out what is in view, its place in the order and where its
-        // quad goes; then the quads go to the list in that order. Nothing here runs a handler, so the
+        // One pass over what is shown works out what is in view, its place in the order and its whole
+        // quad, kept side by side; then the quads go to the list in that order. The second pass and the
+        // sort touch only these arrays, not the renderers again. Nothing here runs a handler, so the
         // active renderers stay what they were at the start.
         var places = shown.Places();
+        if (_drawnIn.Length < renderers.Count) GrowPlaces(renderers.Count);
         for (int p = 0; p < places.Length; p++)
         {
             var sr = renderers[places[p]];
@@ -86,13 +94,23 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
             e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? owner).Position.Y : 0f;
             e.Index = owner.HierarchyIndex;
             e.Item = count;
-            _drawn[count] = places[p];
             ref readonly var w = ref owner.World();
             ref readonly var quad = ref sr.Quad(ppu);
             var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
-            _positions[count] = quad.Rotation == 0f ? Snap(pos, quad.Origin, quad.Scale.X, quad.Scale.Y) : pos;
-            sr.DrawnFrame = frame;
-            sr.DrawnEntry = count;
+            // Field by field: a whole copy of a struct that holds a reference is a slow block move.
+            ref var item = ref _staged[count];
+            item.Texture = quad.Texture;
+            item.Source = quad.Source;
+            item.Position = quad.Rotation == 0f ? Snap(pos, quad.Origin, quad.Scale.X, quad.Scale.Y) : pos;
+            item.Origin = quad.Origin;
+            item.Scale = quad.Scale;
+            item.Rotation = quad.Rotation;
+            item.Color = sr.Color;
+            item.FlipX = quad.FlipX;
+            int place = places[p];
+            _drawn[count] = place;
+            _drawnIn[place] = frame;
+            _entryOf[place] = count;
             count++;
         }
 
@@ -100,16 +118,21 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         for (int i = 0; i < count; i++)
         {
             int k = _order[i];
-            var sr = renderers[_drawn[k]];
+            ref readonly var from = ref _staged[k];
             ref var item = ref List.Add();
-            item = sr.CachedQuad;
-            item.Position = _positions[k];
-            item.Color = sr.Color;
+            item.Texture = from.Texture;
+            item.Source = from.Source;
+            item.Position = from.Position;
+            item.Origin = from.Origin;
+            item.Scale = from.Scale;
+            item.Rotation = from.Rotation;
+            item.Color = from.Color;
+            item.FlipX = from.FlipX;
+            item.Clipped = false;
+            item.Clip = default;
             // This frame's order is where the next frame's sort starts (mostly it is the same).
-            if (!ReferenceEquals(_lastOrder[i], sr)) _lastOrder[i] = sr;
+            _lastOrder[i] = _drawn[k];
         }
-        // Holding no renderer that may since have been destroyed.
-        Array.Clear(_lastOrder, count, Math.Max(0, _lastCount - count));
         _lastCount = count;
     }
 
@@ -118,7 +141,8 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
     /// order barely changes from frame to frame, so the sort starts from the last frame's: its sprites
     /// that are drawn again, in their old order, sorted by insertion (next to nothing to move), then
     /// the new ones each put in its place by a binary search. The result is that of a full sort,
-    /// which takes over when much has changed.
+    /// whatever order it starts from, so a renderer list that changed since (its places now name other
+    /// renderers) costs time and nothing else; a full sort takes over when much has changed.
     /// </summary>
     private void SortEntries(int count)
     {
@@ -126,10 +150,12 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         int kept = 0;
         for (int i = 0; i < _lastCount; i++)
         {
-            var sr = _lastOrder[i]!;
-            if (sr.DrawnFrame != _frame || _placed[sr.DrawnEntry]) continue;
-            _placed[sr.DrawnEntry] = true;
-            _order[kept++] = sr.DrawnEntry;
+            int place = _lastOrder[i];
+            if (place >= _drawnIn.Length || _drawnIn[place] != _frame) continue;
+            int entry = _entryOf[place];
+            if (_placed[entry]) continue;
+            _placed[entry] = true;
+            _order[kept++] = entry;
         }
         int fresh = count - kept;
         if (fresh > 32 + count / 4 || !InsertionSort(kept))
@@ -196,11 +222,18 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         int n = _entries.Length * 2;
         Array.Resize(ref _entries, n);
         Array.Resize(ref _sorted, n);
+        Array.Resize(ref _staged, n);
         Array.Resize(ref _drawn, n);
-        Array.Resize(ref _positions, n);
         Array.Resize(ref _order, n);
         Array.Resize(ref _placed, n);
         Array.Resize(ref _lastOrder, n);
+    }
+
+    private void GrowPlaces(int atLeast)
+    {
+        int n = Math.Max(atLeast, _drawnIn.Length * 2);
+        Array.Resize(ref _drawnIn, n);
+        Array.Resize(ref _entryOf, n);
     }
 
     /// <summary>Puts the picture's top-left corner on a whole pixel so scrolling tiles never shimmer or part.</summary>
