@@ -76,7 +76,7 @@ public sealed class Engine : IDisposable
         _animations = new Animations(World, Screens, Time, Lifecycle);
         _contacts = new Contacts(World, Screens, Guard, Lifecycle);
         _focus = new FocusDispatch(World, Display, Guard);
-        var ui = new UiView(World);
+        var ui = new UiView(World, Lifecycle);
         _ui = new UiSystem(ui, Display, Log);
         var renderers = World.Components<SpriteRenderer>(1024);
         _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(renderers, Lifecycle), renderers, ui, _ui, Ui, Display, SortingLayers, () => Font);

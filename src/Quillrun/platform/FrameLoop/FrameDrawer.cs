@@ -249,13 +249,15 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         var elements = ui.Elements;
         var order = _canvasOrder.Sort(canvases);
         var focused = uiSystem.FocusCanvas;
+        // Only the shown elements: drawing runs no handler, so they stay what they were.
+        var shown = ui.ShownElements.Places();
         for (int c = 0; c < order.Length; c++)
         {
             var canvas = canvases[order[c]];
             if (!canvas.IsActiveAndEnabled) continue;
-            for (int i = 0; i < elements.Count; i++)
+            for (int i = 0; i < shown.Length; i++)
             {
-                var e = elements[i];
+                var e = elements[shown[i]];
                 if (!ReferenceEquals(e.Canvas, canvas) || !e.IsActiveAndEnabled || !ClipTo(e)) continue;
                 switch (e)
                 {

@@ -270,13 +270,15 @@ internal sealed class UiSystem(UiView ui, Display display, Log log)
         var canvases = ui.Canvases;
         var order = _canvasOrder.Sort(canvases);
         var elements = ui.Elements;
+        // Only the shown elements: nothing here runs a handler, so they stay what they were.
+        var shown = ui.ShownElements.Places();
         for (int c = order.Length - 1; c >= 0 && c >= floorRank; c--)
         {
             var canvas = canvases[order[c]];
             if (!canvas.IsActiveAndEnabled) continue;
-            for (int i = elements.Count - 1; i >= 0; i--)
+            for (int i = shown.Length - 1; i >= 0; i--)
             {
-                var e = elements[i];
+                var e = elements[shown[i]];
                 if (!ReferenceEquals(e.Canvas, canvas) || !e.RaycastTarget || !e.IsActiveAndEnabled) continue;
                 if (c == floorRank && e.Owner.HierarchyIndex < floorIndex) break;
                 if (!e.ShowsAt(pos)) continue;
