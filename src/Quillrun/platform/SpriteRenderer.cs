@@ -46,7 +46,7 @@ public sealed class SpriteRenderer : Component
     private long _shapeVersion = -1;
     private Sprite? _shapeSprite;
     private bool _shapeFlipX;
-    private DrawItem _quad;
+    private SpriteQuad _quad;
     private bool _quadStale = true;
     private float _quadPixelsPerUnit;
 
@@ -106,8 +106,8 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    /// <summary>The sprite's quad at <paramref name="pixelsPerUnit"/> of the view, with no position and no colour (it must have a sprite).</summary>
-    internal ref readonly DrawItem Quad(float pixelsPerUnit)
+    /// <summary>The sprite's quad at <paramref name="pixelsPerUnit"/> of the view (it must have a sprite).</summary>
+    internal ref readonly SpriteQuad Quad(float pixelsPerUnit)
     {
         Refresh();
         if (_quadStale || pixelsPerUnit != _quadPixelsPerUnit)
@@ -116,7 +116,7 @@ public sealed class SpriteRenderer : Component
             var sprite = Sprite!;
             float unit = pixelsPerUnit / sprite.PixelsPerUnit;
             float sx = world.Scale.X * unit, sy = world.Scale.Y * unit;
-            _quad = new DrawItem
+            _quad = new SpriteQuad
             {
                 Texture = sprite.Texture,
                 Source = sprite.Source,
@@ -137,6 +137,17 @@ public sealed class SpriteRenderer : Component
         c._shapeVersion = -1;
         return c;
     }
+}
+
+/// <summary>What a sprite's <see cref="DrawItem"/> takes from the sprite and its transform: all but where it goes and its colour.</summary>
+internal struct SpriteQuad
+{
+    public Texture Texture;
+    public RectI Source;
+    public Vector2 Origin;
+    public Vector2 Scale;
+    public float Rotation;
+    public bool FlipX;
 }
 
 /// <summary>The named sorting layers of the game, in drawing order.</summary>
