@@ -106,10 +106,14 @@ public sealed class SpriteRenderer : Component
         }
     }
 
-    /// <summary>The sprite's quad at <paramref name="pixelsPerUnit"/> of the view (it must have a sprite).</summary>
-    internal ref readonly SpriteQuad Quad(float pixelsPerUnit)
+    /// <summary>
+    /// The sprite's quad at <paramref name="pixelsPerUnit"/> of the view (it must have a sprite), for a
+    /// caller that has just read <see cref="Bounds"/> and changed nothing since: the frame drawer asks
+    /// both of every sprite, and the box's record is then current.
+    /// </summary>
+    internal ref readonly SpriteQuad QuadAfterBounds(float pixelsPerUnit)
     {
-        Refresh();
+        System.Diagnostics.Debug.Assert(Owner.WorldVersion == _shapeVersion && ReferenceEquals(Sprite, _shapeSprite) && FlipX == _shapeFlipX);
         if (_quadStale || pixelsPerUnit != _quadPixelsPerUnit)
         {
             ref readonly var world = ref Owner.World();

@@ -89,13 +89,13 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
             if (count == _entries.Length) Grow();
             var owner = sr.Owner;
             int layer = sr.LayerIndex(layers);
+            ref readonly var w = ref owner.World();
             ref var e = ref _entries[count];
             e.Key = SortEntry.KeyOf(layer, sr.SortingOrder);
-            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor ?? owner).Position.Y : 0f;
+            e.Depth = layers.IsDepthSorted(layer) ? (sr.DepthAnchor is { } anchor ? anchor.Position.Y : w.Position.Y) : 0f;
             e.Index = owner.HierarchyIndex;
             e.Item = count;
-            ref readonly var w = ref owner.World();
-            ref readonly var quad = ref sr.Quad(ppu);
+            ref readonly var quad = ref sr.QuadAfterBounds(ppu);
             var pos = new Vector2((w.Position.X - rect.X) * ppu, (top - w.Position.Y) * ppu);
             // Field by field: a whole copy of a struct that holds a reference is a slow block move.
             ref var item = ref _staged[count];

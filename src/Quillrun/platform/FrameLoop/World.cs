@@ -218,25 +218,28 @@ internal sealed class World
     /// <summary>The first active camera marked main, in hierarchy order.</summary>
     public Camera? MainCamera
     {
-        get
+        // Asked by every scenery tile each frame: the answer holds until what is active changes
+        // (a camera marked or unmarked main counts, and so does any change of the structure). The
+        // check is inlined; the search is not.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _mainCameraVersion == _lifecycle.ActivityVersion ? _mainCamera : FindMainCamera();
+    }
+
+    private Camera? FindMainCamera()
+    {
+        EnsureOrder();
+        _mainCamera = null;
+        for (int i = 0; i < _cameras.Count; i++)
         {
-            // Asked by every scenery tile each frame: the answer holds until what is active changes
-            // (a camera marked or unmarked main counts, and so does any change of the structure).
-            if (_mainCameraVersion == _lifecycle.ActivityVersion) return _mainCamera;
-            EnsureOrder();
-            _mainCamera = null;
-            for (int i = 0; i < _cameras.Count; i++)
+            var c = _cameras[i];
+            if (c.IsMain && c.IsActiveAndEnabled)
             {
-                var c = _cameras[i];
-                if (c.IsMain && c.IsActiveAndEnabled)
-                {
-                    _mainCamera = c;
-                    break;
-                }
+                _mainCamera = c;
+                break;
             }
-            _mainCameraVersion = _lifecycle.ActivityVersion;
-            return _mainCamera;
         }
+        _mainCameraVersion = _lifecycle.ActivityVersion;
+        return _mainCamera;
     }
 
     /// <summary>All objects in hierarchy order (a snapshot).</summary>
