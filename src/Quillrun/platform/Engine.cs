@@ -78,8 +78,7 @@ public sealed class Engine : IDisposable
         _focus = new FocusDispatch(World, Display, Guard);
         var ui = new UiView(World, Lifecycle);
         _ui = new UiSystem(ui, Display, Log);
-        var renderers = World.Components<SpriteRenderer>(1024);
-        _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(renderers, Lifecycle), renderers, ui, _ui, Ui, Display, SortingLayers, () => Font);
+        _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(World.Components<SpriteRenderer>(1024), Lifecycle), ui, _ui, Ui, Display, SortingLayers, () => Font);
     }
 
     public Time Time { get; } = new();

@@ -19,6 +19,9 @@ internal sealed class ActiveSubset<T>(ComponentsView<T> all, Lifecycle lifecycle
     private int _count;
     private long _version = -1;
 
+    /// <summary>The world's whole list of the kind, which <see cref="Places"/> index.</summary>
+    public ComponentsView<T> All => all;
+
     /// <summary>The places in the kind's list of the components active and enabled now (call after <see cref="World.EnsureOrder"/>).</summary>
     public ReadOnlySpan<int> Places()
     {

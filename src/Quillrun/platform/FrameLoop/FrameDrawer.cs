@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites and the UI into one frame's draw list, reusing every buffer.</summary>
-internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, ComponentsView<SpriteRenderer> renderers, UiView ui, UiSystem uiSystem,
-    UiOptions options, Display display, SortingLayers layers, Func<PixelFont?> fontSource)
+internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, UiView ui, UiSystem uiSystem, UiOptions options,
+    Display display, SortingLayers layers, Func<PixelFont?> fontSource)
 {
+    private readonly ComponentsView<SpriteRenderer> _renderers = shown.All;
     private readonly CanvasOrder _canvasOrder = new();
     private char[] _visible = new char[64];
     private SortEntry[] _entries = new SortEntry[1024];
@@ -78,10 +79,10 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         // sort touch only these arrays, not the renderers again. Nothing here runs a handler, so the
         // active renderers stay what they were at the start.
         var places = shown.Places();
-        if (_drawnIn.Length < renderers.Count) GrowPlaces(renderers.Count);
+        if (_drawnIn.Length < _renderers.Count) GrowPlaces(_renderers.Count);
         for (int p = 0; p < places.Length; p++)
         {
-            var sr = renderers[places[p]];
+            var sr = _renderers[places[p]];
             if (sr.Sprite is null || sr.Color.A <= 0f) continue;
             var b = sr.Bounds;
             if (b.Max.X < rect.X || b.Min.X > rect.Right || b.Max.Y < rect.Y || b.Min.Y > top) continue;
@@ -150,8 +151,9 @@ internal sealed class FrameDrawer(ActiveSubset<SpriteRenderer> shown, Components
         int kept = 0;
         for (int i = 0; i < _lastCount; i++)
         {
+            // Every place of last frame has its entry here: the arrays grow with the list, never shrink.
             int place = _lastOrder[i];
-            if (place >= _drawnIn.Length || _drawnIn[place] != _frame) continue;
+            if (_drawnIn[place] != _frame) continue;
             int entry = _entryOf[place];
             if (_placed[entry]) continue;
             _placed[entry] = true;
