@@ -25,3 +25,28 @@ public class LogTests
         Assert.Equal(["one", "two", "three"], memory.Entries.Select(e => e.Text));
     }
 }
+
+public class LogTextTests
+{
+    [Theory]
+    [InlineData("plain words", "plain words")]
+    [InlineData("a\u001B[2Jb\u0007", "a\\x1B[2Jb\\x07")]
+    [InlineData("line\r\nnext\0", "line\\r\\nnext\\x00")]
+    [InlineData("say \"hi\" \\ there", "say \\\"hi\\\" \\\\ there")]
+    [InlineData("\u202Egnp.exe\u0085", "\\u202Egnp.exe\\x85")]
+    [InlineData("héllo ☃ \U0001F600", "héllo ☃ \U0001F600")]
+    public void Control_characters_quotes_and_backslashes_are_escaped_and_the_rest_kept(string value, string expected) =>
+        Assert.Equal(expected, LogText.Clean(value));
+
+    [Fact]
+    public void A_long_value_is_cut_and_says_how_much_was_left_out()
+    {
+        Assert.Equal("abcde… (4091 more characters)", LogText.Clean(new string('a', 1) + "bcde" + new string('x', 4091), 5));
+        // A pair is never cut in two.
+        Assert.Equal("ab… (2 more characters)", LogText.Clean("ab\U0001F600", 3));
+        // (a lone half of a pair does not survive a theory's data, so it is here)
+        Assert.Equal("lone \\uD800 half", LogText.Clean("lone \uD800 half"));
+        Assert.Equal("\"x\\ty\"", LogText.Quote("x\ty"));
+        Assert.Equal("(none)", LogText.Quote(null));
+    }
+}
