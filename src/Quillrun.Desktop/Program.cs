@@ -33,7 +33,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            return UsageError(stderr, e.Message);
+            return UsageError(stderr, e.Message, e.ShowHelp);
         }
 
         FolderChoice folder = default;
@@ -111,10 +111,10 @@ public static class Program
         }
     }
 
-    private static int UsageError(TextWriter stderr, string message)
+    private static int UsageError(TextWriter stderr, string message, bool showHelp = true)
     {
         stderr.WriteLine($"Quillrun: {message}");
-        stderr.WriteLine("Run with --help to see the options.");
+        if (showHelp) stderr.WriteLine("Run with --help to see the options.");
         return 2;
     }
 }

@@ -58,6 +58,72 @@ public class ProgramTests
         Assert.Equal("the last start\n", File.ReadAllText(Path.Combine(existing, "quillrun.log")));
     }
 
+    /// <summary>Input scripts no run can play, made in a folder of the test's own; the path to give --input.</summary>
+    private static readonly Dictionary<string, Func<TempDirectory, string>> HostileScripts = new()
+    {
+        ["a named pipe"] = d =>
+        {
+            SpecialFiles.MakePipe(d.File("pipe"));
+            return d.File("pipe");
+        },
+        ["a device"] = _ => "/dev/zero",
+        ["a link to a device"] = d =>
+        {
+            File.CreateSymbolicLink(d.File("zero"), "/dev/zero");
+            return d.File("zero");
+        },
+        ["a folder"] = d => Directory.CreateDirectory(d.File("folder")).FullName,
+        ["a 100 MiB file"] = d =>
+        {
+            using (var f = File.Create(d.File("big.txt"))) f.SetLength(100L << 20);
+            return d.File("big.txt");
+        },
+        ["escapes and a NUL in a word"] = d => Write(d, "1 key \u001b[31mRED\0\a\n"),
+        ["a word of 100 000 letters"] = d => Write(d, "1 down 1 " + new string('x', 100_000) + "\n"),
+        ["a key by its number"] = d => Write(d, "3 key 22\n"),
+        ["a list of keys"] = d => Write(d, "3 key Up,Down\n"),
+    };
+
+    private static string Write(TempDirectory d, string text)
+    {
+        File.WriteAllText(d.File("script.txt"), text);
+        return d.File("script.txt");
+    }
+
+    public static TheoryData<string> HostileScriptNames => [.. HostileScripts.Keys];
+
+    [Theory]
+    [MemberData(nameof(HostileScriptNames))]
+    public void A_script_no_run_can_play_is_refused_at_once_with_one_short_clean_line(string name)
+    {
+        if (name.Contains("pipe") && !SpecialFiles.CanMakePipes) return;
+        using var dir = new TempDirectory();
+        string script = HostileScripts[name](dir);
+        var result = (Code: -1, Out: "", Err: "");
+        SpecialFiles.WithinPatience(
+            () => result = Run("--headless", "--frames", "10", "--input", script, "--data-dir", dir.File("data")), script);
+
+        Assert.Equal(2, result.Code);
+        Assert.Empty(result.Out);
+        string line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Quillrun: input script \"", line);
+        Assert.InRange(line.Length, 1, 300);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
+    [Theory]
+    [InlineData("", "MainMenu")]                          // an empty file is a script with nothing in it
+    [InlineData("\uFEFF5 key Enter\r\n", "Gameplay")]     // a byte-order mark and Windows line ends
+    public void A_script_file_plays_as_written(string text, string screen)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("script.txt"), text, new System.Text.UTF8Encoding(false));
+        var (code, stdout, stderr) = Run("--headless", "--frames", "10", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
+        Assert.True(code == 0, stderr);
+        Assert.Equal(screen, Report(stdout).GetProperty("screen").GetString());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
