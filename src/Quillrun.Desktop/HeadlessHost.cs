@@ -35,7 +35,7 @@ public static class HeadlessHost
             stdout.WriteLine(report);
             stdout.Flush();
             bool dumped = options.DumpUi is not { } dump || UiDumpFile.Write(dump, engine, log);
-            if (capture is { Written: false })
+            if (capture is { Written: false, Failed: false })
             {
                 log.Warning($"No capture was written: frame {options.CaptureFrame} was never drawn.");
                 return 1;
