@@ -139,6 +139,7 @@ public static class Program
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
+            X11Probe.ThrowIfSilent();
             using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
             game.Run();
             return game.ExitCode;
