@@ -350,8 +350,8 @@ check "no-sound: no native chatter on the console ($(grep -c '^ALSA' "$OUT/no-so
 
 # ---- no display ---------------------------------------------------------------------------------
 # SDL would fall back to drawing off screen, and the game would run unseen until killed.
-no_display() { # NAME DISPLAY (empty: unset) REASON
-    local name=$1 display=$2 why=$3 rc
+no_display() { # NAME DISPLAY (empty: unset) REASON [WHEN]
+    local name=$1 display=$2 why=$3 when=${4:-at once} rc
     if [ -z "$display" ]; then
         env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/data" \
             >"$OUT/$name.out" 2>"$OUT/$name.err"
@@ -360,7 +360,7 @@ no_display() { # NAME DISPLAY (empty: unset) REASON
             >"$OUT/$name.out" 2>"$OUT/$name.err"
     fi
     rc=$?
-    check "$name: exits 1 at once with one line ($(head -c 160 "$OUT/$name.err" | tr '\n' ' ')) (rc $rc)" \
+    check "$name: exits 1 $when with one line ($(head -c 160 "$OUT/$name.err" | tr '\n' ' ')) (rc $rc)" \
         eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/$name.err")" -eq 1 ] && [ ! -s "$OUT/$name.out" ] &&
             grep -qxF "Quillrun: no display found ($why); start it from a desktop session, or use --headless" "$OUT/$name.err"'
 }
@@ -392,7 +392,7 @@ for _ in $(seq 1 50); do
 done
 if [ -s "$OUT/silent.display" ]; then
     silent=$(tr -d '[:space:]' <"$OUT/silent.display")
-    no_display silent-display ":$silent" "DISPLAY :$silent does not answer within 5 s"
+    no_display silent-display ":$silent" "DISPLAY :$silent does not answer within 5 s" "after 5 s"
 else
     bad "silent-display: a silent listener was set up"
 fi

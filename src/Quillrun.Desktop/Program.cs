@@ -98,7 +98,7 @@ public static class Program
                 ? $"The data folder {LogText.Quote(path)} is a file, not a folder."
                 : $"The data folder {LogText.Quote(path)} cannot be made: {LogText.Quote(p)} is a file, not a folder.";
         }
-        return $"The data folder {LogText.Quote(path)} cannot be used: {e.Message}";
+        return $"The data folder {LogText.Quote(path)} cannot be used: {LogText.Clean(e.Message)}";
     }
 
     /// <summary>Takes away the folder a headless run made for itself, now that its report is out.</summary>
