@@ -6,7 +6,8 @@
 # keeps an oversized window on the screen, remembers the window's size and fullscreen between starts
 # (window.txt), and exits cleanly: by itself, through the quit dialog and
 # by the window's close button, rewriting no save. Without a display it stops at once with one
-# line, and so it does when no graphics device can start. The headless mode runs and rejects a bad
+# line, and so it does when no graphics device can start; a display that never answers gets a few
+# seconds before the same line. The headless mode runs and rejects a bad
 # input script. Where the buttons are comes from the game: headless runs at the window's size dump
 # their UI (--dump-ui). Screenshots and logs go to artifacts/window-smoke/.
 #
@@ -28,13 +29,18 @@ if [ -n "${QUILLRUN_BIN:-}" ]; then GAME=("$QUILLRUN_BIN"); else GAME=(dotnet "$
 # shellcheck source=lib-checks.sh
 source .ci/lib-checks.sh
 GAME_PID=
+SILENT_PID=
 
 stop() {
-    if [ -n "$GAME_PID" ] && kill -0 "$GAME_PID" 2>/dev/null; then
-        kill "$GAME_PID" 2>/dev/null
-        wait "$GAME_PID" 2>/dev/null
-    fi
+    local pid
+    for pid in "$GAME_PID" "$SILENT_PID"; do
+        if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
+            kill "$pid" 2>/dev/null
+            wait "$pid" 2>/dev/null
+        fi
+    done
     GAME_PID=
+    SILENT_PID=
     xvfb_stop
 }
 trap stop EXIT
@@ -344,8 +350,8 @@ check "no-sound: no native chatter on the console ($(grep -c '^ALSA' "$OUT/no-so
 
 # ---- no display ---------------------------------------------------------------------------------
 # SDL would fall back to drawing off screen, and the game would run unseen until killed.
-no_display() { # NAME DISPLAY (empty: unset) REASON
-    local name=$1 display=$2 why=$3 rc
+no_display() { # NAME DISPLAY (empty: unset) REASON [WHEN]
+    local name=$1 display=$2 why=$3 when=${4:-at once} rc
     if [ -z "$display" ]; then
         env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/data" \
             >"$OUT/$name.out" 2>"$OUT/$name.err"
@@ -354,12 +360,45 @@ no_display() { # NAME DISPLAY (empty: unset) REASON
             >"$OUT/$name.out" 2>"$OUT/$name.err"
     fi
     rc=$?
-    check "$name: exits 1 at once with one line ($(head -c 160 "$OUT/$name.err" | tr '\n' ' ')) (rc $rc)" \
+    check "$name: exits 1 $when with one line ($(head -c 160 "$OUT/$name.err" | tr '\n' ' ')) (rc $rc)" \
         eval '[ $rc -eq 1 ] && [ "$(wc -l <"$OUT/$name.err")" -eq 1 ] && [ ! -s "$OUT/$name.out" ] &&
             grep -qxF "Quillrun: no display found ($why); start it from a desktop session, or use --headless" "$OUT/$name.err"'
 }
 no_display no-display "" "DISPLAY is not set"
 no_display wrong-display ":4711" "DISPLAY :4711 cannot be opened"
+
+# A display that takes the connection and never answers (a hung X server): a few seconds, then the
+# same one line, where SDL alone would wait for ever. The silent server is a listening socket of our
+# own, in the abstract namespace the X library tries first, on a display number no one uses.
+python3 - >"$OUT/silent.display" <<'PY' &
+import os, random, signal, socket
+for n in random.sample(range(1000, 30000), 500):
+    if os.path.exists(f"/tmp/.X11-unix/X{n}") or os.path.exists(f"/tmp/.X{n}-lock"):
+        continue
+    s = socket.socket(socket.AF_UNIX, socket.SOCK_STREAM)
+    try:
+        s.bind(f"\0/tmp/.X11-unix/X{n}")
+    except OSError:
+        s.close()
+        continue
+    s.listen(16)
+    print(n, flush=True)
+    signal.pause()
+PY
+SILENT_PID=$!
+for _ in $(seq 1 50); do
+    [ -s "$OUT/silent.display" ] && break
+    sleep 0.1
+done
+if [ -s "$OUT/silent.display" ]; then
+    silent=$(tr -d '[:space:]' <"$OUT/silent.display")
+    no_display silent-display ":$silent" "DISPLAY :$silent does not answer within 5 s" "after 5 s"
+else
+    bad "silent-display: a silent listener was set up"
+fi
+kill "$SILENT_PID" 2>/dev/null
+wait "$SILENT_PID" 2>/dev/null
+SILENT_PID=
 
 # ---- no graphics device -------------------------------------------------------------------------
 # Mesa finds no driver to load, so no GL context can be made (and Xlib reports an X error, which by

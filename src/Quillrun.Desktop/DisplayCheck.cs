@@ -1,3 +1,5 @@
+using Quillrun.Platform;
+
 namespace Quillrun.Desktop;
 
 /// <summary>
@@ -36,6 +38,10 @@ public static class DisplayCheck
         };
         return $"no display found ({why}); start it from a desktop session, or use --headless";
     }
+
+    /// <summary>"no display found (...)" for an X display that took the connection and never answered it.</summary>
+    public static string Silent(string display, TimeSpan waited) =>
+        $"no display found (DISPLAY {LogText.Clean(display)} does not answer within {waited.TotalSeconds:0} s); start it from a desktop session, or use --headless";
 
     /// <summary>Stops the start when SDL's driver cannot show the window.</summary>
     public static void ThrowIfUnseen(string? driver)

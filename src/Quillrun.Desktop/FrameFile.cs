@@ -9,15 +9,13 @@ public static class FrameFile
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, image.EncodePng());
             log.Message($"Captured a {image.Width}x{image.Height} frame to {path}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"The capture {path} cannot be written: {e.Message}");
+            log.Warning($"The capture {LogText.Quote(path)} cannot be written: {OutputFile.Reason(e)}.");
             return false;
         }
     }

@@ -35,7 +35,7 @@ public static class HeadlessHost
             stdout.WriteLine(report);
             stdout.Flush();
             bool dumped = options.DumpUi is not { } dump || UiDumpFile.Write(dump, engine, log);
-            if (capture is { Written: false })
+            if (capture is { Written: false, Failed: false })
             {
                 log.Warning($"No capture was written: frame {options.CaptureFrame} was never drawn.");
                 return 1;
@@ -44,25 +44,25 @@ public static class HeadlessHost
         }
     }
 
-    /// <summary>Reads and checks the input script; a script we cannot run is a bad command line.</summary>
+    /// <summary>Reads and checks the input script; a script we cannot run is a bad command line, told in one line.</summary>
     public static InputScript ReadScript(string path)
     {
-        string text;
+        string name = $"input script {LogText.Quote(path)}";
         try
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"The input script \"{path}\" cannot be read: {e.Message}");
-        }
-        try
-        {
-            return InputScript.Parse(text);
+            return InputScript.Read(path);
         }
         catch (FormatException e)
         {
-            throw new UsageException($"{path}: {e.Message}");
+            throw new UsageException($"{name}: {e.Message}", showHelp: false);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new UsageException($"{name} cannot be read: there is no such file.", showHelp: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new UsageException($"{name} cannot be read: {LogText.Clean(e.Message)}.", showHelp: false);
         }
     }
 }

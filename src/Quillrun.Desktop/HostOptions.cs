@@ -11,7 +11,8 @@ public sealed class HostOptions
           --data-dir DIR          where saves, settings and quillrun.log live
                                   (default: ~/.local/share/Quillrun/, under $XDG_DATA_HOME when set;
                                   Windows: %APPDATA%\Quillrun; macOS: ~/Library/Application Support/Quillrun;
-                                  headless: a new temporary folder, named in the report)
+                                  headless: a new temporary folder, named in the report and
+                                  removed at exit unless --keep-data is given)
           --windowed              play in a window (the default)
           --fullscreen            play in borderless fullscreen (F11 or Alt+Enter toggles)
           --width W --height H    window size in pixels (default 1280 x 720; headless too)
@@ -26,6 +27,8 @@ public sealed class HostOptions
                                   (down X Y, move X Y, up X Y, key NAME, press NAME, quit, ...)
             --dump-ui FILE        at the end, write one JSON line per UI element on the screen
                                   (name, kind, rectangle in window pixels, text or picture)
+            --keep-data           keep the temporary data folder of a run without --data-dir
+                                  (also kept, with its log, when the run stopped by an error)
 
         Testing:
           --verbose               print the whole log on the console, not only the start line and problems
@@ -68,6 +71,9 @@ public sealed class HostOptions
     public string? DumpUi { get; private set; }
 
     public bool Verbose { get; private set; }
+
+    /// <summary>Whether a headless run without --data-dir leaves its temporary folder behind.</summary>
+    public bool KeepData { get; private set; }
 
     /// <summary>Reads the command line; throws <see cref="UsageException"/> on anything we cannot honour.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -120,6 +126,7 @@ public sealed class HostOptions
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-file": o.CaptureFile = NonEmpty(arg, Value()); break;
                 case "--dump-ui": o.DumpUi = NonEmpty(arg, Value()); break;
+                case "--keep-data": NoValue(); o.KeepData = true; break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"Unknown option \"{arg}\"."
@@ -136,9 +143,11 @@ public sealed class HostOptions
                 throw new UsageException("--headless opens no window: --windowed and --fullscreen do not apply.");
             if (o.ExitAfterFrames.HasValue)
                 throw new UsageException("--exit-after-frames is for the window; headless runs stop after --frames.");
+            if (o.KeepData && o.DataDir is not null)
+                throw new UsageException("--keep-data keeps the temporary folder of a run without --data-dir; the folder --data-dir names is never removed.");
         }
-        else if (sawFrames || sawDt || o.InputFile is not null || o.DumpUi is not null)
-            throw new UsageException("--frames, --dt, --input and --dump-ui only apply with --headless.");
+        else if (sawFrames || sawDt || o.InputFile is not null || o.DumpUi is not null || o.KeepData)
+            throw new UsageException("--frames, --dt, --input, --dump-ui and --keep-data only apply with --headless.");
         return o;
     }
 

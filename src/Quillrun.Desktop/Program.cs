@@ -29,11 +29,13 @@ public static class Program
                 stdout.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            OutputFile.Check("--capture-file", options.CaptureFile);
+            OutputFile.Check("--dump-ui", options.DumpUi);
             if (options.InputFile is { } path) script = HeadlessHost.ReadScript(path);
         }
         catch (UsageException e)
         {
-            return UsageError(stderr, e.Message);
+            return UsageError(stderr, e.Message, e.ShowHelp);
         }
 
         FolderChoice folder = default;
@@ -48,7 +50,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return UsageError(stderr, $"The data folder \"{folder.Path}\" cannot be used: {e.Message}");
+            return UsageError(stderr, DataFolderProblem(folder.Path, e));
         }
 
         string cachePath = CacheFolder(options, dataPath);
@@ -56,10 +58,12 @@ public static class Program
         using var logFile = new FileLogSink(logPath);
         var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
         if (folder.Fallback is { } why) log.Warning(why + ".");
+        bool temporary = options.Headless && options.DataDir is null;
+        int code;
         try
         {
-            return options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary: options.DataDir is null, log, stdout)
+            code = options.Headless
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout)
                 : RunWindow(options, dataPath, cachePath, log, hooks);
         }
         catch (StartFailure e)
@@ -69,9 +73,44 @@ public static class Program
         }
         catch (Exception e)
         {
-            // The console gets the first line; the log file keeps the whole story for a bug report.
+            // The console gets the first line; the log file keeps the whole story for a bug report,
+            // and so a headless run's own folder stays where it is.
             log.Error($"stopped by an error: {e.GetType().Name}: {e.Message} (the log {logPath} has the details)\n{e}");
             return 1;
+        }
+        if (temporary && !options.KeepData)
+        {
+            logFile.Dispose();
+            RemoveTemporaryFolder(dataPath, stderr);
+        }
+        return code;
+    }
+
+    /// <summary>Why the data folder cannot be made: a file in its place or in the way on its path, or what the system said.</summary>
+    private static string DataFolderProblem(string path, Exception e)
+    {
+        // Not a path the system takes: what it said is the reason.
+        string full = e is ArgumentException or NotSupportedException or PathTooLongException ? "" : Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        for (string? p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (!File.Exists(p)) continue;
+            return p == full
+                ? $"The data folder {LogText.Quote(path)} is a file, not a folder."
+                : $"The data folder {LogText.Quote(path)} cannot be made: {LogText.Quote(p)} is a file, not a folder.";
+        }
+        return $"The data folder {LogText.Quote(path)} cannot be used: {LogText.Clean(e.Message)}";
+    }
+
+    /// <summary>Takes away the folder a headless run made for itself, now that its report is out.</summary>
+    private static void RemoveTemporaryFolder(string dataPath, TextWriter stderr)
+    {
+        try
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Quillrun: the run's temporary folder {LogText.Quote(dataPath)} could not be removed: {OutputFile.Reason(e)}.");
         }
     }
 
@@ -100,6 +139,7 @@ public static class Program
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
+            X11Probe.ThrowIfSilent();
             using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
             game.Run();
             return game.ExitCode;
@@ -111,10 +151,10 @@ public static class Program
         }
     }
 
-    private static int UsageError(TextWriter stderr, string message)
+    private static int UsageError(TextWriter stderr, string message, bool showHelp = true)
     {
         stderr.WriteLine($"Quillrun: {message}");
-        stderr.WriteLine("Run with --help to see the options.");
+        if (showHelp) stderr.WriteLine("Run with --help to see the options.");
         return 2;
     }
 }

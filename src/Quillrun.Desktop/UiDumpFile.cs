@@ -10,8 +10,6 @@ public static class UiDumpFile
     {
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var elements = UiDump.Elements(engine);
             using (var file = new FileStream(path, FileMode.Create, FileAccess.Write))
                 foreach (var e in elements)
@@ -25,7 +23,7 @@ public static class UiDumpFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Warning($"The UI dump {path} cannot be written: {e.Message}");
+            log.Warning($"The UI dump {LogText.Quote(path)} cannot be written: {OutputFile.Reason(e)}.");
             return false;
         }
     }

@@ -32,6 +32,9 @@ public sealed class SaveNotice : Component
     /// <summary>The banner's least width, in virtual pixels; longer texts widen it.</summary>
     public float minWidth;
 
+    /// <summary>The banner's greatest width, in virtual pixels; a text longer still is drawn smaller.</summary>
+    public float maxWidth = float.PositiveInfinity;
+
     private SaveHealth? health;
     private int causesShown;
     private string? shownNotice;
@@ -91,7 +94,7 @@ public sealed class SaveNotice : Component
         message.Text = notice;
         var font = Engine.Font;
         float text = (font is null ? notice.Length * 6 : font.MeasureLine(notice)) * message.FontScale;
-        float width = MathF.Max(minWidth, text + 2 * padding);
+        float width = Math.Clamp(text + 2 * padding, minWidth, MathF.Max(minWidth, maxWidth));
         banner.Size = new Vector2(width, banner.Size.Y);
         message.Size = new Vector2(width, message.Size.Y);
     }

@@ -79,6 +79,8 @@ public static class MainMenuScreen
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
         stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
         menu.controlsHint = UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "", scale: 1, color: UiKit.Text);
+        // The save notice takes its line while it shows.
+        menuObj.AddComponent(new GivesWayToSaveNotice { target = menu.controlsHint.Owner });
 
         var quit = BuildQuitDialog(screen, ui);
         ui.IconButton(canvas, "QuitButton", 28, 26, Art.IconQuit, quit, nameof(QuitDialog.Ask), Key.Escape, scale: 1);

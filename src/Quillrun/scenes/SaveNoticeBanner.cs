@@ -6,7 +6,8 @@ namespace Quillrun.Scenes;
 
 /// <summary>
 /// The "Progress can't be saved" banner: a slim panel at the bottom of the view, under the hero's
-/// lanes and over every other canvas. Built with the managers; it survives every screen load.
+/// lanes and the main menu's row of panel buttons, and over every other canvas. Built with the
+/// managers; it survives every screen load.
 /// </summary>
 public static class SaveNoticeBanner
 {
@@ -15,17 +16,24 @@ public static class SaveNoticeBanner
     /// <summary>Above every screen's canvases and panels.</summary>
     public const int SortOrder = 100;
 
-    /// <summary>Centre of the banner: the bottom of the view, where only the far land and the menu's hint lie.</summary>
-    public const float X = 320, Y = 341, Height = 34;
+    /// <summary>
+    /// Centre and height of the banner: the bottom of the view, below the captions of the main menu's
+    /// panel buttons (which end at 329). Only the road lies there, and the menu's line of keys, which
+    /// gives way while the banner shows.
+    /// </summary>
+    public const float X = 320, Y = 345, Height = 28;
 
-    /// <summary>Never narrower than the menu's hint, which it covers while it shows.</summary>
+    /// <summary>Never narrower than this, so a short cause still reads as a banner.</summary>
     public const float MinWidth = 440;
+
+    /// <summary>Never wider than the menu's line of keys; a longer text is drawn smaller to fit.</summary>
+    public const float MaxWidth = 600;
 
     public static void Add(ScreenContext screen)
     {
         var ui = new UiKit(screen.Resources);
         var canvas = screen.Add(UiKit.Canvas(Name, SortOrder));
-        var notice = canvas.AddComponent(new SaveNotice { minWidth = MinWidth });
+        var notice = canvas.AddComponent(new SaveNotice { minWidth = MinWidth, maxWidth = MaxWidth });
         notice.banner = ui.Image(canvas, "SaveNoticeBanner", Art.Panel, X, Y, 200, Height, slice: 12);
         notice.message = UiKit.Label(notice.banner.Owner, "SaveNoticeText", 0, 0, 200, Height, "", color: UiKit.TextDark, shadow: false);
         // Hidden until there is news: a copy made by a later menu never shows at all.

@@ -1,4 +1,7 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Quillrun.Desktop;
+using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 
 namespace Quillrun.Tests.Host;
@@ -38,5 +41,44 @@ public class ConsoleTests
     {
         string? problem = DisplayCheck.Problem(driver, requested, display, wayland);
         Assert.Equal(why is null ? null : $"no display found ({why}); start it from a desktop session, or use --headless", problem);
+    }
+
+    [Fact]
+    public void A_display_that_takes_the_connection_and_never_answers_is_told_from_one_that_is_not_there()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libxcb.so.1", out _)) return;
+        int number;
+        using (var server = SilentDisplay(out number))
+            Assert.True(X11Probe.Silent($":{number}", TimeSpan.FromSeconds(1)));
+        // Gone: the connection is refused at once, and the start goes on to SDL's own message.
+        Assert.False(X11Probe.Silent($":{number}", TimeSpan.FromSeconds(10)));
+        Assert.Equal($"no display found (DISPLAY :{number} does not answer within 5 s); start it from a desktop session, or use --headless",
+            DisplayCheck.Silent($":{number}", X11Probe.Patience));
+    }
+
+    /// <summary>
+    /// An X server that takes connections and never says a word: a listening socket in the abstract
+    /// namespace the X library tries first, on a display number no one else has.
+    /// </summary>
+    private static Socket SilentDisplay(out int number)
+    {
+        var random = new Random();
+        for (int tries = 0; tries < 500; tries++)
+        {
+            number = random.Next(1000, 30000);
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+                socket.Listen(16);
+                return socket;
+            }
+            catch (SocketException)
+            {
+                socket.Dispose();
+            }
+        }
+        throw new InvalidOperationException("no free display number for a silent listener");
     }
 }

@@ -37,6 +37,8 @@ public class ProgramTests
     [InlineData("--input {script}")]               // --input belongs to headless runs
     [InlineData("--dump-ui {missing}")]            // and so does --dump-ui
     [InlineData("--autopilot")]                    // the window benchmark's, not the game's
+    [InlineData("--keep-data")]                    // a headless run's temporary folder
+    [InlineData("--headless --keep-data")]         // and only when no --data-dir names the folder
     public void A_rejected_command_line_creates_no_folder_and_leaves_the_log_alone(string line)
     {
         using var dir = new TempDirectory();
@@ -56,6 +58,72 @@ public class ProgramTests
         }
         Assert.False(Directory.Exists(missing));
         Assert.Equal("the last start\n", File.ReadAllText(Path.Combine(existing, "quillrun.log")));
+    }
+
+    /// <summary>Input scripts no run can play, made in a folder of the test's own; the path to give --input.</summary>
+    private static readonly Dictionary<string, Func<TempDirectory, string>> HostileScripts = new()
+    {
+        ["a named pipe"] = d =>
+        {
+            SpecialFiles.MakePipe(d.File("pipe"));
+            return d.File("pipe");
+        },
+        ["a device"] = _ => "/dev/zero",
+        ["a link to a device"] = d =>
+        {
+            File.CreateSymbolicLink(d.File("zero"), "/dev/zero");
+            return d.File("zero");
+        },
+        ["a folder"] = d => Directory.CreateDirectory(d.File("folder")).FullName,
+        ["a 100 MiB file"] = d =>
+        {
+            using (var f = File.Create(d.File("big.txt"))) f.SetLength(100L << 20);
+            return d.File("big.txt");
+        },
+        ["escapes and a NUL in a word"] = d => Write(d, "1 key \u001b[31mRED\0\a\n"),
+        ["a word of 100 000 letters"] = d => Write(d, "1 down 1 " + new string('x', 100_000) + "\n"),
+        ["a key by its number"] = d => Write(d, "3 key 22\n"),
+        ["a list of keys"] = d => Write(d, "3 key Up,Down\n"),
+    };
+
+    private static string Write(TempDirectory d, string text)
+    {
+        File.WriteAllText(d.File("script.txt"), text);
+        return d.File("script.txt");
+    }
+
+    public static TheoryData<string> HostileScriptNames => [.. HostileScripts.Keys];
+
+    [Theory]
+    [MemberData(nameof(HostileScriptNames))]
+    public void A_script_no_run_can_play_is_refused_at_once_with_one_short_clean_line(string name)
+    {
+        if (name.Contains("pipe") && !SpecialFiles.CanMakePipes) return;
+        using var dir = new TempDirectory();
+        string script = HostileScripts[name](dir);
+        var result = (Code: -1, Out: "", Err: "");
+        SpecialFiles.WithinPatience(
+            () => result = Run("--headless", "--frames", "10", "--input", script, "--data-dir", dir.File("data")), script);
+
+        Assert.Equal(2, result.Code);
+        Assert.Empty(result.Out);
+        string line = Assert.Single(result.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Quillrun: input script \"", line);
+        Assert.InRange(line.Length, 1, 300);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
+    [Theory]
+    [InlineData("", "MainMenu")]                          // an empty file is a script with nothing in it
+    [InlineData("\uFEFF5 key Enter\r\n", "Gameplay")]     // a byte-order mark and Windows line ends
+    public void A_script_file_plays_as_written(string text, string screen)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("script.txt"), text, new System.Text.UTF8Encoding(false));
+        var (code, stdout, stderr) = Run("--headless", "--frames", "10", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
+        Assert.True(code == 0, stderr);
+        Assert.Equal(screen, Report(stdout).GetProperty("screen").GetString());
     }
 
     [Theory]
@@ -78,24 +146,52 @@ public class ProgramTests
     }
 
     [Fact]
-    public void A_headless_run_without_a_data_folder_plays_in_a_fresh_temporary_one_and_says_so()
+    public void A_headless_run_without_a_data_folder_plays_in_a_fresh_temporary_one_and_takes_it_away_unless_asked_to_keep_it()
     {
-        var first = Report(Run("--headless", "--frames", "3").Out);
-        var second = Report(Run("--headless", "--frames", "3").Out);
-        string a = first.GetProperty("dataDir").GetString()!, b = second.GetProperty("dataDir").GetString()!;
+        var kept = Report(Run("--headless", "--frames", "3", "--keep-data").Out);
+        var gone = Report(Run("--headless", "--frames", "3").Out);
+        string a = kept.GetProperty("dataDir").GetString()!, b = gone.GetProperty("dataDir").GetString()!;
         try
         {
-            Assert.True(first.GetProperty("temporaryDataDir").GetBoolean());
+            Assert.True(kept.GetProperty("temporaryDataDir").GetBoolean());
+            Assert.True(gone.GetProperty("temporaryDataDir").GetBoolean());
             Assert.NotEqual(a, b);
             Assert.StartsWith(Path.GetTempPath(), a);
             Assert.True(File.Exists(Path.Combine(a, "GameData.dat")));
-            Assert.Contains("GameData.dat", first.GetProperty("filesWritten").EnumerateArray().Select(e => e.GetString()));
+            Assert.True(File.Exists(Path.Combine(a, "quillrun.log")));
+            Assert.Contains("GameData.dat", kept.GetProperty("filesWritten").EnumerateArray().Select(e => e.GetString()));
+            Assert.Contains("GameData.dat", gone.GetProperty("filesWritten").EnumerateArray().Select(e => e.GetString()));
+            Assert.False(Directory.Exists(b));
         }
         finally
         {
             Directory.Delete(a, recursive: true);
-            Directory.Delete(b, recursive: true);
+            if (Directory.Exists(b)) Directory.Delete(b, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("--headless --data-dir {file}", "The data folder \"{file}\" is a file, not a folder.")]
+    [InlineData("--headless --data-dir {file}/data", "\"{file}\" is a file, not a folder.")]
+    [InlineData("--headless --dump-ui {missing}/ui.jsonl", "the folder \"{missing}\" does not exist.")]
+    [InlineData("--headless --dump-ui {file}/ui.jsonl", "\"{file}\" is a file, not a folder.")]
+    [InlineData("--headless --dump-ui {dir}", "is a folder; give the file to write.")]
+    [InlineData("--headless --capture-frame 1 --capture-file {missing}/frame.png", "the folder \"{missing}\" does not exist.")]
+    [InlineData("--headless --capture-frame 1 --capture-file {dir}/", "is a folder; give the file to write.")]
+    [InlineData("--capture-frame 1 --capture-file {missing}/frame.png", "the folder \"{missing}\" does not exist.")] // a window's too, before it opens
+    public void A_path_of_the_wrong_kind_is_refused_before_the_run_and_no_folder_is_made_for_it(string line, string says)
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File("file"), "");
+        string Fill(string text) => text.Replace("{file}", dir.File("file")).Replace("{missing}", dir.File("missing")).Replace("{dir}", dir.Path);
+        string[] args = Fill(line).Split(' ');
+        var (code, stdout, stderr) = Run(line.Contains("--data-dir") ? args : [.. args, "--data-dir", dir.File("data")]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(stdout);
+        Assert.Contains(Fill(says), stderr.Split('\n')[0]);
+        Assert.False(Directory.Exists(dir.File("missing")));
+        Assert.False(Directory.Exists(dir.File("data")));
     }
 
     [Fact]

@@ -104,15 +104,19 @@ public class UiDumpTests
         Assert.Equal(ScreenNames.Gameplay, Screen(stdout));
     }
 
-    [Fact]
-    public void A_dump_that_cannot_be_written_fails_the_run_after_its_report()
+    [Theory]
+    [InlineData("--dump-ui /dev/full", "The UI dump \"/dev/full\"")]
+    [InlineData("--capture-frame 2 --capture-file /dev/full", "The capture \"/dev/full\"")]
+    public void An_output_that_cannot_be_written_says_why_and_fails_the_run_after_its_report(string option, string what)
     {
+        // A full disk, the one failure a write gets past the checks made before the run.
+        if (!File.Exists("/dev/full")) return;
         using var dir = new TempDirectory();
-        Directory.CreateDirectory(dir.File("taken"));
-        var (code, stdout, stderr) = Run("--headless", "--frames", "3", "--data-dir", dir.File("data"), "--dump-ui", dir.File("taken"));
+        var (code, stdout, stderr) = Run(["--headless", "--frames", "3", "--data-dir", dir.File("data"), .. option.Split(' ')]);
 
         Assert.Equal(1, code);
         Assert.Equal(3, JsonDocument.Parse(stdout).RootElement.GetProperty("frames").GetInt32());
-        Assert.Contains("The UI dump", stderr);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{what} cannot be written: No space left on device", line);
     }
 }

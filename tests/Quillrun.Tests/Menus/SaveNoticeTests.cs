@@ -22,10 +22,12 @@ public class SaveNoticeTests
         Assert.True(notice.Showing);
         Assert.Equal(InTheWay, Text(run));
         Assert.Equal(1f, Banner().Color.A);
+        Assert.Null(run.Engine.Find("Hint")); // the menu's line of keys gives way to it
         run.Step(60 * 4);
         Assert.InRange(Banner().Color.A, 0.01f, 0.99f); // fading
         run.Step(60);
         Assert.False(notice.Showing);
+        Assert.NotNull(run.Engine.Find("Hint"));
 
         // Across screens it is the same notice, and the same cause again is no news.
         run.Engine.Screens.Load("Gameplay");
@@ -95,6 +97,66 @@ public class SaveNoticeTests
         float lowerLaneFeet = 180 - ObstacleGroups.LowerLaneY * 40;
         Assert.True(Banner().Rect.Y > lowerLaneFeet + 40, $"banner top {Banner().Rect.Y}, lower lane at {lowerLaneFeet}");
     }
+
+    [Fact]
+    public void The_banner_covers_no_button_or_label_of_any_screen_or_panel()
+    {
+        // The longest notice there is: a folder in the way of the longest name a save writes.
+        string dir = TestEngine.NewDataDir();
+        Directory.CreateDirectory(dir + "AchievementData.dat.tmp");
+        using var run = new GameRun(dataDir: dir, startRun: false, recordAudio: false);
+        run.Step(1);
+        Assert.EndsWith("AchievementData.dat.tmp", Text(run));
+        SaveNotice.instance!.showSeconds = float.PositiveInfinity;
+        var covered = new List<string>();
+        int looked = 0;
+        void Look(string where)
+        {
+            run.Step(40); // whatever slides in has settled
+            var ui = UiDump.Elements(run.Engine);
+            var banner = Assert.Single(ui, e => e.Path == $"{SaveNoticeBanner.Name}/SaveNoticeBanner").Rect;
+            var lists = ui.Where(e => e.Kind == "list").ToList();
+            foreach (var e in ui)
+            {
+                if (e.Kind is not ("button" or "label" or "slider" or "list") || e.Path.StartsWith(SaveNoticeBanner.Name + "/", StringComparison.Ordinal)) continue;
+                looked++;
+                // What a scrolled list shows of a row is what lies inside its viewport.
+                var seen = e.Rect;
+                foreach (var list in lists)
+                    if (e.Path.StartsWith(list.Path + "/", StringComparison.Ordinal)) seen = Mask.Intersect(seen, list.Rect);
+                if (Overlap(banner, seen)) covered.Add($"{where}: {e.Path} \"{e.Text}\" at {seen}, the banner at {banner}");
+            }
+        }
+        void Press(string button) => Assert.True(run.Engine.PressButton(button), $"no {button} to press");
+
+        Look("the main menu");
+        foreach (string panel in new[] { "HeroMenuButton", "StoreMenuButton", "AboutMenuButton", "ControlsMenuButton", "AchievementsMenuButton", "StatisticsMenuButton" })
+        {
+            Press(panel);
+            Look(panel);
+            Press("HomeButton");
+        }
+        Press("QuitButton");
+        Look("the quit dialog");
+        Press("QuitCancelButton");
+        Press("PlayButton");
+        run.Step(2);
+        run.HoldWaves();
+        Look("a run");
+        Press("PauseButton");
+        Look("the pause panel");
+        Press("ResumeButton");
+        run.Step(40);
+        Die(run);
+        Look("the game-over panel");
+        Press("ShareButton");
+        Look("the share dialog");
+
+        Assert.True(covered.Count == 0, string.Join(Environment.NewLine, covered));
+        Assert.True(looked > 100, $"only {looked} buttons and labels looked at");
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static Image Banner() => SaveNotice.instance!.banner!;
 

@@ -87,6 +87,12 @@ public class UiInputTests
     [InlineData("2 move 1 2\n1 wheel up", 2)]
     [InlineData("1 wheel 1.5", 1)]
     [InlineData("1 wheel -2 3", 1)]
+    [InlineData("1 key 5", 1)]                     // keys by name only: a number or a list is no key
+    [InlineData("1 key 22", 1)]
+    [InlineData("1 key -1", 1)]
+    [InlineData("1 key Up,Down", 1)]
+    [InlineData("1 key Shift+9", 1)]
+    [InlineData("1 tdown 1.5 10 10", 1)]           // a finger is a whole number
     public void A_bad_script_line_is_reported_with_its_number(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Quillrun.Platform.Headless;
 
@@ -17,14 +18,31 @@ public readonly record struct ScriptEvent(long Frame, string Action, string? Nam
 /// in between), <c>pad stick X Y</c> (the left stick, y up, -1 to 1; held until moved). The pad starts
 /// disconnected, and what it holds is let go when it disconnects. A # starts a comment; blank lines are skipped.
 /// A line with more words than its action takes is an error, so a typo never passes for a comment.
+/// Keys and buttons go by their names only. An error names its line and quotes the word it could not
+/// read, escaped and cut, so a script's bytes never reach the console raw.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most a script file may hold: some hundred thousand events, more than any run needs.</summary>
+    public const long MaxBytes = 4 << 20;
+
     private readonly List<ScriptEvent> _events;
 
     private InputScript(List<ScriptEvent> events) => _events = events;
 
     public IReadOnlyList<ScriptEvent> Events => _events;
+
+    /// <summary>
+    /// Reads the script in the file at <paramref name="path"/>: a regular file of at most
+    /// <see cref="MaxBytes"/>, in UTF-8. Throws <see cref="FormatException"/> for a line it cannot
+    /// read, and what <see cref="RegularFile.ReadAll"/> throws for a file it cannot read.
+    /// </summary>
+    public static InputScript Read(string path)
+    {
+        var bytes = RegularFile.ReadAll(path, MaxBytes).AsSpan();
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        return Parse(Encoding.UTF8.GetString(bytes));
+    }
 
     public static InputScript Parse(string text)
     {
@@ -43,18 +61,18 @@ public sealed class InputScript
             events.Add(action switch
             {
                 "down" or "move" or "up" => new ScriptEvent(frame, action, null, Num(parts, 2, lineNo), Num(parts, 3, lineNo), 0),
-                "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), (int)Num(parts, 2, lineNo)),
+                "tdown" or "tmove" or "tup" => new ScriptEvent(frame, action, null, Num(parts, 3, lineNo), Num(parts, 4, lineNo), Finger(Arg(parts, 2, lineNo), lineNo)),
                 "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
                 "wheel" => new ScriptEvent(frame, action, null, 0, 0, Notches(Arg(parts, 2, lineNo), lineNo)),
-                "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off."), 0, 0, 0),
+                "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off, not {LogText.Quote(parts[2])}."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
                 "pad" => PadEvent(frame, parts, lineNo),
-                _ => throw new FormatException($"Line {lineNo}: unknown action \"{parts[1]}\"."),
+                _ => throw new FormatException($"Line {lineNo}: unknown action {LogText.Quote(parts[1])}."),
             });
             int words = WordsOf(action, parts);
             if (parts.Length > words)
-                throw new FormatException($"Line {lineNo}: \"{parts[words]}\" is one word too many for {action}.");
+                throw new FormatException($"Line {lineNo}: {LogText.Quote(parts[words])} is one word too many for {action}.");
         }
         events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         return new InputScript(events);
@@ -85,9 +103,9 @@ public sealed class InputScript
                 return new ScriptEvent(frame, "pad", what, 0, 0, 0);
             case "down" or "up":
                 string name = Arg(parts, 3, line);
-                return Enum.TryParse<PadButtons>(name, ignoreCase: true, out var b) && b != PadButtons.None && PadButtonNamed(name)
+                return Named(name, out PadButtons b) && b != PadButtons.None
                     ? new ScriptEvent(frame, "pad", what, 0, 0, (int)b)
-                    : throw new FormatException($"Line {line}: unknown gamepad button \"{name}\" (A, B, Start, Up, Down, Left, Right).");
+                    : throw new FormatException($"Line {line}: unknown gamepad button {LogText.Quote(name)} (A, B, Start, Up, Down, Left, Right).");
             case "stick":
                 float x = Num(parts, 3, line), y = Num(parts, 4, line);
                 return x is >= -1f and <= 1f && y is >= -1f and <= 1f
@@ -98,8 +116,21 @@ public sealed class InputScript
         }
     }
 
-    // One button by its name: not a number, nor several joined by commas, as an enum would also read.
-    private static bool PadButtonNamed(string name) => name.Length > 0 && char.IsLetter(name[0]) && !name.Contains(',');
+    /// <summary>
+    /// The member of <typeparamref name="T"/> called <paramref name="name"/>, in any case. By its name
+    /// only: Enum.TryParse also reads numbers ("5" is W, "22" no key at all) and lists ("Up,Down").
+    /// </summary>
+    private static bool Named<T>(string name, out T value) where T : struct, Enum
+    {
+        foreach (var candidate in Enum.GetValues<T>())
+        {
+            if (!string.Equals(candidate.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            value = candidate;
+            return true;
+        }
+        value = default;
+        return false;
+    }
 
     private static string Arg(string[] parts, int i, int line) =>
         i < parts.Length ? parts[i] : throw new FormatException($"Line {line}: missing argument.");
@@ -107,12 +138,17 @@ public sealed class InputScript
     private static float Num(string[] parts, int i, int line) =>
         float.TryParse(Arg(parts, i, line), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
-            : throw new FormatException($"Line {line}: \"{parts[i]}\" is not a number.");
+            : throw new FormatException($"Line {line}: {LogText.Quote(parts[i])} is not a number.");
 
     private static int Notches(string word, int line) =>
         int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
-            : throw new FormatException($"Line {line}: \"{word}\" is not a whole number of wheel notches.");
+            : throw new FormatException($"Line {line}: {LogText.Quote(word)} is not a whole number of wheel notches.");
+
+    private static int Finger(string word, int line) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new FormatException($"Line {line}: {LogText.Quote(word)} is not a whole number naming a finger.");
 
     /// <summary>A key event; with a "Shift+" in front, its <see cref="ScriptEvent.Id"/> is 1 (shift held that frame).</summary>
     private static ScriptEvent KeyEvent(long frame, string word, int line)
@@ -120,9 +156,9 @@ public sealed class InputScript
         const string ShiftPrefix = "Shift+";
         bool shift = word.StartsWith(ShiftPrefix, StringComparison.OrdinalIgnoreCase);
         string name = shift ? word[ShiftPrefix.Length..] : word;
-        return Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k is not (Key.None or Key.Shift) && !name.Contains('+')
+        return Named(name, out Key k) && k is not (Key.None or Key.Shift)
             ? new ScriptEvent(frame, "key", k.ToString(), 0, 0, shift ? 1 : 0)
-            : throw new FormatException($"Line {line}: unknown key \"{word}\".");
+            : throw new FormatException($"Line {line}: unknown key {LogText.Quote(word)}.");
     }
 }
 
