@@ -113,7 +113,8 @@ public static class Program
 
     private static int UsageError(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"Quillrun: {message}");
+        // The message may quote the command line or a file: nothing of it may work on the terminal.
+        stderr.WriteLine($"Quillrun: {LogText.Plain(message)}");
         stderr.WriteLine("Run with --help to see the options.");
         return 2;
     }

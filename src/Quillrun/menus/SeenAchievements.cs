@@ -43,7 +43,7 @@ public sealed class SeenAchievements
         if (problem is not null)
         {
             seen._keys.Clear();
-            log.Warning($"{seen._path}: {problem}; the achievements menu counts every unlocked achievement as new");
+            log.Warning($"{LogText.Plain(seen._path)}: {problem}; the achievements menu counts every unlocked achievement as new");
         }
         return seen;
     }
@@ -88,18 +88,16 @@ public sealed class SeenAchievements
         }
         catch (Exception e)
         {
-            return e is DecoderFallbackException ? "not text" : e.Message;
+            return LogText.Plain(e.Message);
         }
         var known = new HashSet<string>(AchievementCatalogue.NameIDs(), StringComparer.Ordinal);
         foreach (string raw in text.Split('\n'))
         {
             string line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            if (!known.Contains(line)) return $"\"{Shorten(line)}\" is no achievement";
+            if (!known.Contains(line)) return $"{LogText.Quote(line, 40)} is no achievement";
             _keys.Add(line);
         }
         return null;
     }
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 }

@@ -85,8 +85,8 @@ public sealed class AppPaths
 
         string own = WithTrailingSeparator(Path.Combine(Path.GetTempPath(), $"Quillrun-{Environment.UserName}", kind));
         string why = string.IsNullOrEmpty(home) ? "HOME is not set"
-            : !Path.IsPathRooted(home) ? $"HOME ({home}) is not an absolute path"
-            : $"HOME ({home}) does not exist";
+            : !Path.IsPathRooted(home) ? $"HOME ({LogText.Plain(home)}) is not an absolute path"
+            : $"HOME ({LogText.Plain(home)}) does not exist";
         return new(own, $"{why}, so the {kind} folder is {own}");
     }
 

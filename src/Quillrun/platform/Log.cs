@@ -67,7 +67,7 @@ public sealed class TextLogSink : ILogSink
 
     public TextLogSink(TextWriter? writer = null) => _writer = writer ?? Console.Error;
 
-    public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level) + text);
+    public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level) + LogText.Entry(text));
 
     /// <summary>What a console line of that level starts with.</summary>
     public static string Prefix(LogLevel level) => level switch
@@ -84,6 +84,9 @@ public sealed class TextLogSink : ILogSink
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>What the later lines of an entry (a stack trace) start with.</summary>
+    public const string Continuation = "    ";
+
     private StreamWriter? _writer;
 
     public FileLogSink(string path)
@@ -95,7 +98,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] Log file {path} cannot be written: {e.Message}");
+            Console.Error.WriteLine($"[warning] Log file {LogText.Plain(path)} cannot be written: {LogText.Plain(e.Message)}");
         }
     }
 
@@ -104,7 +107,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is not { } writer) return;
         try
         {
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Name(level)} {text}");
+            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Name(level)} {LogText.Entry(text, Continuation)}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

@@ -16,6 +16,8 @@ public class ConsoleTests
     [InlineData(LogLevel.Message, "Data = null", true, "Data = null")]
     [InlineData(LogLevel.Warning, "Exception hit", true, "[warning] Exception hit")]
     [InlineData(LogLevel.Error, "stopped\n   at X()", true, "Quillrun: stopped\n   at X()")]
+    [InlineData(LogLevel.Warning, "window.txt: \u001B]2;owned\u0007\u001B[2J", false, "[warning] window.txt: \\x1B]2;owned\\x07\\x1B[2J")] // no escape reaches the terminal
+    [InlineData(LogLevel.Message, "a\rforged line\u0085", true, "a\\rforged line\\x85")]
     public void The_console_shows_the_start_line_and_real_problems_and_verbose_shows_all(LogLevel level, string text, bool verbose, string shown)
     {
         var console = new StringWriter();
@@ -33,6 +35,7 @@ public class ConsoleTests
     [InlineData("offscreen", "offscreen", null, null, null)]                   // asked for by name, as a test may
     [InlineData("offscreen", "x11, offscreen", null, null, null)]
     [InlineData("offscreen", "x11", ":99", null, "DISPLAY :99 cannot be opened")]
+    [InlineData("offscreen", null, ":1\u001B[2J\"", null, "DISPLAY :1\\x1B[2J\\\" cannot be opened")]  // the variable's value, escaped
     public void A_window_that_nobody_could_see_stops_the_start_with_one_line(string? driver, string? requested, string? display,
         string? wayland, string? why)
     {

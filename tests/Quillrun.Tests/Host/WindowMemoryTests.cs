@@ -107,6 +107,20 @@ public class WindowMemoryTests
         }
     }
 
+    [Theory]
+    [InlineData("\u001B]2;owned\u0007\u001B[2J\0 yes\n")]
+    [InlineData("width 800\nheight 600\nfullscreen \u001B[31m\"yes\"\n")]
+    public void A_damaged_line_is_quoted_in_the_warning_escaped_and_cut(string text)
+    {
+        using var f = new Fixture();
+        File.WriteAllText(f.FilePath, text + new string('x', 3000));
+        Assert.Null(f.Memory().Read());
+        string warning = Assert.Single(f.Sink.Warnings);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
+        Assert.Contains("\\x1B", warning);
+        Assert.True(warning.Length < 300, warning);
+    }
+
     [Fact]
     public void A_folder_in_the_way_is_a_warning_when_read_and_once_for_each_cause_when_written()
     {

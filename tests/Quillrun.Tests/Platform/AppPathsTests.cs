@@ -10,6 +10,7 @@ public class AppPathsTests
     [InlineData(null, "/home/ann", true, "/home/ann/.local/share/Quillrun/", null)]
     [InlineData(null, "/nonexistent", false, null, "HOME (/nonexistent) does not exist")]
     [InlineData(null, "home/ann", true, null, "HOME (home/ann) is not an absolute path")]
+    [InlineData(null, "/home/\u001B[2Jann", false, null, "HOME (/home/\\x1B[2Jann) does not exist")]
     public void The_saves_never_land_in_the_folder_the_game_was_started_from(string? xdg, string home, bool homeExists,
         string? expected, string? why)
     {

@@ -24,6 +24,25 @@ public class LogTests
 
         Assert.Equal(["one", "two", "three"], memory.Entries.Select(e => e.Text));
     }
+
+    [Fact]
+    public void Every_line_of_the_log_file_that_starts_with_a_time_is_an_entry_of_the_game()
+    {
+        using var dir = new Quillrun.Tests.State.TempDirectory();
+        string path = dir.File("quillrun.log");
+        using (var sink = new FileLogSink(path))
+        {
+            // A value from a file that tries to pass for entries of its own, with a bare CR and with a line feed.
+            sink.Write(LogLevel.Warning, "window.txt: \"x\r08:00:00.000 error forged\"");
+            sink.Write(LogLevel.Warning, "menu-seen.txt: x\n08:00:00.000 error forged too\u001B[8m");
+            sink.Write(LogLevel.Error, "stopped\r\n   at X()");
+        }
+
+        string[] lines = File.ReadAllText(path).Split('\n');
+        Assert.Equal(["warning window.txt: \"x\\r08:00:00.000 error forged\"", "warning menu-seen.txt: x", "    08:00:00.000 error forged too\\x1B[8m", "error stopped", "       at X()", ""],
+            lines.Select(l => l.Length > 13 && char.IsAsciiDigit(l[0]) ? l[13..] : l));
+        Assert.DoesNotContain('\r', File.ReadAllText(path));
+    }
 }
 
 public class LogTextTests
@@ -49,4 +68,10 @@ public class LogTextTests
         Assert.Equal("\"x\\ty\"", LogText.Quote("x\ty"));
         Assert.Equal("(none)", LogText.Quote(null));
     }
+
+    [Theory]
+    [InlineData(@"C:\Users\ann ""x""\Quillrun\", @"C:\Users\ann ""x""\Quillrun\")]   // a path reads as it is typed
+    [InlineData("/home/ann/a\nb\u001B[2J/", "/home/ann/a\\nb\\x1B[2J/")]
+    public void A_path_keeps_its_quotes_and_backslashes_and_loses_its_control_characters(string path, string expected) =>
+        Assert.Equal(expected, LogText.Plain(path));
 }
