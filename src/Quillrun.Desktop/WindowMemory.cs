@@ -38,6 +38,8 @@ public sealed class WindowMemory
     {
         _path = dataPath + FileName;
         _log = log;
+        // A write killed half-way leaves its temporary file behind; the file itself is whole.
+        DurableFile.RemoveStaleTemporary(_path);
     }
 
     /// <summary>What the file holds; null when there is none, or (with a warning) when it cannot be read.</summary>

@@ -79,8 +79,10 @@ public sealed class TextLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends lines to a log file, flushed per line so nothing is lost on a crash. The first write
-/// that fails (a full disk) closes the file for good: the game goes on without it.
+/// Writes a new log file, flushed per line so nothing is lost on a crash. The first write that fails
+/// (a full disk) closes the file for good: the game goes on without it. Every line of the file that
+/// starts with the time is an entry of its own: the later lines of an entry are indented, and no
+/// control character of an entry reaches the file as it is.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -89,12 +91,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private StreamWriter? _writer;
 
+    /// <summary>Writes into <paramref name="file"/>, which it owns from now on.</summary>
+    internal FileLogSink(Stream file) => _writer = new StreamWriter(file) { AutoFlush = true };
+
     public FileLogSink(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Whatever is at the name, the last start's log or a link or a pipe, is replaced, never opened.
+            _writer = new StreamWriter(DurableFile.CreateReplacing(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

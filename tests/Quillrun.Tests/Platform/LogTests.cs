@@ -7,10 +7,11 @@ public class LogTests
     [Fact]
     public void Sinks_that_fail_lose_their_lines_but_never_throw_and_the_others_get_every_line()
     {
-        // /dev/full answers every write with "no space left on device".
+        // /dev/full answers every write with "no space left on device". (Given by name, the sink would
+        // replace it with a new file as it replaces anything at its name.)
         if (!File.Exists("/dev/full")) return;
         var memory = new MemoryLogSink();
-        var full = new FileLogSink("/dev/full");
+        var full = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         var closed = new StringWriter();
         closed.Dispose();
         var log = new Log(full, new TextLogSink(closed), memory);
