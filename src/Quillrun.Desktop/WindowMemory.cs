@@ -47,7 +47,7 @@ public sealed class WindowMemory
     {
         try
         {
-            var placement = Parse(Encoding.UTF8.GetString(DurableFile.ReadAll(_path, MaxBytes)));
+            var placement = Parse(DurableFile.ReadText(_path, MaxBytes));
             _written = placement;
             return placement;
         }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Quillrun.Platform;
 
@@ -134,6 +135,27 @@ public static class DurableFile
         file.ReadExactly(bytes);
         return bytes;
     }
+
+    /// <summary>
+    /// <see cref="ReadAll"/> as UTF-8 text, a byte-order mark at its start left out (an editor may
+    /// write one). Throws as <see cref="ReadAll"/> does, and <see cref="InvalidDataException"/> for
+    /// bytes that are not UTF-8.
+    /// </summary>
+    public static string ReadText(string path, long maxBytes)
+    {
+        ReadOnlySpan<byte> bytes = ReadAll(path, maxBytes);
+        if (bytes.StartsWith(StrictUtf8.Preamble)) bytes = bytes[StrictUtf8.Preamble.Length..];
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException($"{path} is not text.");
+        }
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true);
 
     /// <summary>
     /// Where a write of <paramref name="path"/> lands. A link is written through to its final target

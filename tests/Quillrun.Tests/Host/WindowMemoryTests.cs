@@ -88,6 +88,7 @@ public class WindowMemoryTests
     [InlineData("width 800\nheight 600\nfullscreen true\n", 0, 0, false)]
     [InlineData("\u0000\u00ff\u0001garbage", 0, 0, false)]
     [InlineData("", 0, 0, false)]                                                          // empty
+    [InlineData("\uFEFFwidth 800\r\nheight 600\r\nfullscreen no\r\n", 800, 600, false)]        // a byte-order mark, as an editor may write
     public void The_file_is_read_exactly_and_anything_else_gives_the_defaults_with_a_warning(string text, int width, int height, bool fullscreen)
     {
         using var f = new Fixture();
