@@ -1,4 +1,5 @@
 using Quillrun.Desktop;
+using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 
 namespace Quillrun.Tests.Host;
@@ -41,5 +42,16 @@ public class ConsoleTests
     {
         string? problem = DisplayCheck.Problem(driver, requested, display, wayland);
         Assert.Equal(why is null ? null : $"no display found ({why}); start it from a desktop session, or use --headless", problem);
+    }
+
+    [Theory]
+    [InlineData(true, "Sound device: NoAudioHardwareException: OpenAL device could not be initialized; what the sound library printed, if anything, is in the native: lines above.")]
+    [InlineData(false, "Sound device: NoAudioHardwareException: OpenAL device could not be initialized; what the sound library printed is on the console.")]
+    public void Without_a_sound_device_the_log_sends_nobody_to_a_console_that_shows_nothing(bool noiseKeptOff, string reason)
+    {
+        var memory = new MemoryLogSink();
+        MonoGameAudio.ReportNoDevice(new Log(memory), new Microsoft.Xna.Framework.Audio.NoAudioHardwareException("OpenAL device could not be initialized, see console output for details."),
+            noiseKeptOff ? QuillrunGame.NativeLinesInTheLog : QuillrunGame.NativeLinesOnTheConsole);
+        Assert.Equal([(LogLevel.Warning, "No audio device; the game runs without sound."), (LogLevel.Message, reason)], memory.Entries);
     }
 }
