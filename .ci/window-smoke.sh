@@ -347,6 +347,10 @@ check "no-sound: exits with code 0 and at most one audio warning (rc $rc, $warni
     test "$rc" -eq 0 -a "$warnings" -le 1
 check "no-sound: no native chatter on the console ($(grep -c '^ALSA' "$OUT/no-sound.log") ALSA lines; the log has $(grep -c 'native: ' "$OUT/data/quillrun.log"))" \
     eval '! grep -q "^ALSA" "$OUT/no-sound.log"'
+check "no-sound: the start line comes first, then the warning ($(head -2 "$OUT/no-sound.log" | tr '\n' '|'))" \
+    eval 'head -1 "$OUT/no-sound.log" | grep -q "^Quillrun [0-9].*, data in " && sed -n 2p "$OUT/no-sound.log" | grep -q "No audio device"'
+check "no-sound: the log sends nobody to a console that shows nothing ($(grep -o 'Sound device: .*' "$OUT/data/quillrun.log"))" \
+    eval '! grep -q "see console output" "$OUT/data/quillrun.log"'
 
 # ---- no display ---------------------------------------------------------------------------------
 # SDL would fall back to drawing off screen, and the game would run unseen until killed.

@@ -32,9 +32,9 @@ public static class DisplayCheck
         string why = (x, w) switch
         {
             (false, false) => "DISPLAY is not set",
-            (true, false) => $"DISPLAY {display} cannot be opened",
-            (false, true) => $"WAYLAND_DISPLAY {wayland} cannot be opened",
-            _ => $"neither DISPLAY {display} nor WAYLAND_DISPLAY {wayland} can be opened",
+            (true, false) => $"DISPLAY {Shown(display)} cannot be opened",
+            (false, true) => $"WAYLAND_DISPLAY {Shown(wayland)} cannot be opened",
+            _ => $"neither DISPLAY {Shown(display)} nor WAYLAND_DISPLAY {Shown(wayland)} can be opened",
         };
         return $"no display found ({why}); start it from a desktop session, or use --headless";
     }
@@ -42,6 +42,9 @@ public static class DisplayCheck
     /// <summary>"no display found (...)" for an X display that took the connection and never answered it.</summary>
     public static string Silent(string display, TimeSpan waited) =>
         $"no display found (DISPLAY {LogText.Clean(display)} does not answer within {waited.TotalSeconds:0} s); start it from a desktop session, or use --headless";
+
+    // A display's name is short; whatever else the variable holds is cut and escaped.
+    private static string Shown(string? value) => Quillrun.Platform.LogText.Clean(value, 64);
 
     /// <summary>Stops the start when SDL's driver cannot show the window.</summary>
     public static void ThrowIfUnseen(string? driver)

@@ -20,7 +20,7 @@ public static class HeadlessHost
         CapturingRenderer? capture = options.CaptureFrame is { } n
             ? new CapturingRenderer(new SoftwareRenderer(), n, options.CaptureFile!, log)
             : null;
-        log.Message($"Quillrun {GameStart.Version}, headless, data in {dataPath}.");
+        log.Message($"Quillrun {GameStart.Version}, headless, data in {LogText.Plain(dataPath)}.");
         var before = SavedFilesSnapshot.Take(dataPath);
         using (engine = GameStart.CreateEngine(dataPath, cachePath, new MemoryClipboard(), log, input, new SilentAudio(),
                    (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1))

@@ -39,21 +39,27 @@ public static class Program
         }
 
         FolderChoice folder = default;
-        string dataPath;
+        string dataPath, cachePath;
         try
         {
             folder = DataFolder(options);
             dataPath = AppPaths.WithTrailingSeparator(Path.GetFullPath(folder.Path));
-            if (folder.Fallback is not null && !OperatingSystem.IsWindows())
-                Directory.CreateDirectory(dataPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            else Directory.CreateDirectory(dataPath);
+            var cache = CacheChoice(options, dataPath, Environment.GetEnvironmentVariable);
+            cachePath = cache.Path;
+            // Without a home folder both go into this user's own folder in the shared temporary directory.
+            if (folder.Fallback is not null || cache.Fallback is not null) OwnFolder.Make(OwnFolder.InTemporaryDirectory());
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (UnusableFolderException e)
+        {
+            stderr.WriteLine($"Quillrun: {e.Message}.");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return UsageError(stderr, DataFolderProblem(folder.Path, e));
         }
 
-        string cachePath = CacheFolder(options, dataPath);
         string logPath = dataPath + "quillrun.log";
         using var logFile = new FileLogSink(logPath);
         var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
@@ -127,9 +133,12 @@ public static class Program
     /// run made its own), so such a run keeps everything in one place; else the player's own cache folder.
     /// </summary>
     public static string CacheFolder(HostOptions options, string dataPath, Func<string, string?>? environment = null) =>
+        CacheChoice(options, dataPath, environment ?? Environment.GetEnvironmentVariable).Path;
+
+    private static FolderChoice CacheChoice(HostOptions options, string dataPath, Func<string, string?> environment) =>
         options.DataDir is not null || options.Headless
-            ? AppPaths.CacheInside(dataPath)
-            : AppPaths.ChooseCacheDirectory(environment ?? Environment.GetEnvironmentVariable, Directory.Exists).Path;
+            ? new FolderChoice(AppPaths.CacheInside(dataPath), null)
+            : AppPaths.ChooseCacheDirectory(environment, Directory.Exists);
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -153,7 +162,8 @@ public static class Program
 
     private static int UsageError(TextWriter stderr, string message, bool showHelp = true)
     {
-        stderr.WriteLine($"Quillrun: {message}");
+        // The message may quote the command line or a file: nothing of it may work on the terminal.
+        stderr.WriteLine($"Quillrun: {LogText.Plain(message)}");
         if (showHelp) stderr.WriteLine("Run with --help to see the options.");
         return 2;
     }

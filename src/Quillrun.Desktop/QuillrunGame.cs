@@ -22,6 +22,7 @@ public sealed class QuillrunGame : Game
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
     private readonly IAudioBackend _audio;
+    private readonly Exception? _noSound;
     private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
     private DesktopInput? _input;
@@ -56,7 +57,7 @@ public sealed class QuillrunGame : Game
         _log = log;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
-        _audio = MonoGameAudio.Open(log);
+        _audio = MonoGameAudio.Open(log, out _noSound);
         _memory = new WindowMemory(dataPath, log);
         _start = WindowMemory.Choose(options, _memory.Read());
         var size = FitOnScreen(_start.Width, _start.Height);
@@ -75,6 +76,12 @@ public sealed class QuillrunGame : Game
         Window.Title = "Quillrun";
         Window.AllowUserResizing = true;
     }
+
+    /// <summary>Where the native libraries' start-up messages are: kept off the console, they went to the log before the start line.</summary>
+    public const string NativeLinesInTheLog = "what the sound library printed, if anything, is in the native: lines above";
+
+    /// <summary>Where the native libraries' start-up messages are with --verbose, or where they cannot be kept off the console.</summary>
+    public const string NativeLinesOnTheConsole = "what the sound library printed is on the console";
 
     /// <summary>The process exit code once the game has stopped.</summary>
     public int ExitCode { get; private set; }
@@ -96,7 +103,10 @@ public sealed class QuillrunGame : Game
             ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
             : $"No atlas: {_renderer.OwnTextures} pictures on their own.");
         _startupNoise?.Dispose();
-        _log.Notice($"Quillrun {GameStart.Version}, data in {_dataPath}");
+        _log.Notice($"Quillrun {GameStart.Version}, data in {LogText.Plain(_dataPath)}");
+        // After the start line, as every problem the console shows.
+        if (_noSound is { } e)
+            MonoGameAudio.ReportNoDevice(_log, e, _startupNoise is null ? NativeLinesOnTheConsole : NativeLinesInTheLog);
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
         if (_start.Fullscreen) SetFullscreen(true);

@@ -38,6 +38,8 @@ public sealed class WindowMemory
     {
         _path = dataPath + FileName;
         _log = log;
+        // A write killed half-way leaves its temporary file behind; the file itself is whole.
+        DurableFile.RemoveStaleTemporary(_path);
     }
 
     /// <summary>What the file holds; null when there is none, or (with a warning) when it cannot be read.</summary>
@@ -45,7 +47,7 @@ public sealed class WindowMemory
     {
         try
         {
-            var placement = Parse(Encoding.UTF8.GetString(DurableFile.ReadAll(_path, MaxBytes)));
+            var placement = Parse(DurableFile.ReadText(_path, MaxBytes));
             _written = placement;
             return placement;
         }
@@ -114,7 +116,7 @@ public sealed class WindowMemory
             var line = raw.Trim();
             if (line.Length == 0) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length != 2) throw new FormatException($"\"{line}\" is not a name and a value");
+            if (words.Length != 2) throw new FormatException($"{LogText.Quote(line)} is not a name and a value");
             switch (words[0])
             {
                 case "width" when width is null: width = Size(words[1]); break;
@@ -124,10 +126,10 @@ public sealed class WindowMemory
                     {
                         "yes" => true,
                         "no" => false,
-                        _ => throw new FormatException($"fullscreen is yes or no, not \"{words[1]}\""),
+                        _ => throw new FormatException($"fullscreen is yes or no, not {LogText.Quote(words[1])}"),
                     };
                     break;
-                default: throw new FormatException($"\"{words[0]}\" is unknown or given twice");
+                default: throw new FormatException($"{LogText.Quote(words[0])} is unknown or given twice");
             }
         }
         if (width is not { } w || height is not { } h || fullscreen is not { } f) throw new FormatException("width, height or fullscreen is missing");
@@ -138,5 +140,5 @@ public sealed class WindowMemory
     private static int Size(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= HostOptions.MinSize and <= HostOptions.MaxSize
             ? n
-            : throw new FormatException($"\"{value}\" is not a size from {HostOptions.MinSize} to {HostOptions.MaxSize}");
+            : throw new FormatException($"{LogText.Quote(value)} is not a size from {HostOptions.MinSize} to {HostOptions.MaxSize}");
 }

@@ -85,7 +85,7 @@ public sealed class DesktopInput : IInputSource
         if (pad.Connected != _padConnected)
         {
             _padConnected = pad.Connected;
-            _note?.Invoke(pad.Connected ? $"Gamepad connected: {PadName()}." : "No gamepad connected.");
+            _note?.Invoke(pad.Connected ? $"Gamepad connected: {LogText.Clean(PadName())}." : "No gamepad connected.");
         }
 
         if (_focus is { } f) raw.FocusChanged = f;

@@ -16,24 +16,36 @@ public sealed class MonoGameAudio : IAudioBackend
     private MonoGameAudio(Log log) => _log = log;
 
     /// <summary>
-    /// Opens the sound device. Without one the game still runs: one warning, and silent channels
-    /// that keep time for the rest of the run.
+    /// Opens the sound device. Without one the game still runs, on silent channels that keep time for
+    /// the rest of the run; <paramref name="failure"/> then says why, for <see cref="ReportNoDevice"/>
+    /// once the start line is out.
     /// </summary>
-    public static IAudioBackend Open(Log log)
+    public static IAudioBackend Open(Log log, out Exception? failure)
     {
         try
         {
             SoundEffect.Initialize();
+            failure = null;
             return new MonoGameAudio(log);
         }
         catch (Exception e)
         {
             // Whatever OpenAL throws here (no device, no driver, no library), the answer is the same.
-            // Its own words point at a console we keep quiet, so they go to the log only.
-            log.Warning("No audio device; the game runs without sound.");
-            log.Message($"Sound device: {e.GetType().Name}: {e.Message}");
+            failure = e;
             return new SilentAudio();
         }
+    }
+
+    /// <summary>
+    /// The one warning of a start without sound, and the sound library's reason for the log. Its own
+    /// words send the player to the console for the details; where those really are is
+    /// <paramref name="nativeMessages"/>.
+    /// </summary>
+    public static void ReportNoDevice(Log log, Exception failure, string nativeMessages)
+    {
+        log.Warning("No audio device; the game runs without sound.");
+        string reason = failure.Message.Replace(", see console output for details", "", StringComparison.Ordinal).TrimEnd('.');
+        log.Message($"Sound device: {failure.GetType().Name}: {reason}; {nativeMessages}.");
     }
 
     public IAudioVoice CreateVoice() => new MonoGameVoice(this);

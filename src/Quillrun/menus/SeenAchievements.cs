@@ -8,7 +8,9 @@ namespace Quillrun.Menus;
 /// "menu-seen.txt" beside the saves: the keys of the achievements that were unlocked when the
 /// achievements panel was last opened, one a line under a comment line, so the menu's badge knows
 /// what is new across starts without a field in any save. Missing means nothing seen yet; a file that
-/// is not that (damaged, too big, not text, an unknown key) counts as nothing seen, with a warning.
+/// is not that (damaged, too big, not text, an unknown key) counts as nothing seen, with a warning. A
+/// folder in its place is warned about once and counts as nothing seen; what is seen is then kept for
+/// this start alone.
 /// </summary>
 public sealed class SeenAchievements
 {
@@ -24,6 +26,8 @@ public sealed class SeenAchievements
     private readonly string _path;
     private readonly Log _log;
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private bool _folderInTheWay;
+    private string? _lastFailure;
 
     private SeenAchievements(string path, Log log)
     {
@@ -39,11 +43,17 @@ public sealed class SeenAchievements
     {
         var seen = new SeenAchievements(SavedFile.PathOf(dataPath, FileName), log);
         DurableFile.RemoveStaleTemporary(seen._path);
+        if (Directory.Exists(seen._path))
+        {
+            seen._folderInTheWay = true;
+            log.Warning($"{LogText.Plain(seen._path)} is a folder, not a file; the achievements menu counts every unlocked achievement as new at every start");
+            return seen;
+        }
         string? problem = seen.Read();
         if (problem is not null)
         {
             seen._keys.Clear();
-            log.Warning($"{seen._path}: {problem}; the achievements menu counts every unlocked achievement as new");
+            log.Warning($"{LogText.Plain(seen._path)}: {problem}; the achievements menu counts every unlocked achievement as new");
         }
         return seen;
     }
@@ -65,13 +75,21 @@ public sealed class SeenAchievements
         if (now.SetEquals(_keys) && File.Exists(_path)) return;
         _keys.Clear();
         _keys.UnionWith(now);
+        // Said once at the start: the folder is the player's, and every write would only fail on it again.
+        if (_folderInTheWay && Directory.Exists(_path)) return;
 
         var text = new StringBuilder(Header).Append('\n');
         // Catalogue order, so the file reads like the panel.
         foreach (MyAchievement entry in achievements)
             if (entry.Unlocked && entry.NameID is { } key) text.Append(key).Append('\n');
-        if (DurableFile.Replace(_path, Strict.GetBytes(text.ToString())) is { } failure)
-            _log.Warning($"{_path} could not be written ({failure.Message}); the badge may show again next start");
+        if (DurableFile.Replace(_path, Strict.GetBytes(text.ToString())) is not { } failure)
+        {
+            _lastFailure = null;
+            return;
+        }
+        if (failure.Message != _lastFailure)
+            _log.Warning($"{LogText.Plain(_path)} could not be written ({LogText.Plain(failure.Message)}); the badge may show again next start");
+        _lastFailure = failure.Message;
     }
 
     /// <summary>Fills the keys from the file; what is wrong with it, or null.</summary>
@@ -80,7 +98,7 @@ public sealed class SeenAchievements
         string text;
         try
         {
-            text = Strict.GetString(DurableFile.ReadAll(_path, MaxBytes));
+            text = DurableFile.ReadText(_path, MaxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -88,18 +106,16 @@ public sealed class SeenAchievements
         }
         catch (Exception e)
         {
-            return e is DecoderFallbackException ? "not text" : e.Message;
+            return LogText.Plain(e.Message);
         }
         var known = new HashSet<string>(AchievementCatalogue.NameIDs(), StringComparer.Ordinal);
         foreach (string raw in text.Split('\n'))
         {
             string line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            if (!known.Contains(line)) return $"\"{Shorten(line)}\" is no achievement";
+            if (!known.Contains(line)) return $"{LogText.Quote(line, 40)} is no achievement";
             _keys.Add(line);
         }
         return null;
     }
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 }

@@ -1,5 +1,6 @@
 using Quillrun.Platform;
 using Quillrun.Run;
+using Quillrun.State;
 
 namespace Quillrun.Menus;
 
@@ -32,11 +33,38 @@ public sealed class ShareButton : Component
         var image = engine.CaptureScreen();
         string folder = engine.Paths.TemporaryCachePath;
         string path = Path.Combine(folder, PictureFile);
-        // A failure here ends the routine with its warning, and no sheet opens.
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, image.EncodePng());
         var log = engine.Log;
-        engine.ShareSheet.Share(path, Subject, shareMessage,
-            (outcome, chosenWay) => log.Message("Share result: " + outcome + ", selected app: " + chosenWay));
+        ShareResultHandler report = (outcome, chosenWay) => log.Message("Share result: " + outcome + ", selected app: " + chosenWay);
+        // A picture that cannot be kept still leaves the boast to share; the sheet says why there is no picture.
+        if (KeepPicture(folder, path, image.EncodePng(), log) is { } problem) engine.ShareSheet.ShareWithoutFile(problem, Subject, shareMessage, report);
+        else engine.ShareSheet.Share(path, Subject, shareMessage, report);
+    }
+
+    /// <summary>
+    /// Writes the picture as the saves are written: a new file beside the name, renamed over whatever
+    /// is there (an earlier picture, a link, a pipe), which is never opened. A cache folder that is a
+    /// link to another one is not written into. The reason a player reads when it fails, or null.
+    /// </summary>
+    private static string? KeepPicture(string folder, string path, byte[] png, Log log)
+    {
+        Exception? failure;
+        try
+        {
+            DurableFile.MakeFolder(folder);
+            failure = DurableFile.Replace(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            failure = e;
+        }
+        if (failure is null) return null;
+        if (failure is UnusableFolderException unusable)
+        {
+            log.Warning($"The picture to share can't be kept: {unusable.Message}");
+            return unusable.Reason;
+        }
+        string reason = SaveHealth.ReasonOf(failure, path, PictureFile);
+        log.Warning($"The picture to share can't be kept in {folder}: {reason} ({failure.Message})");
+        return reason;
     }
 }

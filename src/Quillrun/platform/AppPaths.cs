@@ -35,7 +35,8 @@ public sealed class AppPaths
     /// <summary>
     /// The temporary-cache folder when the command line does not name a data folder: under $XDG_CACHE_HOME
     /// when it is an absolute path, else ~/.cache (Windows: %LOCALAPPDATA%; macOS: ~/Library/Caches), else
-    /// (no home folder) this user's own in the temporary directory. Without the trailing separator.
+    /// (no home folder) this user's own in the temporary directory (<see cref="OwnFolder"/>). Without the
+    /// trailing separator.
     /// </summary>
     public static FolderChoice ChooseCacheDirectory(Func<string, string?> environment, Func<string, bool> directoryExists,
         DesktopOs? os = null)
@@ -56,7 +57,8 @@ public sealed class AppPaths
     /// Where the saves go when the command line does not say: under $XDG_DATA_HOME when it is an
     /// absolute path, else under ~/.local/share (Windows: %APPDATA%; macOS: ~/Library/Application
     /// Support). Without a home folder that exists, a folder of this user's own in the temporary
-    /// directory, and <see cref="FolderChoice.Fallback"/> says why; never a path relative to wherever
+    /// directory (<see cref="OwnFolder"/>, which the caller makes and checks first), and
+    /// <see cref="FolderChoice.Fallback"/> says why; never a path relative to wherever
     /// the game was started from.
     /// </summary>
     public static FolderChoice ChooseDataDirectory(Func<string, string?> environment, Func<string, bool> directoryExists,
@@ -83,10 +85,11 @@ public sealed class AppPaths
         if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && directoryExists(home))
             return new(WithTrailingSeparator(Path.Combine(home, underHome ?? "", "Quillrun")), null);
 
-        string own = WithTrailingSeparator(Path.Combine(Path.GetTempPath(), $"Quillrun-{Environment.UserName}", kind));
+        // Made and checked by OwnFolder.Make before anything goes into it.
+        string own = WithTrailingSeparator(Path.Combine(OwnFolder.InTemporaryDirectory(), kind));
         string why = string.IsNullOrEmpty(home) ? "HOME is not set"
-            : !Path.IsPathRooted(home) ? $"HOME ({home}) is not an absolute path"
-            : $"HOME ({home}) does not exist";
+            : !Path.IsPathRooted(home) ? $"HOME ({LogText.Plain(home)}) is not an absolute path"
+            : $"HOME ({LogText.Plain(home)}) does not exist";
         return new(own, $"{why}, so the {kind} folder is {own}");
     }
 

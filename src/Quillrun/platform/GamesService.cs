@@ -141,12 +141,12 @@ public sealed class LocalGamesService : IGamesService
         }
         catch (InvalidDataException e)
         {
-            _log.Warning($"Games service record {_path} was ignored: {e.Message}");
+            _log.Warning($"Games service record {LogText.Plain(_path)} was ignored: {LogText.Plain(e.Message)}");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Games service record {_path} cannot be read: {e.Message}");
+            _log.Warning($"Games service record {LogText.Plain(_path)} cannot be read: {LogText.Plain(e.Message)}");
             return;
         }
         // The file is small and ours; anything we do not understand is skipped, never trusted.
@@ -167,6 +167,6 @@ public sealed class LocalGamesService : IGamesService
         foreach (var key in _unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
         foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
         if (DurableFile.Replace(_path, Encoding.UTF8.GetBytes(text.ToString())) is { } e)
-            _log.Warning($"Games service record {_path} cannot be written: {e.Message}");
+            _log.Warning($"Games service record {LogText.Plain(_path)} cannot be written: {LogText.Plain(e.Message)}");
     }
 }

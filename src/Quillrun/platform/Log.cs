@@ -67,7 +67,7 @@ public sealed class TextLogSink : ILogSink
 
     public TextLogSink(TextWriter? writer = null) => _writer = writer ?? Console.Error;
 
-    public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level) + text);
+    public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level) + LogText.Entry(text));
 
     /// <summary>What a console line of that level starts with.</summary>
     public static string Prefix(LogLevel level) => level switch
@@ -79,23 +79,32 @@ public sealed class TextLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends lines to a log file, flushed per line so nothing is lost on a crash. The first write
-/// that fails (a full disk) closes the file for good: the game goes on without it.
+/// Writes a new log file, flushed per line so nothing is lost on a crash. The first write that fails
+/// (a full disk) closes the file for good: the game goes on without it. Every line of the file that
+/// starts with the time is an entry of its own: the later lines of an entry are indented, and no
+/// control character of an entry reaches the file as it is.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>What the later lines of an entry (a stack trace) start with.</summary>
+    public const string Continuation = "    ";
+
     private StreamWriter? _writer;
+
+    /// <summary>Writes into <paramref name="file"/>, which it owns from now on.</summary>
+    internal FileLogSink(Stream file) => _writer = new StreamWriter(file) { AutoFlush = true };
 
     public FileLogSink(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Whatever is at the name, the last start's log or a link or a pipe, is replaced, never opened.
+            _writer = new StreamWriter(DurableFile.CreateReplacing(path)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warning] Log file {path} cannot be written: {e.Message}");
+            Console.Error.WriteLine($"[warning] Log file {LogText.Plain(path)} cannot be written: {LogText.Plain(e.Message)}");
         }
     }
 
@@ -104,7 +113,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (_writer is not { } writer) return;
         try
         {
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Name(level)} {text}");
+            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Name(level)} {LogText.Entry(text, Continuation)}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {

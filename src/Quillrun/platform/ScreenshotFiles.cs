@@ -19,28 +19,14 @@ public static class ScreenshotFiles
 
     /// <summary>
     /// Writes <paramref name="png"/> into <paramref name="folder"/> (made when missing) under the first free
-    /// dated name, and returns its path. A file that appears under a name meanwhile is never replaced:
-    /// each name is only ever created new. Throws the file system's error when the folder cannot take it.
+    /// dated name, and returns its path. Nothing already there is ever written over or written through:
+    /// the picture is written beside and takes a name only while it is free, and a folder that is a link
+    /// to another one is refused. Throws the file system's error when the folder cannot take it.
     /// </summary>
     public static string Save(string folder, string prefix, DateTime when, ReadOnlySpan<byte> png)
     {
-        Directory.CreateDirectory(folder);
-        for (int copy = 1; copy <= MaxTries; copy++)
-        {
-            string path = Path.Combine(folder, NameFor(prefix, when, copy));
-            if (File.Exists(path) || Directory.Exists(path)) continue;
-            FileStream file;
-            try
-            {
-                file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            }
-            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
-            {
-                continue; // taken between the look and the write
-            }
-            using (file) file.Write(png);
-            return path;
-        }
-        throw new IOException($"{folder} already has {MaxTries} pictures named for {NameFor(prefix, when)}.");
+        DurableFile.MakeFolder(folder);
+        return DurableFile.CreateNew(folder, copy => NameFor(prefix, when, copy), MaxTries, png)
+            ?? throw new IOException($"{folder} already has {MaxTries} pictures named for {NameFor(prefix, when)}.");
     }
 }

@@ -53,10 +53,14 @@ public sealed class ShareDialog : IShareSheet
     /// <summary>The dialog on the screen, while it is open.</summary>
     public ShareDialogPanel? Open => _open is { IsDestroyed: false, IsClosed: false } ? _open : null;
 
-    public void Share(string filePath, string subject, string text, ShareResultHandler onResult)
+    public void Share(string filePath, string subject, string text, ShareResultHandler onResult) =>
+        Show(new ShareRequest(filePath, null, subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
+
+    public void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult) =>
+        Show(new ShareRequest(null, problem ?? "", subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
+
+    private void Show(ShareRequest request)
     {
-        ArgumentNullException.ThrowIfNull(onResult);
-        var request = new ShareRequest(filePath, subject ?? "", text ?? "", onResult);
         if (Open is { } open)
         {
             open.Show(request);
@@ -70,5 +74,5 @@ public sealed class ShareDialog : IShareSheet
     }
 }
 
-/// <summary>One share the dialog was asked for.</summary>
-internal sealed record ShareRequest(string FilePath, string Subject, string Text, ShareResultHandler OnResult);
+/// <summary>One share the dialog was asked for: a file, or, when there is none, why it could not be made.</summary>
+internal sealed record ShareRequest(string? FilePath, string? Problem, string Subject, string Text, ShareResultHandler OnResult);

@@ -27,6 +27,9 @@ public sealed class ShareDialogPanel : Component
     private const float StatusY = 106;
     private const int CopyButton = 0, SaveButton = 1;
 
+    // A PNG of an 8K screen at its worst is about 100 MB; the game's own pictures are far smaller.
+    private const long MaxPictureBytes = 128L * 1024 * 1024;
+
     private static Texture? _white;
 
     private ShareDialog _sheet = null!;
@@ -116,9 +119,9 @@ public sealed class ShareDialogPanel : Component
         _subject.Text = request.Subject;
         _text.Text = TextWrap.Wrap(request.Text, Engine.Font, (int)ColumnWidth);
         SetStatus("", _style.Done);
-        ShowPicture(request.FilePath);
-        // Without a picture there is nothing to save; the focus passes it by.
-        _buttons[SaveButton].Interactable = _png is not null;
+        ShowPicture(request);
+        // Without a picture there is nothing to save: the button goes, and the focus passes it by.
+        _buttons[SaveButton].Owner.SetActive(_png is not null);
     }
 
     protected override void OnDestroyed()
@@ -148,23 +151,28 @@ public sealed class ShareDialogPanel : Component
         _status.Color = color;
     }
 
-    private void ShowPicture(string path)
+    private void ShowPicture(ShareRequest request)
     {
         _png = null;
         RgbaImage? image = null;
-        try
+        if (request.FilePath is { } path)
         {
-            _png = File.ReadAllBytes(path);
-            image = PngCodec.Decode(_png);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"The picture {path} cannot be shown: {e.Message}");
+            try
+            {
+                // Only a file with contents is read, and no more than a picture of the largest screen takes.
+                byte[] png = DurableFile.ReadAll(path, MaxPictureBytes);
+                image = PngCodec.Decode(png);
+                _png = png;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+            {
+                Log.Warning($"The picture {path} cannot be shown: {e.Message}");
+            }
         }
         if (image is null)
         {
             _frame.Owner.SetActive(false);
-            SetStatus("The picture can't be shown (the log says why).", _style.Failed);
+            SetStatus(request.Problem is { } problem ? $"The picture couldn't be kept: {problem}." : "The picture can't be shown (the log says why).", _style.Failed);
             return;
         }
         var (w, h) = ImageScaling.Fit(image.Width, image.Height, PictureWidth, PictureHeight);

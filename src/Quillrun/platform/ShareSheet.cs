@@ -24,4 +24,11 @@ public interface IShareSheet
 {
     /// <summary>Opens the sheet on <paramref name="filePath"/>; <paramref name="onResult"/> is called exactly once, from the frame loop.</summary>
     void Share(string filePath, string subject, string text, ShareResultHandler onResult);
+
+    /// <summary>
+    /// Opens the sheet with the subject and the text alone: the file could not be made, for
+    /// <paramref name="problem"/> (a short reason a player reads, "the disk is full"), which the sheet
+    /// shows. <paramref name="onResult"/> is called as for <see cref="Share"/>.
+    /// </summary>
+    void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult);
 }

@@ -68,11 +68,12 @@ internal static class SavedFile
         {
             return e;
         }
-        return DurableFile.Replace(path, stream);
+        // A link to a saved file is written through: a player may keep the saves elsewhere.
+        return DurableFile.Replace(path, stream, throughLink: true);
     }
 
     /// <summary>Removes what a save killed half-way left beside the file; the file itself is whole either way.</summary>
-    public static void RemoveStaleTemporary(string path) => DurableFile.RemoveStaleTemporary(path);
+    public static void RemoveStaleTemporary(string path) => DurableFile.RemoveStaleTemporary(path, throughLink: true);
 
     /// <summary>
     /// Moves an unreadable file out of the way of the first-run save, so the player's progress in it

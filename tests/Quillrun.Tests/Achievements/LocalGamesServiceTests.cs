@@ -76,19 +76,6 @@ public class LocalGamesServiceTests
         Assert.False(again.IsUnlocked("score1"));
     }
 
-    [Fact]
-    public void A_record_behind_a_link_is_read_and_written_through_it()
-    {
-        var (_, _, path) = Service();
-        File.WriteAllText(path + "-real", "unlocked score100\n");
-        File.CreateSymbolicLink(path, path + "-real");
-        var service = new LocalGamesService(path, new Log());
-        service.Unlock("trial50");
-        service.Update();
-        Assert.Equal(path + "-real", new FileInfo(path).LinkTarget);
-        Assert.Equal(["unlocked score100", "unlocked trial50"], File.ReadAllLines(path + "-real"));
-    }
-
     [PipeTheory]
     [InlineData("a named pipe")]
     [InlineData("a named pipe in place of the temporary file")]

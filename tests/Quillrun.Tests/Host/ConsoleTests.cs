@@ -19,6 +19,8 @@ public class ConsoleTests
     [InlineData(LogLevel.Message, "Data = null", true, "Data = null")]
     [InlineData(LogLevel.Warning, "Exception hit", true, "[warning] Exception hit")]
     [InlineData(LogLevel.Error, "stopped\n   at X()", true, "Quillrun: stopped\n   at X()")]
+    [InlineData(LogLevel.Warning, "window.txt: \u001B]2;owned\u0007\u001B[2J", false, "[warning] window.txt: \\x1B]2;owned\\x07\\x1B[2J")] // no escape reaches the terminal
+    [InlineData(LogLevel.Message, "a\rforged line\u0085", true, "a\\rforged line\\x85")]
     public void The_console_shows_the_start_line_and_real_problems_and_verbose_shows_all(LogLevel level, string text, bool verbose, string shown)
     {
         var console = new StringWriter();
@@ -36,6 +38,7 @@ public class ConsoleTests
     [InlineData("offscreen", "offscreen", null, null, null)]                   // asked for by name, as a test may
     [InlineData("offscreen", "x11, offscreen", null, null, null)]
     [InlineData("offscreen", "x11", ":99", null, "DISPLAY :99 cannot be opened")]
+    [InlineData("offscreen", null, ":1\u001B[2J\"", null, "DISPLAY :1\\x1B[2J\\\" cannot be opened")]  // the variable's value, escaped
     public void A_window_that_nobody_could_see_stops_the_start_with_one_line(string? driver, string? requested, string? display,
         string? wayland, string? why)
     {
@@ -80,5 +83,16 @@ public class ConsoleTests
             }
         }
         throw new InvalidOperationException("no free display number for a silent listener");
+    }
+
+    [Theory]
+    [InlineData(true, "Sound device: NoAudioHardwareException: OpenAL device could not be initialized; what the sound library printed, if anything, is in the native: lines above.")]
+    [InlineData(false, "Sound device: NoAudioHardwareException: OpenAL device could not be initialized; what the sound library printed is on the console.")]
+    public void Without_a_sound_device_the_log_sends_nobody_to_a_console_that_shows_nothing(bool noiseKeptOff, string reason)
+    {
+        var memory = new MemoryLogSink();
+        MonoGameAudio.ReportNoDevice(new Log(memory), new Microsoft.Xna.Framework.Audio.NoAudioHardwareException("OpenAL device could not be initialized, see console output for details."),
+            noiseKeptOff ? QuillrunGame.NativeLinesInTheLog : QuillrunGame.NativeLinesOnTheConsole);
+        Assert.Equal([(LogLevel.Warning, "No audio device; the game runs without sound."), (LogLevel.Message, reason)], memory.Entries);
     }
 }

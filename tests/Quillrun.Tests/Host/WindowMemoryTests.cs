@@ -88,6 +88,7 @@ public class WindowMemoryTests
     [InlineData("width 800\nheight 600\nfullscreen true\n", 0, 0, false)]
     [InlineData("\u0000\u00ff\u0001garbage", 0, 0, false)]
     [InlineData("", 0, 0, false)]                                                          // empty
+    [InlineData("\uFEFFwidth 800\r\nheight 600\r\nfullscreen no\r\n", 800, 600, false)]        // a byte-order mark, as an editor may write
     public void The_file_is_read_exactly_and_anything_else_gives_the_defaults_with_a_warning(string text, int width, int height, bool fullscreen)
     {
         using var f = new Fixture();
@@ -105,6 +106,20 @@ public class WindowMemoryTests
             Assert.Equal(new WindowPlacement(width, height, fullscreen), read);
             Assert.Empty(f.Sink.Warnings);
         }
+    }
+
+    [Theory]
+    [InlineData("\u001B]2;owned\u0007\u001B[2J\0 yes\n")]
+    [InlineData("width 800\nheight 600\nfullscreen \u001B[31m\"yes\"\n")]
+    public void A_damaged_line_is_quoted_in_the_warning_escaped_and_cut(string text)
+    {
+        using var f = new Fixture();
+        File.WriteAllText(f.FilePath, text + new string('x', 3000));
+        Assert.Null(f.Memory().Read());
+        string warning = Assert.Single(f.Sink.Warnings);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
+        Assert.Contains("\\x1B", warning);
+        Assert.True(warning.Length < 300, warning);
     }
 
     [Fact]

@@ -133,6 +133,8 @@ public class AchievementsPanelTests
     [InlineData("empty", true, true)]
     [InlineData("huge", true, true)]
     [InlineData("folder", true, true)]
+    [InlineData("byte-order mark", false, false)]  // as an editor may write
+    [InlineData("escapes", true, true)]
     public void A_missing_or_damaged_seen_file_counts_every_unlock_as_new_and_never_stops_the_menu(string file, bool badge, bool warned)
     {
         string dir = TestEngine.NewDataDir();
@@ -147,6 +149,8 @@ public class AchievementsPanelTests
             case "empty": File.WriteAllBytes(path, []); break;
             case "huge": File.WriteAllText(path, string.Concat(Enumerable.Repeat("score100\n", 5000))); break;
             case "folder": Directory.CreateDirectory(path); break;
+            case "byte-order mark": File.WriteAllText(path, "\uFEFF# seen\r\nscore100\r\nstarcollect100\r\ntrial50\r\nonelane200\r\n"); break;
+            case "escapes": File.WriteAllText(path, "\u001B]2;owned\u0007" + new string('x', 4096) + "\n"); break;
         }
         try
         {
@@ -156,8 +160,14 @@ public class AchievementsPanelTests
             m.Press("AchievementsMenuButton");
             Assert.False(m.Menu.achievements.badge.ActiveSelf);
             m.Press("HomeButton");
+            m.Press("AchievementsMenuButton");
+            m.Press("HomeButton");
             Assert.Equal("4 / 51", m.Menu.achievements.count!.Text);
             if (file != "folder") Assert.Contains("onelane200", File.ReadAllLines(path));
+            // One warning at most, however often the panel opens; nothing of the file works on the terminal.
+            var warnings = m.Run.Warnings.Where(w => w.Contains(SeenFile)).ToList();
+            Assert.Equal(warned ? 1 : 0, warnings.Count);
+            Assert.All(warnings, w => Assert.True(w.Length < 400 && !w.Any(char.IsControl), w));
             // The saves are as they were.
             Assert.True(m.SavedAchievements.MyAchievements[Index("trial50")].Unlocked);
         }

@@ -15,12 +15,13 @@ public class ShareDialogTests
     /// A run over with 250 on the board, the share button pressed at <see cref="ShareFrame"/> (or
     /// <paramref name="open"/> instead), then <paramref name="script"/>; their frames count from <see cref="ShareFrame"/>.
     /// </summary>
-    private static GameRun ShareThen(string script, string open = "0 press ShareButton")
+    private static GameRun ShareThen(string script, string open = "0 press ShareButton", Action<GameRun>? arrange = null)
     {
         var lines = (open + ";" + script).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(l => l.Split(' ', 2))
             .Select(p => $"{ShareFrame + int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture)} {p[1]}");
         var run = new GameRun(string.Join('\n', lines));
+        arrange?.Invoke(run);
         Dialog(run).Clock = () => Now;
         run.HoldWaves();
         run.Controller.distance_Factor = 60f * 250;
@@ -131,17 +132,41 @@ public class ShareDialogTests
         Assert.Equal(["Share result: Shared, selected app: file"], ShareResults(run));
     }
 
-    [Fact]
-    public void A_save_that_fails_says_why_in_the_dialog_and_the_log_and_shares_nothing()
+    [Theory]
+    [InlineData("a file where the folder should be")]
+    [InlineData("a link to a folder elsewhere")]
+    public void A_save_that_fails_says_why_in_the_dialog_and_the_log_and_shares_nothing(string thing)
     {
         using var run = ShareThen("2 press SavePictureButton; 5 press CloseShareButton");
-        File.WriteAllText(Screenshots(run), "a file where the folder should be");
+        using var elsewhere = new State.TempDirectory();
+        if (thing == "a link to a folder elsewhere") Directory.CreateSymbolicLink(Screenshots(run), elsewhere.Path);
+        else File.WriteAllText(Screenshots(run), "a file where the folder should be");
         run.Step(4);
         Assert.StartsWith("Can't save the picture", Dialog(run).Open!.Status);
 
         run.Step(3);
         Assert.Equal(["Share result: NotShared, selected app: "], ShareResults(run));
         Assert.Contains(run.Warnings, w => w.StartsWith("The picture cannot be saved in ", StringComparison.Ordinal));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere.Path));
+    }
+
+    [Fact]
+    public void A_picture_that_could_not_be_kept_opens_the_dialog_without_SAVE_PICTURE_and_says_why()
+    {
+        using var run = ShareThen("2 key Down; 3 key Down; 4 key Enter",
+            arrange: r => File.WriteAllText(Path.Combine(r.DataDir, "cache"), "a file where the cache folder should be"));
+        run.Step(2);
+
+        var open = Dialog(run).Open!;
+        Assert.Equal("The picture couldn't be kept: cache is a file, not a folder.", open.Status);
+        Assert.Null(run.Engine.Find(ShareDialogPanel.SaveButtonName));
+        Assert.Null(run.Engine.Find("SharePictureFrame"));
+        // The keys pass over the button that is not there: the second Down frames CLOSE, and Enter presses it.
+        run.Step(1);
+        Assert.Equal(ShareDialogPanel.CloseButtonName, open.FocusedButton);
+        run.Step(4);
+        Assert.Equal(["Share result: NotShared, selected app: "], ShareResults(run));
+        Assert.Empty(Saved(run));
     }
 
     [Fact]

@@ -117,19 +117,80 @@ public class ShareTests
         Assert.Contains(Enumerable.Range(0, 300), dx => Pixel(image, 490 + dx, 184) == Rgb(UiKit.Gold));
     }
 
-    [Fact]
-    public void A_cache_folder_that_cannot_be_made_ends_the_share_with_a_warning_and_opens_no_sheet()
+    /// <summary>What keeps the picture from its place, and the reason the sheet is given.</summary>
+    private static readonly Dictionary<string, (Action<string, string> Arrange, string Problem)> NoPlace = new()
+    {
+        ["a file where the cache folder should be"] = ((cache, _) => File.WriteAllText(cache, "a file"), "cache is a file, not a folder"),
+        ["a cache folder that is a link to a folder elsewhere"] = ((cache, elsewhere) => Directory.CreateSymbolicLink(cache, elsewhere), "cache is a link to another folder"),
+        ["a folder at the picture's name"] = ((cache, _) => Directory.CreateDirectory(Path.Combine(cache, "shared img.png")), "a folder is in the way of shared img.png"),
+    };
+
+    public static TheoryData<string> NoPlaceCases => new(NoPlace.Keys);
+
+    [Theory]
+    [MemberData(nameof(NoPlaceCases))]
+    public void A_picture_that_cannot_be_kept_still_opens_the_sheet_with_the_text_and_the_reason_and_writes_nowhere_else(string thing)
     {
         var sheet = new HeadlessShareSheet();
         using var run = new GameRun($"{ShareFrame} press ShareButton", shareSheet: sheet);
-        File.WriteAllText(Path.Combine(run.DataDir, "cache"), "a file where the folder should be");
+        using var elsewhere = new State.TempDirectory();
+        NoPlace[thing].Arrange(Path.Combine(run.DataDir, "cache"), elsewhere.Path);
         EndRun(run);
 
         run.Step(2);
 
-        Assert.Empty(sheet.Requests);
-        Assert.Contains(run.Warnings, w => w.Contains("ShareButton", StringComparison.Ordinal));
-        Assert.True(run.Controller.IsOver);
+        var request = Assert.Single(sheet.Requests);
+        Assert.Equal((null, NoPlace[thing].Problem, "Quillrun", Boast(250)), (request.FilePath, request.Problem, request.Subject, request.Text));
+        Assert.Contains(run.Warnings, w => w.StartsWith("The picture to share can't be kept", StringComparison.Ordinal));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere.Path));
+        sheet.Answer(0, ShareOutcome.Shared, "clipboard");
+        Assert.Equal(["Share result: Shared, selected app: clipboard"], ShareResults(run));
+    }
+
+    /// <summary>What a restored backup or another program may have left at the picture's name; the path of what must be left as it was.</summary>
+    private static readonly Dictionary<string, Func<string, string, string?>> AtTheName = new()
+    {
+        ["a named pipe"] = (picture, _) =>
+        {
+            State.SpecialFiles.MakePipe(picture);
+            return null;
+        },
+        ["a link to /dev/zero"] = (picture, _) =>
+        {
+            File.CreateSymbolicLink(picture, "/dev/zero");
+            return null;
+        },
+        ["a link to a file outside the data folder"] = (picture, outside) =>
+        {
+            File.WriteAllText(outside, "the player's own file");
+            File.CreateSymbolicLink(picture, outside);
+            return outside;
+        },
+    };
+
+    public static TheoryData<string> AtTheNameCases => new(AtTheName.Keys);
+
+    [State.PipeTheory]
+    [MemberData(nameof(AtTheNameCases))]
+    public void Whatever_is_at_the_pictures_name_is_replaced_never_opened(string thing)
+    {
+        var sheet = new HeadlessShareSheet();
+        using var run = new GameRun($"{ShareFrame} press ShareButton", shareSheet: sheet);
+        using var elsewhere = new State.TempDirectory();
+        string picture = Path.Combine(run.DataDir, "cache", "shared img.png"), outside = elsewhere.File("target");
+        Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
+        string? kept = AtTheName[thing](picture, outside);
+        EndRun(run);
+
+        State.SpecialFiles.WithinPatience(() => run.Step(2), picture);
+
+        var request = Assert.Single(sheet.Requests);
+        Assert.Equal(picture, request.FilePath);
+        Assert.Equal(request.File, File.ReadAllBytes(picture));
+        Assert.Equal((1280, 720), (PngCodec.Decode(request.File!).Width, PngCodec.Decode(request.File!).Height));
+        Assert.Null(new FileInfo(picture).LinkTarget);
+        if (kept is not null) Assert.Equal("the player's own file", File.ReadAllText(kept));
+        Assert.DoesNotContain(run.Warnings, w => w.Contains("picture", StringComparison.Ordinal));
     }
 
     private static (byte R, byte G, byte B) Rgb(Color c) =>

@@ -7,10 +7,11 @@ public class LogTests
     [Fact]
     public void Sinks_that_fail_lose_their_lines_but_never_throw_and_the_others_get_every_line()
     {
-        // /dev/full answers every write with "no space left on device".
+        // /dev/full answers every write with "no space left on device". (Given by name, the sink would
+        // replace it with a new file as it replaces anything at its name.)
         if (!File.Exists("/dev/full")) return;
         var memory = new MemoryLogSink();
-        var full = new FileLogSink("/dev/full");
+        var full = new FileLogSink(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         var closed = new StringWriter();
         closed.Dispose();
         var log = new Log(full, new TextLogSink(closed), memory);
@@ -23,6 +24,25 @@ public class LogTests
         log.Error("three");
 
         Assert.Equal(["one", "two", "three"], memory.Entries.Select(e => e.Text));
+    }
+
+    [Fact]
+    public void Every_line_of_the_log_file_that_starts_with_a_time_is_an_entry_of_the_game()
+    {
+        using var dir = new Quillrun.Tests.State.TempDirectory();
+        string path = dir.File("quillrun.log");
+        using (var sink = new FileLogSink(path))
+        {
+            // A value from a file that tries to pass for entries of its own, with a bare CR and with a line feed.
+            sink.Write(LogLevel.Warning, "window.txt: \"x\r08:00:00.000 error forged\"");
+            sink.Write(LogLevel.Warning, "menu-seen.txt: x\n08:00:00.000 error forged too\u001B[8m");
+            sink.Write(LogLevel.Error, "stopped\r\n   at X()");
+        }
+
+        string[] lines = File.ReadAllText(path).Split('\n');
+        Assert.Equal(["warning window.txt: \"x\\r08:00:00.000 error forged\"", "warning menu-seen.txt: x", "    08:00:00.000 error forged too\\x1B[8m", "error stopped", "       at X()", ""],
+            lines.Select(l => l.Length > 13 && char.IsAsciiDigit(l[0]) ? l[13..] : l));
+        Assert.DoesNotContain('\r', File.ReadAllText(path));
     }
 }
 
@@ -49,4 +69,10 @@ public class LogTextTests
         Assert.Equal("\"x\\ty\"", LogText.Quote("x\ty"));
         Assert.Equal("(none)", LogText.Quote(null));
     }
+
+    [Theory]
+    [InlineData(@"C:\Users\ann ""x""\Quillrun\", @"C:\Users\ann ""x""\Quillrun\")]   // a path reads as it is typed
+    [InlineData("/home/ann/a\nb\u001B[2J/", "/home/ann/a\\nb\\x1B[2J/")]
+    public void A_path_keeps_its_quotes_and_backslashes_and_loses_its_control_characters(string path, string expected) =>
+        Assert.Equal(expected, LogText.Plain(path));
 }
