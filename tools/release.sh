@@ -8,8 +8,9 @@
 #   Quillrun-<version>-osx-arm64.zip      Quillrun.app (Contents/Info.plist, MacOS/, Resources/)
 #
 # each with the game's content, the native SDL and OpenAL libraries, README.txt for players and
-# licenses/. The game is one self-contained, trimmed, ReadyToRun file (the project's Publish*
-# settings); --untrimmed builds it without trimming, into artifacts/release/untrimmed/, to compare.
+# licenses/. The game is one self-contained, trimmed, ReadyToRun file (the Publish* settings below);
+# --untrimmed builds it without trimming, into artifacts/release/untrimmed/, to compare. Each
+# archive's size is printed as it is made. Works as the first command after a clone.
 # The version is Directory.Build.props' <Version>. Needs the .NET SDK and python3 (for the zips).
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
@@ -23,7 +24,7 @@ for arg in "$@"; do
     case $arg in
         --untrimmed) trim=false OUT=artifacts/release/untrimmed ;;
         linux-x64 | win-x64 | osx-arm64) rids+=("$arg") ;;
-        -h | --help) sed -n '2,13p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h | --help) sed -n '2,14p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "release: unknown RID or option: $arg (linux-x64, win-x64, osx-arm64, --untrimmed)" >&2; exit 2 ;;
     esac
 done
@@ -153,9 +154,14 @@ for rid in "${rids[@]}"; do
     stage=$work/stage/$name
     echo "== $name (trimmed: $trim)"
     rm -rf "$work"
-    # TrimmerSingleWarn=false: each trim warning on its own line (and, as every warning here, an error).
+    # One trimmed, precompiled file, the native libraries beside it (so a player can swap them, and
+    # nothing is unpacked at start-up). Set here alone: in the project they would have every build
+    # fetch the runtime packs and the compiler these need. TrimmerSingleWarn=false: each trim warning
+    # on its own line (and, as every warning here, an error). DisableTransitiveFrameworkReferenceDownloads:
+    # no ASP.NET runtime pack, which the game does not use.
     dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained -nologo -v q \
-        -p:PublishTrimmed=$trim -p:TrimmerSingleWarn=false -o "$publish"
+        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=$trim -p:TrimmerSingleWarn=false \
+        -p:DisableTransitiveFrameworkReferenceDownloads=true -o "$publish"
     mkdir -p "$stage"
     case $rid in
         linux-*)
