@@ -2,10 +2,10 @@
 # The Linux release as a player gets it: builds the archive (tools/release.sh linux-x64), unpacks it
 # into a fresh folder and checks what it holds, then runs the game from there with no .NET SDK on
 # the PATH: through its launcher from other folders and through a link, a headless run that plays
-# and saves, the launcher's menu entry (in folders of awkward names too, read back by
-# desktop-file-validate and started by gio launch), and the whole real-window smoke test
-# (.ci/window-smoke.sh with QUILLRUN_BIN) against the unpacked game. Logs go to
-# artifacts/release-smoke/.
+# and saves, a run from a folder holding a planted opt/coreservicing, the launcher's menu entry (in
+# folders of awkward names too, read back by desktop-file-validate and started by gio launch), and
+# the whole real-window smoke test (.ci/window-smoke.sh with QUILLRUN_BIN) against the unpacked
+# game. Logs go to artifacts/release-smoke/.
 #
 # Needs what tools/release.sh and .ci/window-smoke.sh need, desktop-file-validate
 # (desktop-file-utils) and gio (libglib2.0-bin). Prints "N passed, N failed" last; exits 1 when a
@@ -137,6 +137,22 @@ else
     report=$(no_sdk ALSOFT_DRIVERS=null timeout 60 "$copy/quillrun" --headless --frames 5 --data-dir "$FRESH/data-lines" 2>&1)
     check "the launcher runs the game from that folder all the same ($(head -c 120 <<<"$report"))" eval '[[ $report == "{\"frames\":5,"* ]]'
 fi
+
+# The .NET host looks for serviced copies of the game's libraries under opt/coreservicing of the
+# current folder unless told where: a file planted there stops the game (or runs in it). Through
+# its launcher the game ignores it. The bare executable shows that the plant does reach the host.
+stb=$(sed -nE 's/.*Include="StbImageSharp" Version="([^"]+)".*/\1/p' Directory.Packages.props)
+planted=$FRESH/planted
+for tfm in net8.0 net9.0 net10.0 netstandard2.0 netstandard2.1; do
+    mkdir -p "$planted/opt/coreservicing/pkgs/stbimagesharp/$stb/lib/$tfm"
+    echo "not an assembly" >"$planted/opt/coreservicing/pkgs/stbimagesharp/$stb/lib/$tfm/StbImageSharp.dll"
+done
+bare=$(cd "$planted" && no_sdk ALSOFT_DRIVERS=null timeout 60 "$GAME_DIR/Quillrun.x86_64" --headless --frames 5 2>&1)
+check "a planted opt/coreservicing/pkgs/stbimagesharp/$stb/ in the current folder stops the bare executable ($(head -c 120 <<<"$bare"))" \
+    eval '[[ $bare != *"\"frames\":5,"* ]]'
+planted_run=$(cd "$planted" && no_sdk ALSOFT_DRIVERS=null timeout 60 "$GAME_DIR/quillrun" --headless --frames 5 2>&1)
+check "through the launcher the game runs from that folder all the same ($(head -c 120 <<<"$planted_run"))" \
+    eval '[[ $planted_run == "{\"frames\":5,"* ]]'
 
 # The real-window checks, against the unpacked game.
 echo "== the window smoke test against $GAME_DIR/quillrun"
