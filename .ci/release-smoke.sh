@@ -1,16 +1,19 @@
 #!/usr/bin/env bash
-# The Linux release as a player gets it: builds the archive (tools/release.sh linux-x64), unpacks it
-# into a fresh folder and checks what it holds, then runs the game from there with no .NET SDK on
-# the PATH: through its launcher from other folders and through a link, a headless run that plays
-# and saves, a run from a folder holding a planted opt/coreservicing, the launcher's menu entry (in
-# folders of awkward names too, read back by desktop-file-validate and started by gio launch), and
-# the whole real-window smoke test (.ci/window-smoke.sh with QUILLRUN_BIN) against the unpacked
-# game. Logs go to artifacts/release-smoke/.
+# The Linux release as a player gets it: builds the archive (tools/release.sh linux-x64), or takes
+# the one given, unpacks it into a fresh folder and checks what it holds, then runs the game from
+# there with no .NET SDK on the PATH: through its launcher from other folders and through a link,
+# a headless run that plays and saves, a run from a folder holding a planted opt/coreservicing, the
+# launcher's menu entry (in folders of awkward names too, read back by desktop-file-validate and
+# started by gio launch), and the whole real-window smoke test (.ci/window-smoke.sh with
+# QUILLRUN_BIN) against the unpacked game. Logs go to artifacts/release-smoke/.
+#
+#   bash .ci/release-smoke.sh [ARCHIVE]     ARCHIVE: a Quillrun-<version>-linux-x64.tar.gz to test
 #
 # Needs what tools/release.sh and .ci/window-smoke.sh need, desktop-file-validate
 # (desktop-file-utils) and gio (libglib2.0-bin). Prints "N passed, N failed" last; exits 1 when a
 # check failed.
 set -uo pipefail
+given=${1:+$(realpath -- "$1")}
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 OUT=$PWD/artifacts/release-smoke
 
@@ -23,15 +26,27 @@ FRESH=$(mktemp -d /tmp/quillrun-release-XXXXXX)
 trap 'rm -rf "$FRESH"' EXIT
 
 echo "release smoke test (artifacts in $OUT, unpacked in $FRESH)"
-version=$(dotnet msbuild src/Quillrun.Desktop -nologo -getProperty:Version)
-archive=artifacts/release/Quillrun-$version-linux-x64.tar.gz
-if timeout 900 bash tools/release.sh linux-x64 >"$OUT/release.log" 2>&1 && [ -s "$archive" ]; then
-    ok "tools/release.sh builds $archive ($(du -k "$archive" | cut -f1) KiB)"
+if [ -n "$given" ]; then
+    archive=$given
+    if [[ $(basename "$archive") =~ ^Quillrun-(.+)-linux-x64\.tar\.gz$ ]] && [ -s "$archive" ]; then
+        version=${BASH_REMATCH[1]}
+        ok "testing the archive given, $archive ($(du -k "$archive" | cut -f1) KiB)"
+    else
+        bad "the archive given is a Quillrun-<version>-linux-x64.tar.gz ($archive)"
+        checks_summary
+        exit 1
+    fi
 else
-    tail -30 "$OUT/release.log"
-    bad "tools/release.sh linux-x64 builds the archive (see $OUT/release.log)"
-    checks_summary
-    exit 1
+    version=$(dotnet msbuild src/Quillrun.Desktop -nologo -getProperty:Version)
+    archive=artifacts/release/Quillrun-$version-linux-x64.tar.gz
+    if timeout 900 bash tools/release.sh linux-x64 >"$OUT/release.log" 2>&1 && [ -s "$archive" ]; then
+        ok "tools/release.sh builds $archive ($(du -k "$archive" | cut -f1) KiB)"
+    else
+        tail -30 "$OUT/release.log"
+        bad "tools/release.sh linux-x64 builds the archive (see $OUT/release.log)"
+        checks_summary
+        exit 1
+    fi
 fi
 
 tar -C "$FRESH" -xzf "$archive"
