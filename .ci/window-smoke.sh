@@ -157,15 +157,58 @@ no_crash() { ! grep -q "^Quillrun: stopped by an error" "$1"; }
 # Takes screenshots of the game's window into SHOT, twice a second for up to TRIES, until the region
 # GEOMETRY matches the reference picture REF (a headless run's frame of that state).
 shows() { # SHOT REF GEOMETRY TRIES
-    local n=
-    for _ in $(seq 1 "$4"); do
-        sleep 0.5
-        import -window root "$1.screen.png" 2>/dev/null &&
-            convert "$1.screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1" || continue
+    local n= i
+    for ((i = 0; i < $4; i++)); do
+        [ "$i" -eq 0 ] || sleep 0.5
+        screenshot "$1" || continue
         n=$(differ_in "$1" "$2" "$3")
         [ "$n" -le $(($(area "$3") / 10)) ] && return 0
     done
     return 1
+}
+# The game's window as the screen shows it now, into PNG.
+screenshot() { # PNG
+    import -window root "$1.screen.png" 2>/dev/null &&
+        convert "$1.screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1"
+}
+# Waits until COMMAND holds, trying it ten times a second for up to SECONDS; its last status.
+wait_until() { # SECONDS COMMAND...
+    local i tries=$(($1 * 10))
+    shift
+    for ((i = 0; i < tries; i++)); do
+        "$@" && return 0
+        sleep 0.1
+    done
+    "$@"
+}
+# The menu and its quit dialog as headless runs draw them in a window of the size WxH, with their
+# UI: the states the window's checks wait for before they press a key. Made once for each size.
+references_at() { # WxH: sets REFS to their folder
+    REFS=$OUT/refs-$1
+    [ -s "$REFS/quit.png" ] && return 0
+    mkdir -p "$REFS"
+    headless_ui "$REFS/menu.jsonl" "$1" "" 3 --capture-frame 3 --capture-file "$REFS/menu.png" &&
+        headless_ui "$REFS/quit.jsonl" "$1" '2 key Escape\n' 40 --capture-frame 40 --capture-file "$REFS/quit.png"
+}
+# Waits (10 s at most) until the game's window, at the size it has now, shows STATE ("menu" or
+# "quit") as the headless run drew it, in the middle of the element NAME.
+window_shows() { # STATE NAME
+    local region
+    eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    references_at "${WIDTH}x${HEIGHT}" && region=$(python3 tests/e2e/ui.py "$REFS/$1.jsonl" "$2" --inner) &&
+        shows "$OUT/now-$1.png" "$REFS/$1.png" "$region" 20
+}
+on_menu() { window_shows menu PlayButton; }
+on_quit_dialog() { window_shows quit QuitConfirmButton; }
+# Quits the game through the quit dialog, each key once the screen it is meant for is up: Escape on
+# the main menu, Enter on the dialog. The game's exit code (1 when a screen never came).
+quit_through_dialog() {
+    xdotool mousemove --sync $((X + 100)) $((Y + 100))
+    on_menu || return 1
+    xdotool key Escape
+    on_quit_dialog || return 1
+    xdotool key Return
+    wait_game
 }
 
 # True when the window's icon (_NET_WM_ICON, the first one) is exactly the picture PNG.
@@ -195,14 +238,8 @@ window_run() { # NAME W H: capture frame 30, a real screenshot while it runs, a 
     if wait_window; then
         ok "$name: the window opens (${WIDTH}x${HEIGHT})"
         check "$name: the window's icon is the game's (content/Icons/quillrun-128.png)" icon_is "$WIN" content/Icons/quillrun-128.png
-        sleep 1
-        shot="$OUT/$name-screen.png"
-        if import -window root "$shot" 2>/dev/null; then
-            convert "$shot" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/$name-window.png"
-            check "$name: the X screenshot of the window shows a drawn frame" many_colours "$OUT/$name-window.png"
-        else
-            bad "$name: import -window root took a screenshot"
-        fi
+        drawn_frame() { screenshot "$OUT/$name-window.png" && many_colours "$OUT/$name-window.png"; }
+        check "$name: the X screenshot of the window shows a drawn frame (within 10 s)" wait_until 10 drawn_frame
     else
         bad "$name: the window opens"
     fi
@@ -247,7 +284,7 @@ s="$OUT/w900-window.png"
 # Headless at the window's size: the menu (where PLAY is), a run (the pause button) and its pause
 # panel (RESUME), the last two drawn as the window should draw them, bar the world behind.
 size=1280x720
-headless_ui "$OUT/ui-menu.jsonl" $size "" 3
+headless_ui "$OUT/ui-menu.jsonl" $size "" 3 --capture-frame 3 --capture-file "$OUT/ui-menu.png"
 headless_ui "$OUT/ui-run.jsonl" $size '5 key Enter\n' 40 --capture-frame 40 --capture-file "$OUT/ui-run.png"
 headless_ui "$OUT/ui-pause.jsonl" $size '5 key Enter\n40 press PauseButton\n' 100 --capture-frame 100 --capture-file "$OUT/ui-pause.png"
 play=$(python3 tests/e2e/ui.py "$OUT/ui-menu.jsonl" PlayButton)
@@ -260,18 +297,14 @@ else
     ok "headless: the UI dump places PLAY at ($play) and the pause button at ($pause) in a $size window"
     # On seed 8 no obstacle can reach the hero in the run's first 8 seconds, whenever the click comes.
     start_game "$OUT/click.log" --seed 8 --width "${size%x*}" --height "${size#*x}" --exit-after-frames 900
-    if wait_window; then
-        sleep 1
+    if wait_window && on_menu; then
         # shellcheck disable=SC2086 # "X Y"
         click $play
-        sleep 1.5
-        import -window root "$OUT/click-screen.png" 2>/dev/null &&
-            convert "$OUT/click-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/click-run.png"
+        # Each picture as soon as it shows what is wanted, or the last one tried.
+        shows "$OUT/click-run.png" "$OUT/ui-run.png" "$pause_in" 20
         # shellcheck disable=SC2086
         click $pause
-        sleep 1
-        import -window root "$OUT/click-screen.png" 2>/dev/null &&
-            convert "$OUT/click-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/click-pause.png"
+        shows "$OUT/click-pause.png" "$OUT/ui-pause.png" "$resume_in" 20
     fi
     n=$(differ_in "$OUT/click-run.png" "$OUT/ui-run.png" "$pause_in")
     check "click: PLAY answered a real mouse click: the run's pause button is drawn ($n of $(area "$pause_in") pixels differ)" \
@@ -304,9 +337,7 @@ else
         --exit-after-frames 1500 >"$OUT/share.log" 2>&1 &
     GAME_PID=$!
     clip=
-    if wait_window; then
-        xdotool mousemove --sync $((X + 640)) $((Y + 200))
-        sleep 1
+    if wait_window && xdotool mousemove --sync $((X + 640)) $((Y + 200)) && on_menu; then
         xdotool key Return
         # However fast this machine draws: the game-over panel first, then the dialog.
         shows "$OUT/share-over.png" "$OUT/ui-over.png" "$panel_in" 60
@@ -315,10 +346,15 @@ else
         shows "$OUT/share-dialog.png" "$OUT/ui-share.png" "$copy_in" 20
         # shellcheck disable=SC2086
         click $copy
-        sleep 0.8
-        clip=$(timeout 5 xclip -o -selection clipboard 2>/dev/null)
+        clipboard_boast() {
+            clip=$(timeout 2 xclip -o -selection clipboard 2>/dev/null)
+            [[ $clip == "JEEEEZ, "* ]]
+        }
+        wait_until 5 clipboard_boast
         xdotool key Escape
-        sleep 0.8
+        # The dialog closes: the game-over panel is seen again.
+        closed=0
+        shows "$OUT/share-closed.png" "$OUT/ui-over.png" "$panel_in" 20 && closed=1
     fi
     picture="$OUT/share/cache/shared img.png"
     check "share: the picture is in the data folder's cache at the window's size ($(identify -format '%wx%h' "$picture" 2>/dev/null))" \
@@ -331,6 +367,7 @@ else
         test "$n" -le $(($(area "$copy_in") / 10))
     check "share: COPY TEXT put the boast on the X clipboard ($clip)" \
         eval '[[ $clip == "JEEEEZ, I can'"'"'t believe I just scored "*" points in Quillrun! Can you beat me?" ]]'
+    check "share: Escape closes the dialog (the game-over panel shows again)" test "${closed:-0}" -eq 1
     check "share: the game exits by itself with code 0" wait_game
     check "share: the log says what the player did ($(grep -o 'Share result: .*' "$OUT/share/quillrun.log" | head -1))" \
         grep -q "Share result: Shared, selected app: clipboard$" "$OUT/share/quillrun.log"
@@ -434,48 +471,43 @@ start_kept() { # LOG ARGS...
     ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$keep" "$@" >"$log" 2>&1 &
     GAME_PID=$!
 }
-quit_kept() { # quits through the dialog, the pointer in the window
-    xdotool mousemove --sync $((X + 100)) $((Y + 100))
-    sleep 0.5
-    xdotool key Escape
-    sleep 0.8
-    xdotool key Return
-    wait_game
-}
-kept() { tr '\n' ' ' <"$keep/window.txt" 2>/dev/null; }
-start_kept "$OUT/keep1.log"
-if wait_window; then
-    sleep 1.5
-    xdotool windowsize "$WIN" 1000 600
-    sleep 1.5
+kept() { tr '\n' ' ' 2>/dev/null <"$keep/window.txt"; }
+# True once the game's window has the size WxH.
+sized() { # WxH
     eval "$(xdotool getwindowgeometry --shell "$WIN")"
+    [ "${WIDTH}x${HEIGHT}" = "$1" ]
+}
+holds() { [ "$(kept)" = "$1" ]; }
+start_kept "$OUT/keep1.log"
+if wait_window && on_menu; then
+    xdotool windowsize "$WIN" 1000 600
+    wait_until 10 sized 1000x600
     check "keep: the window takes the size it is given (${WIDTH}x${HEIGHT})" test "${WIDTH}x${HEIGHT}" = 1000x600
+    wait_until 10 holds "width 1000 height 600 fullscreen no "
     check "keep: window.txt holds it once it has settled ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen no "
-    check "keep: the game quits with code 0" quit_kept
+    check "keep: the game quits with code 0" quit_through_dialog
 else
-    bad "keep: the window opens"
+    bad "keep: the window opens on the main menu"
 fi
 keep_start() { # NAME EXPECTED ARGS...: a start's window size, and a clean quit
     local name=$1 want=$2
     shift 2
     start_kept "$OUT/$name.log" "$@"
     if wait_window; then
-        sleep 1.5
-        eval "$(xdotool getwindowgeometry --shell "$WIN")"
+        wait_until 10 sized "$want"
         check "keep: $name opens at $want (${WIDTH}x${HEIGHT})" test "${WIDTH}x${HEIGHT}" = "$want"
-        if [ "$name" = again ]; then
-            xdotool mousemove --sync $((X + 100)) $((Y + 100))
-            sleep 0.3
+        if [ "$name" = again ] && xdotool mousemove --sync $((X + 100)) $((Y + 100)) && on_menu; then
             xdotool key F11
-            sleep 0.3
+            wait_until 10 sized 1920x1080
+            check "keep: F11 makes the window fullscreen (${WIDTH}x${HEIGHT})" test "${WIDTH}x${HEIGHT}" = 1920x1080
         fi
-        check "keep: $name quits with code 0" quit_kept
+        check "keep: $name quits with code 0" quit_through_dialog
     else
         bad "keep: $name opens"
     fi
 }
-keep_start again 1000x600 # then F11, and a quit before the change settles: written at exit
-check "keep: fullscreen is kept at exit, with the size to come back to ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen yes "
+keep_start again 1000x600 # then F11 and a quit
+check "keep: fullscreen is kept, with the size to come back to ($(kept))" test "$(kept)" = "width 1000 height 600 fullscreen yes "
 keep_start fullscreen 1920x1080
 keep_start windowed 1000x600 --windowed
 keep_start narrower 900x600 --windowed --width 900
@@ -493,23 +525,21 @@ saves() { stat -c '%n %y %s' "$OUT/game/settings.config" "$OUT/game/GameData.dat
 before=$(saves)
 
 start_real "$OUT/quit.log"
-if wait_window; then
-    xdotool mousemove --sync $((X + 640)) $((Y + 200))
-    sleep 1.5
+if wait_window && xdotool mousemove --sync $((X + 640)) $((Y + 200)) && on_menu; then
     xdotool key Escape
-    sleep 0.8
-    import -window root "$OUT/quit-screen.png" 2>/dev/null &&
-        convert "$OUT/quit-screen.png" -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$OUT/quit-dialog.png"
-    check "quit: Escape on the main menu asks and does not quit" kill -0 "$GAME_PID"
+    check "quit: Escape on the main menu asks (the dialog shows within 10 s) and does not quit" \
+        eval 'on_quit_dialog && kill -0 "$GAME_PID"'
+    cp "$OUT/now-quit.png" "$OUT/quit-dialog.png" 2>/dev/null
     xdotool key Return
+else
+    bad "quit: the main menu shows"
 fi
 check "quit: Enter in the dialog ends the game with code 0" wait_game
 check "quit: the console of a start with saves is one line ($(head -c 160 "$OUT/quit.log" | tr '\n' ' '))" \
     eval '[ "$(wc -l <"$OUT/quit.log")" -eq 1 ] && grep -q "^Quillrun [0-9.]*, data in " "$OUT/quit.log"'
 
 start_real "$OUT/close.log"
-if wait_window; then
-    sleep 1.5
+if wait_window && on_menu; then
     python3 -c "import sys; sys.path.insert(0, 'tests/e2e'); import xwin; d = xwin.Display(); d.close_window($WIN); d.close()"
 fi
 check "close: the window's close button ends the game with code 0" wait_game

@@ -8,8 +8,9 @@
 #   Quillrun-<version>-osx-arm64.zip      Quillrun.app (Contents/Info.plist, MacOS/, Resources/)
 #
 # each with the game's content, the native SDL and OpenAL libraries, README.txt for players and
-# licenses/. The game is one self-contained, trimmed, ReadyToRun file (the project's Publish*
-# settings); --untrimmed builds it without trimming, into artifacts/release/untrimmed/, to compare.
+# licenses/. The game is one self-contained, trimmed, ReadyToRun file (the Publish* settings below);
+# --untrimmed builds it without trimming, into artifacts/release/untrimmed/, to compare. Each
+# archive's size is printed as it is made. Works as the first command after a clone.
 # The version is Directory.Build.props' <Version>. Needs the .NET SDK and python3 (for the zips).
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
@@ -23,7 +24,7 @@ for arg in "$@"; do
     case $arg in
         --untrimmed) trim=false OUT=artifacts/release/untrimmed ;;
         linux-x64 | win-x64 | osx-arm64) rids+=("$arg") ;;
-        -h | --help) sed -n '2,13p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h | --help) sed -n '2,14p' "${BASH_SOURCE[0]}" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "release: unknown RID or option: $arg (linux-x64, win-x64, osx-arm64, --untrimmed)" >&2; exit 2 ;;
     esac
 done
@@ -33,21 +34,31 @@ command -v python3 >/dev/null || { echo "release: python3 is needed to write the
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 property() { dotnet msbuild "$PROJECT" -nologo -getProperty:"$1"; }
 version=$(property Version)
-runtime=$(property BundledNETCoreAppPackageVersion)
-packages=$(property NuGetPackageRoot)
 [[ $version =~ ^[0-9A-Za-z.+-]+$ ]] || { echo "release: odd version '$version'" >&2; exit 1; }
 
-# The folder of a package the publish restored, at the version it restored (from the assets file).
+# The folder of a package the last publish restored, at the version it restored, in the package
+# folder it restored into: all from its assets file, which exists only once the publish has
+# restored (so this works on a fresh clone). The runtime pack is a download of the publish's, not
+# a library.
 package_dir() { # ID
     python3 - "$1" src/Quillrun.Desktop/obj/project.assets.json <<'PY'
-import json, sys
+import json, os, sys
 want = sys.argv[1].lower()
-for key, lib in json.load(open(sys.argv[2]))["libraries"].items():
+assets = json.load(open(sys.argv[2]))
+def found(path):  # in the first of the package folders that has it (the restore's own, then fallbacks)
+    for root in assets["packageFolders"]:
+        if os.path.isdir(os.path.join(root, path)):
+            print(os.path.join(root, path))
+            sys.exit()
+    sys.exit(f"release: {path} is in none of the package folders {list(assets['packageFolders'])}")
+for key, lib in assets["libraries"].items():
     if key.split("/")[0].lower() == want:
-        print(lib["path"])
-        break
-else:
-    sys.exit(f"release: {sys.argv[1]} is not among the restored packages")
+        found(lib["path"])
+for framework in assets["project"]["frameworks"].values():
+    for download in framework.get("downloadDependencies", []):
+        if download["name"].lower() == want:
+            found(f'{want}/{download["version"].strip("[]").split(",")[0].strip()}')
+sys.exit(f"release: {sys.argv[1]} is not among the restored packages")
 PY
 }
 
@@ -81,11 +92,11 @@ upstream() { local v; v=$(basename "$1"); echo "${v%.*}"; }
 # licenses/: each notice from the package that ships the code, as the package carries it.
 write_licenses() { # DIR RID
     local dir=$1 rid=$2 mg sdl oal nv rt
-    mg=$packages$(package_dir MonoGame.Framework.DesktopGL)
-    sdl=$packages$(package_dir MonoGame.Library.SDL)
-    oal=$packages$(package_dir MonoGame.Library.OpenAL)
-    nv=$packages$(package_dir NVorbis)
-    rt=${packages}microsoft.netcore.app.runtime.$rid/$runtime
+    mg=$(package_dir MonoGame.Framework.DesktopGL)
+    sdl=$(package_dir MonoGame.Library.SDL)
+    oal=$(package_dir MonoGame.Library.OpenAL)
+    nv=$(package_dir NVorbis)
+    rt=$(package_dir "Microsoft.NETCore.App.Runtime.$rid")
     mkdir -p "$dir"
     {
         echo "MonoGame ($(basename "$mg")): MonoGame.Framework.dll, built into the game's executable."
@@ -123,7 +134,7 @@ write_licenses() { # DIR RID
         cat "$FILES/licenses/LGPL-2.txt"
     } >"$dir/OpenAL-Soft.txt"
     {
-        echo ".NET runtime $runtime (built into the game's executable), under the MIT licence:"
+        echo ".NET runtime $(basename "$rt") (built into the game's executable), under the MIT licence:"
         echo
         cat "$rt/LICENSE.TXT"
         echo
@@ -143,9 +154,14 @@ for rid in "${rids[@]}"; do
     stage=$work/stage/$name
     echo "== $name (trimmed: $trim)"
     rm -rf "$work"
-    # TrimmerSingleWarn=false: each trim warning on its own line (and, as every warning here, an error).
+    # One trimmed, precompiled file, the native libraries beside it (so a player can swap them, and
+    # nothing is unpacked at start-up). Set here alone: in the project they would have every build
+    # fetch the runtime packs and the compiler these need. TrimmerSingleWarn=false: each trim warning
+    # on its own line (and, as every warning here, an error). DisableTransitiveFrameworkReferenceDownloads:
+    # no ASP.NET runtime pack, which the game does not use.
     dotnet publish "$PROJECT" -c Release -r "$rid" --self-contained -nologo -v q \
-        -p:PublishTrimmed=$trim -p:TrimmerSingleWarn=false -o "$publish"
+        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=$trim -p:TrimmerSingleWarn=false \
+        -p:DisableTransitiveFrameworkReferenceDownloads=true -o "$publish"
     mkdir -p "$stage"
     case $rid in
         linux-*)

@@ -19,7 +19,6 @@ import os
 import shutil
 import subprocess
 import sys
-import time
 from concurrent.futures import ThreadPoolExecutor
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -216,11 +215,9 @@ def walk(args, c, games):
             drag(g, (x0, y0), points)
             xdo_move(g, REST)
         box = virtual_box(topmost(after[0], region))
+        # The first frame that shows the state, to the pixel as checked below, within the time limit.
         try:
-            f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, after[1], box, step=2) >= 0.97,
-                              30 if kind == "wait" else 6)
-            time.sleep(0.3)
-            f = g.grab()
+            f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, after[1], box) >= 0.97, 30 if kind == "wait" else 6)
         except Abort:
             f = g.grab()
         alike = screen.likeness(f, after[1], box)

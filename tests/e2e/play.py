@@ -88,6 +88,9 @@ class Places:
         self.OVER_SCORE = text("over", "FinalScoreText")
         self.OVER_BEST = text("over", "BestScoreText")
         self.OVER_STARS = text("over", "FinalStarText")
+        # What of the game-over panel is compared and read: still once the panel has slid in.
+        self.OVER_PANEL = (self.OVER_TITLE, self.OVER_RETRY, self.OVER_HOME_BUTTON, self.OVER_HERO, self.OVER_CAPTION,
+                           self.OVER_SCORE, self.OVER_BEST, self.OVER_STARS)
 
     def aim(self, window_ui):
         """The buttons' centres in the UI of the same states at the play's window size."""
@@ -121,6 +124,16 @@ class Checks:
     def check(self, what, cond):
         (self.ok if cond else self.bad)(what)
         return bool(cond)
+
+
+def still(*boxes):
+    """For Game.settle: nothing changed in the boxes (virtual pixels) between the two frames."""
+    return lambda a, b: all(screen.likeness(b, a, box, tol=0) > 0.999 for box in boxes)
+
+
+def reads_alike(read):
+    """For Game.settle: read(frame) gives the same on both frames."""
+    return lambda a, b: read(a) == read(b)
 
 
 def note(text):
@@ -196,6 +209,22 @@ class Game:
             if self.proc.poll() is not None:
                 raise Abort(f"{self.name}: the game exited ({self.proc.returncode}) while waiting for {what}")
             time.sleep(every)
+
+    def settle(self, what, same, timeout=5, gap=0.1):
+        """Grabs until same(earlier, later) holds for two frames `gap` s apart, and returns the later:
+        the screen once it has come to rest (a panel slid in, a veil at its darkest, the figures
+        written), where a fixed sleep would only hope it had."""
+        end = time.monotonic() + timeout
+        before = self.grab()
+        while True:
+            time.sleep(gap)
+            f = self.grab()
+            if same(before, f):
+                return f
+            if time.monotonic() > end:
+                f.save(os.path.join(self.args.out, f"unsettled-{self.name}-{what.replace(' ', '-')}.png"))
+                raise Abort(f"{self.name}: {what} did not come to rest within {timeout} s")
+            before = f
 
     def _window_xy(self, vx, vy):
         s, left, top = screen.placement(self.width, self.height)
@@ -546,8 +575,8 @@ def session_one(args, c, looks, g, marks):
             t_p = g.click_window(*places.PAUSE)
             marks["pause"] = t_p
             g.wait_for("the pause panel", looks.paused, 5)
-            time.sleep(0.5)  # the box has settled; the veil has reached its full darkness
-            f = g.grab()
+            # the box has settled; the veil has reached its full darkness
+            f = g.settle("the pause panel", still(places.PAUSE_BOX, SKY_CORNER))
             shot(args, f, "03-pause-panel.png")
             title = looks.read(f, places.PAUSE_TITLE, GOLD, 3)
             dim = screen.mean_brightness(f, SKY_CORNER) / max(1.0, screen.mean_brightness(looks.refs["run"][0], SKY_CORNER))
@@ -589,10 +618,8 @@ def session_one(args, c, looks, g, marks):
             c.check(f"{'click' if move == 'click' else 'Space'}: the hero jumps (lifted {lift} px above its "
                     f"walking rows)", lift is not None and lift >= 14)
 
-    g.wait_for("the game-over panel", looks.over, 40, watch=hud, every=0.06)
-    time.sleep(0.6)
-    f = g.grab()
-    marks["over1"] = time.monotonic() - 0.6
+    _, marks["over1"] = g.wait_for("the game-over panel", looks.over, 40, watch=hud, every=0.06)
+    f = g.settle("the game-over panel", still(*places.OVER_PANEL))
     shot(args, f, "10-game-over.png")
     s1, b1, k1 = (looks.number(f, places.OVER_SCORE, TEXT, 3), looks.number(f, places.OVER_BEST, TEXT_DARK, 2),
                   looks.number(f, places.OVER_STARS, TEXT, 2))
@@ -624,10 +651,8 @@ def session_one(args, c, looks, g, marks):
             score2 is not None and s1 is not None and score2 < s1 and stars2 == 0)
     time.sleep(0.3)
     shot(args, g.grab(), "11-retry.png")
-    g.wait_for("the second game-over panel", looks.over, 60, watch=hud2, every=0.06)
-    time.sleep(0.6)
-    f = g.grab()
-    marks["over2"] = time.monotonic() - 0.6
+    _, marks["over2"] = g.wait_for("the second game-over panel", looks.over, 60, watch=hud2, every=0.06)
+    f = g.settle("the second game-over panel", still(*places.OVER_PANEL))
     shot(args, f, "12-game-over-2.png")
     s2, b2, k2 = (looks.number(f, places.OVER_SCORE, TEXT, 3), looks.number(f, places.OVER_BEST, TEXT_DARK, 2),
                   looks.number(f, places.OVER_STARS, TEXT, 2))
@@ -641,8 +666,9 @@ def session_one(args, c, looks, g, marks):
     time.sleep(max(0.0, marks["over2"] + 3.0 - time.monotonic()))
     marks["home_click"] = g.click_window(*places.OVER_HOME)
     f, marks["home"] = g.wait_for("the main menu after home", looks.menu, 10)
-    time.sleep(0.3)
-    f = g.grab()
+    f = g.settle("the menu's figures", reads_alike(lambda fr: (
+        looks.read(fr, places.MENU_BEST, TEXT, 2), looks.number(fr, places.MENU_STARS, TEXT, 2),
+        looks.number(fr, places.MENU_GEMS, TEXT, 2))))
     shot(args, f, "13-home.png")
     best_home = looks.read(f, places.MENU_BEST, TEXT, 2)
     stars_home = looks.number(f, places.MENU_STARS, TEXT, 2)
@@ -688,8 +714,8 @@ def session_two(args, c, looks, g, outcome):
     places = looks.places
     g.wait_window()
     f, _ = g.wait_for("the main menu of the second start", looks.menu, 30)
-    time.sleep(0.5)
-    f = g.grab()
+    f = g.settle("the second start's menu", reads_alike(lambda fr: (
+        looks.read(fr, places.MENU_BEST, TEXT, 2), looks.number(fr, places.MENU_STARS, TEXT, 2))))
     shot(args, f, "14-second-start.png")
     bar = int(f.top)
     c.check(f"second start: a {g.width}x{g.height} window shows the menu between black bars of {bar} rows",
