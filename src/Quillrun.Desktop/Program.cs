@@ -51,11 +51,20 @@ public static class Program
             return UsageError(stderr, $"The data folder \"{folder.Path}\" cannot be used: {e.Message}");
         }
 
+        // One game per data folder, taken before anything in it is touched (the log first of all).
+        using var folderLock = DataFolderLock.Take(dataPath);
+        if (folderLock.Busy)
+        {
+            stderr.WriteLine($"Quillrun is already running with the data folder {LogText.Clean(Path.TrimEndingDirectorySeparator(dataPath), 4096)}");
+            return 1;
+        }
+
         string cachePath = CacheFolder(options, dataPath);
         string logPath = dataPath + "quillrun.log";
         using var logFile = new FileLogSink(logPath);
         var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
         if (folder.Fallback is { } why) log.Warning(why + ".");
+        if (folderLock.Problem is { } unlocked) log.Message($"{unlocked}: a second game on this folder would not be stopped.");
         try
         {
             return options.Headless
