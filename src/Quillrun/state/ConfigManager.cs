@@ -35,12 +35,13 @@ public sealed class ConfigManager : SavedRecordManager<ConfigData>
     /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveConfigData() => SaveRecord();
 
-    private protected override void ReadMirrors(ConfigData read)
+    private protected override bool ReadMirrors(ConfigData read)
     {
         playMusic = read.PlayMusic;
         playSound = read.PlaySound;
         altControls = read.AltControls;
         deadzone = read.Deadzone;
+        return false;
     }
 
     private protected override void WriteMirrors(ConfigData record)
