@@ -227,8 +227,9 @@ public class HeroRosterTests
 
     [Theory]
     [InlineData(7, 3, 7, "   9500", 122)]  // the list ends before the selected hero: shown locked
-    [InlineData(42, 11, 0, "Select?", 122)] // a selection outside the roster shows the first hero
-    [InlineData(-3, 11, 0, "Select?", 122)]
+    [InlineData(42, 11, 0, "Selected", 122)] // a selection outside the roster plays the first hero, and says so
+    [InlineData(12, 11, 0, "Selected", 122)]
+    [InlineData(-1, 11, 0, "Selected", 122)]
     [InlineData(0, 0, 0, "   0", 112)]      // no flags at all: even hero 0 is not yet bought
     public void A_short_hero_list_or_a_selection_outside_the_roster_throws_nothing_and_loses_nothing(
         int selected, int flags, int shown, string caption, int gemsAfter)
