@@ -187,7 +187,6 @@ public class FailureTableTests
         {
             k.Load(manager); // still refused: still not saved over
             k.Save(manager);
-            return 0;
         });
         Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName}: permission denied")], world.TakeLog());
         Assert.Equal(played, File.ReadAllBytes(path));
@@ -206,11 +205,7 @@ public class FailureTableTests
         // Refused once its record is the game's: the record stays, and saves go on over the file.
         SpecialFiles.MakeUnreadable(path);
         world.TakeLog();
-        SpecialFiles.AsAnotherUser(() =>
-        {
-            k.Load(manager);
-            return 0;
-        });
+        SpecialFiles.AsAnotherUser(() => k.Load(manager));
         Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName}: permission denied")], world.TakeLog());
         Assert.Equal(changed, k.Mirrors(manager));
         k.ChangeMirrors(manager);

@@ -85,6 +85,12 @@ internal static class SpecialFiles
         }
     }
 
+    public static void AsAnotherUser(Action action) => AsAnotherUser(() =>
+    {
+        action();
+        return 0;
+    });
+
     [DllImport("libc", EntryPoint = "setfsuid")]
     private static extern int SetFileSystemUser(uint uid);
 
