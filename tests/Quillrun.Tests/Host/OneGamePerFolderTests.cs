@@ -51,12 +51,19 @@ public class OneGamePerFolderTests
         using var first = StartGame("--headless", "--frames", "1000000000", "--data-dir", dir.Path);
         try
         {
-            // Its first-run saves are its last writes until it ends.
+            // Its start-up (the first-run saves, the log's first lines) is all it writes while it
+            // waits on the menu: the folder stands still once that is done.
             var started = Stopwatch.StartNew();
-            while (!GameSetup.SavedFiles.Take(3).All(f => File.Exists(dir.File(f))) && started.Elapsed < Patience) Thread.Sleep(50);
-            Thread.Sleep(300);
+            string[] before = [];
+            while (true)
+            {
+                Thread.Sleep(200);
+                string[] now = Contents(dir.Path);
+                if (now.SequenceEqual(before) && GameSetup.SavedFiles.Take(3).All(f => File.Exists(dir.File(f)))) break;
+                Assert.True(started.Elapsed < Patience, "the first game's folder never stood still");
+                before = now;
+            }
             Assert.False(first.HasExited, "the first game stopped");
-            string[] before = Contents(dir.Path);
 
             var second = RunGame("--headless", "--frames", "5", "--data-dir", dir.Path);
 
