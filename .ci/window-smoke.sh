@@ -4,10 +4,10 @@
 # drew, starts a run on a real click on PLAY and pauses it on a real click on the pause button,
 # survives a machine without a sound device with one warning and no native chatter on the console,
 # keeps an oversized window on the screen, remembers the window's size and fullscreen between starts
-# (window.txt), and exits cleanly: by itself, through the quit dialog and
-# by the window's close button, rewriting no save. Without a display it stops at once with one
-# line, and so it does when no graphics device can start; a display that never answers gets a few
-# seconds before the same line. The headless mode runs and rejects a bad
+# (window.txt), lets one game at a time use a data folder, and exits cleanly: by itself, through the
+# quit dialog and by the window's close button, rewriting no save. Without a display it stops at once
+# with one line, and so it does when no graphics device can start; a display that never answers gets a
+# few seconds before the same line. The headless mode runs and rejects a bad
 # input script. Where the buttons are comes from the game: headless runs at the window's size dump
 # their UI (--dump-ui). Screenshots and logs go to artifacts/window-smoke/.
 #
@@ -544,6 +544,33 @@ if wait_window && on_menu; then
 fi
 check "close: the window's close button ends the game with code 0" wait_game
 check "close: no save was rewritten by the two starts" test "$(saves)" = "$before"
+
+# ---- one game per data folder -------------------------------------------------------------------
+# A second start on the folder of a game in a window, headless or in a window, says so in one line
+# and exits 1 touching nothing; once the first is killed (-9) the folder is free again at once.
+start_real "$OUT/first.log" --exit-after-frames 3600
+if wait_window; then
+    untouched=$(saves; stat -c '%n %y %s' "$OUT/game/quillrun.log")
+    busy="Quillrun is already running with the data folder $(cd "$OUT/game" && pwd -P)"
+    timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$OUT/game" >"$OUT/second-headless.out" 2>"$OUT/second-headless.log"
+    rc=$?
+    check "one game: a headless start on the window's folder exits 1 with one line (rc $rc: $(head -c 160 "$OUT/second-headless.log"))" \
+        eval '[ $rc -eq 1 ] && [ "$(cat "$OUT/second-headless.log")" = "$busy" ] && [ ! -s "$OUT/second-headless.out" ]'
+    ALSOFT_DRIVERS=null timeout 60 "${GAME[@]}" --data-dir "$OUT/game" >"$OUT/second-window.log" 2>&1
+    rc=$?
+    check "one game: a second window on it exits 1 with the same line (rc $rc)" \
+        eval '[ $rc -eq 1 ] && [ "$(cat "$OUT/second-window.log")" = "$busy" ]'
+    check "one game: neither touched the saves or the first game's log" test "$(saves; stat -c '%n %y %s' "$OUT/game/quillrun.log")" = "$untouched"
+    # The game itself, not the timeout that started it.
+    game=$(pgrep -P "$GAME_PID" | head -1)
+    kill -9 "${game:-$GAME_PID}"
+    wait "$GAME_PID" 2>/dev/null
+    GAME_PID=
+    timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$OUT/game" >/dev/null 2>"$OUT/after-kill.log"
+    check "one game: after a kill -9 of the window the folder is free at once" test $? -eq 0
+else
+    bad "one game: the window opens"
+fi
 
 # ---- headless -----------------------------------------------------------------------------------
 json=$(timeout 60 "${GAME[@]}" --headless --frames 10 --data-dir "$OUT/data" 2>"$OUT/headless10.log")

@@ -60,10 +60,19 @@ public static class Program
             return UsageError(stderr, DataFolderProblem(folder.Path, e));
         }
 
+        // One game per data folder, taken before anything in it is touched (the log first of all).
+        using var folderLock = DataFolderLock.Take(dataPath);
+        if (folderLock.Busy)
+        {
+            stderr.WriteLine($"Quillrun is already running with the data folder {LogText.Clean(Path.TrimEndingDirectorySeparator(dataPath), 4096)}");
+            return 1;
+        }
+
         string logPath = dataPath + "quillrun.log";
         using var logFile = new FileLogSink(logPath);
         var log = new Log(new ConsoleLogSink(stderr, options.Verbose, GameSetup.RoutineWarnings), logFile);
         if (folder.Fallback is { } why) log.Warning(why + ".");
+        if (folderLock.Problem is { } unlocked) log.Message($"{unlocked}: a second game on this folder would not be stopped.");
         bool temporary = options.Headless && options.DataDir is null;
         int code;
         try
@@ -86,7 +95,9 @@ public static class Program
         }
         if (temporary && !options.KeepData)
         {
+            // Windows deletes no open file: the log and the lock go first.
             logFile.Dispose();
+            folderLock.Dispose();
             RemoveTemporaryFolder(dataPath, stderr);
         }
         return code;

@@ -212,9 +212,10 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     # Every button the play clicks clicks audibly (sound is on), on a channel of its own at 0.6
     # (MainMenuScreen): find each click near its moment and take it out of the mix, so the checks
     # below hear the game's own sounds as they always did. RESUME starts the tune under its click,
-    # which lowers the correlation but leaves the gain the click's own. RETRY starts it from its
-    # first note a frame after the click, loud enough to hide the click's shape: there the tune's
-    # opening is found first and the click looked for in what is left.
+    # which lowers the correlation but leaves the gain the click's own. PLAY and RETRY start it from
+    # its first note a frame or two after the click (one or two mixing periods later, as the frames
+    # fall), loud enough to hide the click's shape: there the tune's opening is found first and the
+    # click looked for in what is left.
     click = load_clip(audio_dir, "click")
     x = array.array("f", x)
     for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("resume_click", "RESUME"),
@@ -222,7 +223,7 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         if mark not in marks:
             continue
         lo, hi = max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
-        if mark == "retry_click":
+        if mark in ("play_click", "retry_click"):
             t, _, t_gain = find(x, music, lo - lead, hi - lead, lead, RATE * 3 // 2)
             rest = array.array("f", x[lo:hi + len(click)])
             if t is not None:

@@ -13,7 +13,7 @@ namespace Quillrun.Menus;
 /// <remarks>
 /// The unlock flags are always <c>GameManager.instance.heroes</c>, read anew each time (a reload of
 /// the progress replaces that list). A list shorter than the roster counts the missing heroes as
-/// locked and grows when one is bought; a selected index outside the roster shows the first hero.
+/// locked and grows when one is bought; a selected index outside the roster shows the first hero, selected.
 /// A price below 0 in stars or below 1 in gems means not sold, and a hero owned is never charged again.
 /// </remarks>
 public sealed class CharacterSelectScript : Component
@@ -62,10 +62,15 @@ public sealed class CharacterSelectScript : Component
         ShowBalances();
     }
 
+    /// <summary>
+    /// The hero that plays, -1 without a progress store: the stored selection, or the first hero for
+    /// one outside the roster (the run shows the first hero then too).
+    /// </summary>
+    private int PlayingHero => Progress is { selected_Index: var selected } ? (selected >= 0 && selected < HeroCount ? selected : 0) : -1;
+
     private void InitializeCharacters()
     {
-        int selected = Progress?.selected_Index ?? 0;
-        currentIndex = selected >= 0 && selected < HeroCount ? selected : 0;
+        currentIndex = Math.Max(PlayingHero, 0);
         foreach (var hero in available_Heroes) hero.SetActive(false);
         if (HeroCount > 0) available_Heroes[currentIndex].SetActive(true);
         gemSelectBtn_Image?.Owner.SetActive(false);
@@ -108,7 +113,7 @@ public sealed class CharacterSelectScript : Component
         {
             starIcon?.SetActive(false);
             SetActive(selectBtn_Image, true);
-            bool selected = i == (Progress?.selected_Index ?? -1);
+            bool selected = i == PlayingHero;
             Paint(selectBtn_Image, green: selected);
             selectedText?.SetText(selected ? "Selected" : "Select?");
             SetActive(gemSelectBtn_Image, false);

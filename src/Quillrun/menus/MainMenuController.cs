@@ -105,10 +105,10 @@ public sealed class MainMenuController : Component
         controls_Menu?.SetActive(true);
         if (Config is not { } config) return;
         config.LoadConfigData();
-        // Put the slider where the stored value is without calling back: opening writes nothing, and
-        // the stored value never goes through a float round trip.
-        deadzoneSlider?.SetValueWithoutNotify(config.deadzone / 100f);
-        ShowDeadzone(config.deadzone);
+        // Put the slider where the value that plays is without calling back: opening writes nothing,
+        // and the stored value never goes through a float round trip.
+        deadzoneSlider?.SetValueWithoutNotify(config.DeadzoneInPlay / 100f);
+        ShowDeadzone(config.DeadzoneInPlay);
         Show(controls_Img, config.altControls ? controls_On : controls_Off);
         ShowControlScheme(config.altControls);
     }
@@ -164,7 +164,7 @@ public sealed class MainMenuController : Component
     /// <summary>"Deadzone: " and the nearest whole number, halves to the even one.</summary>
     private void ShowDeadzone(float deadzone)
     {
-        double nearest = float.IsFinite(deadzone) ? Math.Round(deadzone, MidpointRounding.ToEven) : 0;
+        double nearest = Math.Round(deadzone, MidpointRounding.ToEven);
         deadzoneText?.SetNumber("Deadzone: ", (int)Math.Clamp(nearest, int.MinValue, int.MaxValue));
     }
 

@@ -24,14 +24,7 @@ public sealed partial class PlayerController
     public bool SwipeLeft => swipeLeft;
     public bool SwipeRight => swipeRight;
 
-    private const float FirstRunDeadzone = 25f;
-
     private static bool AltControls => Live.Is(ConfigManager.instance) && ConfigManager.instance.altControls;
-
-    // A damaged or hand-edited settings file can hold any float: a negative one would make every frame
-    // a swipe, NaN or infinity every swipe a tap. The hero plays with the first-run value then; the
-    // file keeps what it holds.
-    private static float UsableDeadzone(float stored) => float.IsFinite(stored) && stored >= 0f ? stored : FirstRunDeadzone;
 
     /// <summary>Decodes this frame's pointer into gestures; false while dead or paused (nothing else runs then).</summary>
     private bool DecodeInput()

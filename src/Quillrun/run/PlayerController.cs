@@ -53,7 +53,7 @@ public sealed partial class PlayerController : Component
         if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
         myJumpAnimPlaceholder = jump_Animation;
         itemTimerText?.Owner.SetActive(false);
-        deadzone = UsableDeadzone(Live.Is(ConfigManager.instance) ? ConfigManager.instance.deadzone : FirstRunDeadzone);
+        deadzone = Live.Is(ConfigManager.instance) ? ConfigManager.instance.DeadzoneInPlay : ConfigManager.FirstRunDeadzone;
     }
 
     protected override void OnUpdate()

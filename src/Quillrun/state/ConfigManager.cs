@@ -18,8 +18,18 @@ public sealed class ConfigManager : SavedRecordManager<ConfigData>
 
     public bool altControls;
 
-    /// <summary>Length in screen pixels a drag must exceed to count as a swipe.</summary>
+    /// <summary>Length in screen pixels a drag must exceed to count as a swipe, as stored.</summary>
     public float deadzone;
+
+    /// <summary>The dead zone of a first run, and of a stored one that cannot play.</summary>
+    public const float FirstRunDeadzone = 25f;
+
+    /// <summary>
+    /// The dead zone that plays, which the controls panel shows. A damaged or hand-edited settings
+    /// file can hold any float: a negative one would make every frame a swipe, NaN or infinity every
+    /// swipe a tap, so those play as the first-run value; the file keeps what it holds.
+    /// </summary>
+    public float DeadzoneInPlay => float.IsFinite(deadzone) && deadzone >= 0f ? deadzone : FirstRunDeadzone;
 
     public ConfigManager() : base("settings.config", SavedClass<ConfigData>.Format) { }
 
@@ -35,12 +45,13 @@ public sealed class ConfigManager : SavedRecordManager<ConfigData>
     /// <summary>Copies the mirrors into the record and writes "settings.config"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveConfigData() => SaveRecord();
 
-    private protected override void ReadMirrors(ConfigData read)
+    private protected override bool ReadMirrors(ConfigData read)
     {
         playMusic = read.PlayMusic;
         playSound = read.PlaySound;
         altControls = read.AltControls;
         deadzone = read.Deadzone;
+        return false;
     }
 
     private protected override void WriteMirrors(ConfigData record)
@@ -56,6 +67,6 @@ public sealed class ConfigManager : SavedRecordManager<ConfigData>
         altControls = false;
         playMusic = true;
         playSound = true;
-        deadzone = 25.0f;
+        deadzone = FirstRunDeadzone;
     }
 }

@@ -59,13 +59,14 @@ public sealed class GameManager : SavedRecordManager<GameData>
     {
     }
 
-    private protected override void ReadMirrors(GameData read)
+    private protected override bool ReadMirrors(GameData read)
     {
         starScore = read.StarScore;
         gem_Amount = read.GemAmount;
         score_Count = read.ScoreCount;
         heroes = read.Heroes;
         selected_Index = read.SelectedIndex;
+        return false;
     }
 
     private protected override void WriteMirrors(GameData record)

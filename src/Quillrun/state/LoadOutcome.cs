@@ -14,4 +14,7 @@ internal enum LoadOutcome
 
     /// <summary>A file is there but holds no record of ours: empty, cut short, damaged or foreign.</summary>
     Unreadable,
+
+    /// <summary>A file is there that this user may not read (a copy restored as another user, say): not damage, so it is kept as it is.</summary>
+    Denied,
 }

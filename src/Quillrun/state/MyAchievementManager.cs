@@ -43,15 +43,16 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
     /// <summary>Puts the list and counters into the record and writes "AchievementData.dat"; a failure is not reported to the caller, only to the save notice and the log.</summary>
     public void SaveAchievementData() => SaveRecord();
 
-    private protected override void ReadMirrors(AchievementData read)
+    private protected override bool ReadMirrors(AchievementData read)
     {
-        RepairList(read);
+        bool mended = RepairList(read);
         myAchievements = read.MyAchievements;
         amountDeaths = read.AmountDeaths;
         amountStarsCollected = read.AmountStarsCollected;
         amountStarsSpent = read.AmountStarsSpent;
         amountTREX = read.AmountTREX;
         amountTrials = read.AmountTrials;
+        return mended;
     }
 
     private protected override void WriteMirrors(AchievementData record)
@@ -97,22 +98,35 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
     /// catalogue order is rebuilt, keeping each stored entry's unlock and every stored value; indices
     /// no stored entry fills get their first-run entry. A list of 51 keeps its entries where they are
     /// and only has its keys (and ids) mended: nothing else reads a key, so a damaged one must not cost
-    /// an unlock that its exact threshold would never give again. Any other length (too short, too
-    /// long) is matched by key, and entries of unknown keys are dropped. The counters are untouched.
-    /// The repaired list reaches the file with the next save.
+    /// an unlock that its exact threshold would never give again. One entry that two slots refer to (a
+    /// damaged reference) stays in the one its own key names, or else in the first, and the other
+    /// gets its first-run entry, so every key is there once and nothing is unlocked that its own
+    /// entry did not hold. Any other length (too short, too long) is matched by key, and entries of
+    /// unknown keys are dropped. The counters are untouched. True when the list was rebuilt: the
+    /// caller writes it back at once, so the next start finds it whole.
     /// </summary>
-    private void RepairList(AchievementData record)
+    private bool RepairList(AchievementData record)
     {
         SavedList<MyAchievement> stored = record.MyAchievements;
-        if (InCatalogueOrder(stored)) return;
+        if (InCatalogueOrder(stored)) return false;
 
         bool byPosition = stored.Count == AchievementCatalogue.Count;
         var byKey = new Dictionary<string, MyAchievement>(StringComparer.Ordinal);
-        if (!byPosition)
+        var slotOf = new Dictionary<MyAchievement, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < stored.Count; i++)
         {
-            foreach (MyAchievement? entry in stored)
+            if (stored[i] is not { } entry) continue;
+            if (!byPosition)
             {
-                if (entry?.NameID is string key) byKey.TryAdd(key, entry);
+                if (entry.NameID is string key) byKey.TryAdd(key, entry);
+            }
+            else if (entry.NameID == AchievementCatalogue.NameID(i))
+            {
+                slotOf[entry] = i;
+            }
+            else
+            {
+                slotOf.TryAdd(entry, i);
             }
         }
 
@@ -122,7 +136,9 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
         for (int i = 0; i < AchievementCatalogue.Count; i++)
         {
             string key = AchievementCatalogue.NameID(i);
-            MyAchievement? carried = byPosition ? stored[i] : byKey.Remove(key, out MyAchievement? found) ? found : null;
+            MyAchievement? carried = byPosition
+                ? stored[i] is { } entry && slotOf[entry] == i ? entry : null
+                : byKey.Remove(key, out MyAchievement? found) ? found : null;
             if (carried is not null)
             {
                 carried.ID = i;
@@ -141,6 +157,7 @@ public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
         Log.Warning(byPosition
             ? $"{FilePath}: the achievement list had keys that are not the catalogue's; mended them in place, {kept} entries kept from the file"
             : $"{FilePath}: the achievement list was not the catalogue ({stored.Count} entries); rebuilt it by key, {kept} entries kept from the file");
+        return true;
     }
 
     private static bool InCatalogueOrder(SavedList<MyAchievement> list)

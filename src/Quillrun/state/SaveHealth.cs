@@ -52,6 +52,7 @@ public sealed class SaveHealth
     /// <summary>A short reason a player understands, from what stopped the save.</summary>
     internal static string ReasonOf(Exception failure, string path, string fileName)
     {
+        if (failure is UnreadableFileException) return $"{fileName} can't be read: permission denied";
         if (Directory.Exists(path)) return $"a folder is in the way of {fileName}";
         if (Directory.Exists(path + DurableFile.TemporarySuffix)) return $"a folder is in the way of {fileName}{DurableFile.TemporarySuffix}";
         return failure switch
@@ -75,3 +76,9 @@ public sealed class SaveHealth
 
     private static bool Is(int code, int[] codes) => Array.IndexOf(codes, code) >= 0;
 }
+
+/// <summary>
+/// Why a save was not made: the file is there and this user may not read it, so what it holds is
+/// unknown and it is not written over.
+/// </summary>
+internal sealed class UnreadableFileException() : IOException("not written over while it cannot be read");

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using Quillrun.Platform;
 
 namespace Quillrun.State;
 
@@ -50,13 +51,39 @@ internal static class SaveStream
         return buffer.ToArray();
     }
 
-    /// <summary>The record held by <paramref name="stream"/>, or null for a null root; throws on anything else.</summary>
+    /// <summary>
+    /// The record held by <paramref name="stream"/>, or null for a null root. Anything else throws
+    /// <see cref="InvalidDataException"/>, whose message says what is wrong for the log: where the
+    /// stream stops or is damaged, or what it holds in place of our record.
+    /// </summary>
     public static T? Decode<T>(byte[] stream, IRecordFormat<T> format) where T : class
     {
         if (IsNullRoot(stream)) return null;
+        if (!NrbfDecoder.StartsWithPayloadHeader(stream))
+            throw new InvalidDataException(stream.Length < HeaderLength ? $"{stream.Length} bytes, too short to be a saved stream" : "not a saved stream (it does not start as one)");
         using var input = new MemoryStream(stream, writable: false);
-        SerializationRecord root = NrbfDecoder.Decode(input, DecoderOptions, leaveOpen: true);
-        return format.Read(root);
+        SerializationRecord root;
+        try
+        {
+            root = NrbfDecoder.Decode(input, DecoderOptions, leaveOpen: true);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException($"the stream stops short, after {stream.Length} bytes", e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the decoder throws at damage; where it stopped reading is where to look.
+            throw new InvalidDataException($"damaged near byte {input.Position}: {LogText.Clean(e.Message)}", e);
+        }
+        try
+        {
+            return format.Read(root);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not a saved {typeof(T).Name}: {LogText.Clean(e.Message)}", e);
+        }
     }
 
     /// <summary>

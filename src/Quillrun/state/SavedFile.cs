@@ -23,32 +23,59 @@ internal static class SavedFile
     /// <summary>
     /// Reads the record at <paramref name="path"/>. <paramref name="record"/> is set only for
     /// <see cref="LoadOutcome.Loaded"/>; every outcome but that and <see cref="LoadOutcome.NullRoot"/>
-    /// logs the warning. A null root means no record only while the manager holds none
-    /// (<paramref name="recordHeld"/> false); once it holds one, that file is as unreadable as any
-    /// other, so the record is never dropped and a later save never writes an empty file.
+    /// logs the warning, and every one but <see cref="LoadOutcome.Missing"/> (a first start has three)
+    /// the reason on the line after it ("GameData.dat: the stream stops short, after 265 bytes"). A
+    /// null root means no record only while the manager holds none (<paramref name="recordHeld"/>
+    /// false); once it holds one, that file is as unreadable as any other, so the record is never
+    /// dropped and a later save never writes an empty file.
     /// </summary>
     public static LoadOutcome Load<T>(string path, IRecordFormat<T> format, Log log, out T? record, bool recordHeld = false) where T : class
     {
         record = null;
         LoadOutcome outcome;
+        string? reason = null;
         try
         {
             record = SaveStream.Decode(DurableFile.ReadAll(path, SaveStream.MaxStreamBytes), format);
             outcome = record is not null ? LoadOutcome.Loaded
                 : recordHeld ? LoadOutcome.Unreadable
                 : LoadOutcome.NullRoot;
+            if (outcome == LoadOutcome.Unreadable) reason = $"{Path.GetFileName(path)}: it holds no record (a null root)";
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             outcome = LoadOutcome.Missing;
         }
-        catch (Exception)
+        catch (UnauthorizedAccessException)
+        {
+            // The file is there and may be whole: it is only this user who may not read it.
+            outcome = LoadOutcome.Denied;
+            reason = $"{Path.GetFileName(path)}: permission denied";
+        }
+        catch (Exception e)
         {
             // Any fault of a hostile or damaged file, whatever the decoder throws.
             outcome = LoadOutcome.Unreadable;
+            reason = ReasonOf(e, path);
         }
-        if (outcome is LoadOutcome.Missing or LoadOutcome.Unreadable) log.Warning(LoadFailedWarning);
+        if (outcome is LoadOutcome.Loaded or LoadOutcome.NullRoot) return outcome;
+        log.Warning(LoadFailedWarning);
+        if (reason is not null) log.Warning(reason);
         return outcome;
+    }
+
+    /// <summary>Why the file at <paramref name="path"/> could not be read, a line for the log that starts with its name; the reader's own words.</summary>
+    private static string ReasonOf(Exception e, string path)
+    {
+        string name = Path.GetFileName(path);
+        return e switch
+        {
+            // The file reader names the whole path ("/home/.../GameData.dat is empty or not a regular file."): the name is enough.
+            InvalidDataException when e.Message.StartsWith(path, StringComparison.Ordinal) => name + LogText.Clean(e.Message[path.Length..].TrimEnd('.')),
+            // The stream's reader says what it found, quoting the file's contents cleaned.
+            InvalidDataException => $"{name}: {e.Message}",
+            _ => $"{name}: {e.GetType().Name}: {LogText.Clean(e.Message)}",
+        };
     }
 
     /// <summary>

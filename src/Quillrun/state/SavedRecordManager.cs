@@ -16,6 +16,11 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
     private T? record;
     private LoadOutcome lastLoad;
 
+    // The file is there, this user may not read it and the record held is not what it holds (the
+    // first-run values taken in its place): it is neither set aside nor saved over until a load reads
+    // it (or finds it gone).
+    private bool readDenied;
+
     private protected SavedRecordManager(string fileName, IRecordFormat<T> format)
     {
         data_Path = fileName;
@@ -32,7 +37,8 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
 
     /// <summary>
     /// At creation: loads the file, or, when that gives no record, sets an unreadable file aside,
-    /// takes the first-run values and saves them as the new record.
+    /// takes the first-run values and saves them as the new record. A file this user may not read
+    /// stays where it is: the first-run values are played with and that file is not saved.
     /// </summary>
     private protected void Open()
     {
@@ -47,25 +53,47 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
         SaveRecord();
     }
 
-    /// <summary>Reads the file into the record and the mirrors; on failure logs "Exception hit" and changes nothing.</summary>
+    /// <summary>
+    /// Reads the file into the record and the mirrors; on failure logs "Exception hit" and its reason
+    /// and changes nothing. A record that had to be mended as it was read, and a file found unreadable
+    /// once a record is held, get the record written back at once, so a quit before the next save
+    /// leaves no damaged file for the next start. A file refused for want of permission is left as it
+    /// is; while the record held is not the file's, that file is not saved.
+    /// </summary>
     private protected void LoadRecord()
     {
-        lastLoad = SavedFile.Load(FilePath, format, Log, out T? read, recordHeld: record is not null);
-        if (read is null) return;
-        record = read;
-        ReadMirrors(read);
+        bool held = record is not null, neverRead = readDenied;
+        lastLoad = SavedFile.Load(FilePath, format, Log, out T? read, recordHeld: held);
+        if (lastLoad == LoadOutcome.Denied)
+        {
+            // A record read from this file before (or saved to it) may go on being saved over it.
+            readDenied = neverRead || !held;
+            return;
+        }
+        readDenied = false;
+        if (read is not null)
+        {
+            record = read;
+            if (ReadMirrors(read)) SaveRecord();
+            return;
+        }
+        if (lastLoad != LoadOutcome.Unreadable || !held) return;
+        // Readable at last but damaged: kept aside as at creation before the first-run record replaces it.
+        if (neverRead) SavedFile.SetAside(FilePath, Log);
+        SaveRecord();
     }
 
     /// <summary>Copies the mirrors into the record and writes the file; a failure is not reported to the caller, only to the save notice and the log.</summary>
     private protected void SaveRecord()
     {
         if (record is not null) WriteMirrors(record);
+        Exception? failure = readDenied ? new UnreadableFileException() : SavedFile.Save(FilePath, format, record);
         // Silent to the caller; the save notice tells the player.
-        SaveHealth.Of(Engine).Track(data_Path, FilePath, SavedFile.Save(FilePath, format, record), Log);
+        SaveHealth.Of(Engine).Track(data_Path, FilePath, failure, Log);
     }
 
-    /// <summary>Takes the values of a record just read into the mirror fields.</summary>
-    private protected abstract void ReadMirrors(T read);
+    /// <summary>Takes the values of a record just read into the mirror fields; true when they had to be mended, so the file gets the mended record.</summary>
+    private protected abstract bool ReadMirrors(T read);
 
     /// <summary>Puts the mirror fields into the record.</summary>
     private protected abstract void WriteMirrors(T record);

@@ -125,16 +125,32 @@ public class HeroRosterTests
         Assert.True(m.Run.Service.IsUnlocked("unlockhero2"));
     }
 
-    [Fact]
-    public void The_7000_star_hero_unlocks_two_stars_spent_achievements_at_once()
+    // Stars spent before, the hero bought (6: 7000 stars, 1: 750), and how many of the four stars-spent
+    // achievements (1000, 5000, 10000, 15000) are unlocked after: each needs at least its threshold.
+    [Theory]
+    [InlineData(0, 6, 2)]           // the 7000-star hero: two at once
+    [InlineData(249, 1, 0)]         // 999
+    [InlineData(250, 1, 1)]         // exactly 1000
+    [InlineData(4249, 1, 1)]        // 4999
+    [InlineData(4250, 1, 2)]        // exactly 5000
+    [InlineData(9249, 1, 2)]
+    [InlineData(9250, 1, 3)]        // exactly 10000
+    [InlineData(14249, 1, 3)]
+    [InlineData(14250, 1, 4)]       // exactly 15000
+    public void Buying_a_hero_unlocks_every_stars_spent_achievement_the_counter_reaches(int spentBefore, int hero, int unlocked)
     {
-        using var m = Roster(MenuRun.Game(stars: 7000), next: 6);
+        var achievements = Samples.FirstRunAchievements();
+        achievements.AmountStarsSpent = spentBefore;
+        int price = hero == 6 ? 7000 : 750;
+        using var m = Roster(MenuRun.Game(stars: price), next: hero, achievements: achievements);
         m.Press("SelectHeroButton");
-        Assert.Equal(7000, m.Achievements.amountStarsSpent);
-        Assert.Equal([true, true, false, false], m.Achievements.myAchievements.Skip(39).Take(4).Select(a => a.Unlocked));
-        Assert.Equal(20 + 10 + 25 + 10, m.Progress.gem_Amount); // starspend1000, starspend5000, unlockhero2
-        Assert.Equal(65, m.SavedGame.GemAmount);
-        Assert.Equal(7000, m.SavedAchievements.AmountStarsSpent);
+        int spent = spentBefore + price;
+        Assert.Equal(spent, m.Achievements.amountStarsSpent);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < unlocked), m.Achievements.myAchievements.Skip(39).Take(4).Select(a => a.Unlocked));
+        int gems = 20 + 10 + new[] { 10, 25, 50, 100 }.Take(unlocked).Sum(); // unlockhero2, and the stars-spent ones
+        Assert.Equal(gems, m.Progress.gem_Amount);
+        Assert.Equal(gems, m.SavedGame.GemAmount);
+        Assert.Equal(spent, m.SavedAchievements.AmountStarsSpent);
     }
 
     [Theory]
@@ -227,8 +243,9 @@ public class HeroRosterTests
 
     [Theory]
     [InlineData(7, 3, 7, "   9500", 122)]  // the list ends before the selected hero: shown locked
-    [InlineData(42, 11, 0, "Select?", 122)] // a selection outside the roster shows the first hero
-    [InlineData(-3, 11, 0, "Select?", 122)]
+    [InlineData(42, 11, 0, "Selected", 122)] // a selection outside the roster plays the first hero, and says so
+    [InlineData(12, 11, 0, "Selected", 122)]
+    [InlineData(-1, 11, 0, "Selected", 122)]
     [InlineData(0, 0, 0, "   0", 112)]      // no flags at all: even hero 0 is not yet bought
     public void A_short_hero_list_or_a_selection_outside_the_roster_throws_nothing_and_loses_nothing(
         int selected, int flags, int shown, string caption, int gemsAfter)

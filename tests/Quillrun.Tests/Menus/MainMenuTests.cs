@@ -74,7 +74,11 @@ public class MainMenuTests
     [InlineData(62.5f, 0.625f, "Deadzone: 62")]
     [InlineData(2f, MenuPanels.DeadzoneMin, "Deadzone: 2")]     // below the slider's least: it stops there, the setting stays
     [InlineData(400f, MenuPanels.DeadzoneMax, "Deadzone: 400")]
-    public void Opening_the_controls_panel_puts_the_slider_on_the_stored_dead_zone_without_writing_it(float stored, float slider, string text)
+    // A stored value that cannot play plays as the first-run 25: the panel shows that.
+    [InlineData(float.NaN, 0.25f, "Deadzone: 25")]
+    [InlineData(float.PositiveInfinity, 0.25f, "Deadzone: 25")]
+    [InlineData(-50f, 0.25f, "Deadzone: 25")]
+    public void Opening_the_controls_panel_puts_the_slider_on_the_dead_zone_that_plays_without_writing_it(float stored, float slider, string text)
     {
         using var m = new MenuRun(config: Settings(deadzone: stored));
         byte[] file = File.ReadAllBytes(m.Run.DataDir + "settings.config");

@@ -17,6 +17,10 @@ public class GamepadTests
     [InlineData("3 pad down B", false, Lower, false, 0)]                                   // B pauses, the hero does nothing
     [InlineData("3 pad stick 0 1", false, Upper, false, 1)]                                // a held stick: one lane change
     [InlineData("3 pad stick 0 0.45", false, Lower, false, 0)]                             // not far enough
+    [InlineData("3 pad stick 0 0.5", false, Lower, false, 0)]                              // exactly half way: more is needed
+    [InlineData("3 pad stick 0 0.501", false, Upper, false, 1)]
+    [InlineData("3 pad stick 0.5 0", true, Lower, false, 0)]                               // the same sideways
+    [InlineData("3 pad stick 0.501 0", true, Upper, false, 1)]
     [InlineData("3 pad stick 0 0.6\n4 pad stick 0 0.4\n5 pad stick 0 0.6", false, Upper, false, 1)] // shaking past the threshold: still one
     [InlineData("3 pad stick 0 0.6\n4 pad stick 0 0.3\n5 pad stick 0 0.6", false, Upper, false, 2)] // back within it: a second
     [InlineData("3 pad stick 0 0.6\n4 pad stick 0.1 0.1\n5 pad stick 0 0.6", false, Upper, false, 2)] // through the dead zone

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Quillrun.Platform;
 using Quillrun.State;
 
@@ -11,17 +12,22 @@ public class FailureTableTests
 
     private static readonly byte[] NullRoot = [0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x0A, 0x0B];
 
-    /// <summary>What lies at the file's path when the manager is created; null for nothing at all.</summary>
-    private static readonly Dictionary<string, Func<ManagerKind, byte[]?>> AtCreation = new()
+    /// <summary>
+    /// What lies at the file's path when the manager is created (null for nothing at all), and how the
+    /// line after "Exception hit" starts ({0} the file's name, {1} the record class, {2} the length;
+    /// null for no such line).
+    /// </summary>
+    private static readonly Dictionary<string, (Func<ManagerKind, byte[]?> Contents, string? Reason)> AtCreation = new()
     {
-        ["missing"] = _ => null,
-        ["empty"] = _ => [],
-        ["cut short"] = k => k.PlayedStream()[..(k.PlayedStream().Length / 2)],
-        ["without its MessageEnd"] = k => k.PlayedStream()[..^1],
-        ["garbage"] = _ => Garbage(700),
-        ["another class at the root"] = k => Other(k).PlayedStream(),
-        ["too large to be ours"] = k => [.. k.PlayedStream(), .. new byte[(1 << 20) + 1]],
-        ["null root"] = _ => NullRoot,
+        ["missing"] = (_ => null, null),
+        ["empty"] = (_ => [], "{0} is empty or not a regular file"),
+        ["cut short"] = (k => k.PlayedStream()[..(k.PlayedStream().Length / 2)], "{0}: the stream stops short, after {2} bytes"),
+        ["without its MessageEnd"] = (k => k.PlayedStream()[..^1], "{0}: the stream stops short, after {2} bytes"),
+        ["garbage"] = (_ => Garbage(700), "{0}: not a saved stream (it does not start as one)"),
+        ["a record of no known type"] = (k => [.. k.PlayedStream()[..17], 0x7F, .. k.PlayedStream()[18..]], "{0}: damaged near byte 18: "),
+        ["another class at the root"] = (k => Other(k).PlayedStream(), "{0}: not a saved {1}: Expected an object of {1}, found "),
+        ["too large to be ours"] = (k => [.. k.PlayedStream(), .. new byte[(1 << 20) + 1]], "{0} is {2} bytes, more than 1048576"),
+        ["null root"] = (_ => NullRoot, null),
     };
 
     public static TheoryData<string, string> CreationCases()
@@ -40,17 +46,26 @@ public class FailureTableTests
         using var world = new ManagerWorld();
         string path = world.PathOf(k.FileName);
         string aside = path + ".unreadable";
-        byte[]? before = AtCreation[contents](k);
+        var (make, reasonForm) = AtCreation[contents];
+        byte[]? before = make(k);
         if (before is not null) File.WriteAllBytes(path, before);
         bool unreadable = before is not null && contents != "null root";
 
         Component manager = k.Add(world);
 
+        var log = world.TakeLog();
+        string? reason = reasonForm is null ? null : string.Format(reasonForm, k.FileName, k.Record(manager)!.GetType().Name, before?.Length);
+        if (reason is not null)
+        {
+            Assert.StartsWith(reason, log[1].Text);
+            log[1] = (log[1].Level, reason);
+        }
         var expectedLog = new List<(LogLevel, string)>();
         if (before is null || unreadable) expectedLog.Add((LogLevel.Warning, Hit));
+        if (reason is not null) expectedLog.Add((LogLevel.Warning, reason));
         if (unreadable) expectedLog.Add((LogLevel.Warning, "Unreadable saved file kept as " + aside));
         foreach (string m in k.FirstRunMessages) expectedLog.Add((LogLevel.Message, m));
-        Assert.Equal(expectedLog, world.TakeLog());
+        Assert.Equal(expectedLog, log);
 
         Assert.Equal(k.FirstRunStream(), File.ReadAllBytes(path));
         Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
@@ -84,16 +99,16 @@ public class FailureTableTests
 
     public static TheoryData<string> KindNames => ManagerKind.Names;
 
-    /// <summary>What a later load finds after the record already exists.</summary>
-    private static readonly Dictionary<string, Action<string, ManagerKind>> LaterDamage = new()
+    /// <summary>What a later load finds after the record already exists, and how the line after "Exception hit" starts ({0} the file's name; null for none).</summary>
+    private static readonly Dictionary<string, (Action<string, ManagerKind> Damage, string? Reason)> LaterDamage = new()
     {
-        ["file deleted"] = (path, _) => File.Delete(path),
-        ["empty"] = (path, _) => File.WriteAllBytes(path, []),
-        ["cut short"] = (path, k) => File.WriteAllBytes(path, k.PlayedStream()[..40]),
-        ["garbage"] = (path, _) => File.WriteAllBytes(path, Garbage(64)),
-        ["another class at the root"] = (path, k) => File.WriteAllBytes(path, Other(k).PlayedStream()),
+        ["file deleted"] = ((path, _) => File.Delete(path), null),
+        ["empty"] = ((path, _) => File.WriteAllBytes(path, []), "{0} is empty or not a regular file"),
+        ["cut short"] = ((path, k) => File.WriteAllBytes(path, k.PlayedStream()[..40]), "{0}: the stream stops short, after 40 bytes"),
+        ["garbage"] = ((path, _) => File.WriteAllBytes(path, Garbage(64)), "{0}: not a saved stream (it does not start as one)"),
+        ["another class at the root"] = ((path, k) => File.WriteAllBytes(path, Other(k).PlayedStream()), "{0}: not a saved "),
         // Only the first load may take a null root for no record; later the record is there to keep.
-        ["null root"] = (path, _) => File.WriteAllBytes(path, NullRoot),
+        ["null root"] = ((path, _) => File.WriteAllBytes(path, NullRoot), "{0}: it holds no record (a null root)"),
     };
 
     public static TheoryData<string, string> LaterCases()
@@ -106,7 +121,7 @@ public class FailureTableTests
 
     [Theory]
     [MemberData(nameof(LaterCases))]
-    public void A_later_failed_load_warns_and_changes_nothing(string kind, string damage)
+    public void A_later_failed_load_warns_changes_nothing_and_writes_the_record_over_a_damaged_file_at_once(string kind, string damage)
     {
         ManagerKind k = ManagerKind.ByName[kind];
         using var world = new ManagerWorld();
@@ -116,18 +131,87 @@ public class FailureTableTests
         k.ChangeMirrors(manager); // unsaved, and must stay
         object? record = k.Record(manager);
         string mirrors = k.Mirrors(manager);
-        LaterDamage[damage](path, k);
+        var (damageFile, reasonForm) = LaterDamage[damage];
+        damageFile(path, k);
         world.TakeLog();
 
         k.Load(manager);
 
-        Assert.Equal([(LogLevel.Warning, Hit)], world.TakeLog());
+        var log = world.TakeLog();
+        Assert.Equal((LogLevel.Warning, Hit), log[0]);
+        if (reasonForm is null)
+        {
+            Assert.Single(log);
+        }
+        else
+        {
+            Assert.Equal(LogLevel.Warning, log[1].Level);
+            Assert.StartsWith(string.Format(reasonForm, k.FileName), log[1].Text);
+            Assert.Equal(2, log.Count);
+        }
         Assert.Same(record, k.Record(manager));
         Assert.Equal(mirrors, k.Mirrors(manager));
         Assert.False(File.Exists(path + ".unreadable"));
+        // A damaged file gets the record at once: a quit before the next save must not leave it for the next start.
+        if (reasonForm is null) Assert.False(File.Exists(path));
+        else Assert.Equal(mirrors, k.Mirrors(k.Add(world)));
 
         k.Save(manager);
         Assert.Equal(mirrors, k.Mirrors(k.Add(world)));
+    }
+
+    [PermissionTheory]
+    [MemberData(nameof(KindNames))]
+    [UnsupportedOSPlatform("windows")]
+    public void A_file_this_user_may_not_read_is_kept_as_it_is_and_not_saved_over_until_it_can_be_read(string kind)
+    {
+        ManagerKind k = ManagerKind.ByName[kind];
+        using var world = new ManagerWorld();
+        string path = world.PathOf(k.FileName);
+        string cause = $"{k.FileName} can't be read: permission denied";
+        SaveHealth health = SaveHealth.Of(world.Engine);
+        byte[] played = k.PlayedStream();
+        File.WriteAllBytes(path, played);
+        SpecialFiles.MakeUnreadable(path);
+
+        Component manager = SpecialFiles.AsAnotherUser(() => k.Add(world));
+
+        // Played with first-run values, told on screen, and the player's file left alone.
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName}: permission denied"), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m)), SaveWarning(cause)], Cut(world.TakeLog()));
+        Assert.Equal((SaveHealth.NoticePrefix + cause, 1), (health.Notice, health.Causes));
+        Type recordType = k.Record(manager)!.GetType();
+        Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), recordType)), k.Mirrors(manager));
+        k.ChangeMirrors(manager);
+        k.Save(manager);
+        SpecialFiles.AsAnotherUser(() =>
+        {
+            k.Load(manager); // still refused: still not saved over
+            k.Save(manager);
+        });
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName}: permission denied")], world.TakeLog());
+        Assert.Equal(played, File.ReadAllBytes(path));
+        Assert.Equal([k.FileName], Names(world.Directory.Path));
+
+        // Readable again: the file's progress comes back and saves work.
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        k.Load(manager);
+        Assert.Equal(Codec.Text(Codec.Decode(played, recordType)), k.Mirrors(manager));
+        k.ChangeMirrors(manager);
+        string changed = k.Mirrors(manager);
+        k.Save(manager);
+        Assert.Equal((null, 1), (health.Notice, health.Causes));
+        Assert.Equal(changed, k.Mirrors(k.Add(world)));
+
+        // Refused once its record is the game's: the record stays, and saves go on over the file.
+        SpecialFiles.MakeUnreadable(path);
+        world.TakeLog();
+        SpecialFiles.AsAnotherUser(() => k.Load(manager));
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName}: permission denied")], world.TakeLog());
+        Assert.Equal(changed, k.Mirrors(manager));
+        k.ChangeMirrors(manager);
+        k.Save(manager);
+        Assert.Null(health.Notice);
+        Assert.Equal(k.Mirrors(manager), k.Mirrors(k.Add(world)));
     }
 
     [Theory]
@@ -220,7 +304,7 @@ public class FailureTableTests
         Component manager = k.Add(world);
         k.Save(manager);
 
-        Assert.Equal([(LogLevel.Warning, Hit), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m)), SaveWarning($"a folder is in the way of {k.FileName}")], Cut(world.TakeLog()));
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName} is a folder"), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m)), SaveWarning($"a folder is in the way of {k.FileName}")], Cut(world.TakeLog()));
         Assert.True(Directory.Exists(path));
         Assert.Equal([Path.GetFileName(path)], Names(world.Directory.Path));
         Assert.Equal(Codec.Text(Codec.Decode(k.FirstRunStream(), k.Record(manager)!.GetType())), k.Mirrors(manager));
@@ -251,7 +335,7 @@ public class FailureTableTests
 
         SpecialFiles.WithinPatience(() => k.Add(world), path, path + "-pipe");
 
-        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, "Unreadable saved file kept as " + aside), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
+        Assert.Equal([(LogLevel.Warning, Hit), (LogLevel.Warning, $"{k.FileName} is empty or not a regular file"), (LogLevel.Warning, "Unreadable saved file kept as " + aside), .. k.FirstRunMessages.Select(m => (LogLevel.Message, m))], world.TakeLog());
         Assert.Equal(k.FirstRunStream(), File.ReadAllBytes(path));
         Assert.True(File.Exists(aside));
     }

@@ -112,7 +112,11 @@ public class FuzzTests(ITestOutputHelper output)
             case LoadOutcome.NullRoot:
                 return warnings.Length == 0 ? null : "null root and warned";
             default:
-                return warnings.SequenceEqual(["Exception hit"]) ? null : $"failed without the one warning: {string.Join("|", warnings)}";
+                // The warning, then the reader's reason, one clean line about this file.
+                return warnings.Length == 2 && warnings[0] == "Exception hit" && warnings[1].StartsWith(Path.GetFileName(path), StringComparison.Ordinal)
+                    && !warnings[1].Any(char.IsControl) && warnings[1].Length < 400
+                    ? null
+                    : $"failed without the warning and its reason: {string.Join("|", warnings)}";
         }
     }
 

@@ -75,6 +75,10 @@ public class MyAchievementManagerTests
         ["a key the catalogue lacks, beside the 51"] = (l => [.. l, Entry("retired", unlocked: true)], [28]),
         ["a damaged byte in a key of 51"] = (l => WithKey(l, 28, "diu100"), [28]),
         ["a damaged key of 51 that is another entry's"] = (l => WithKey(l, 28, "die500"), [28]),
+        // One damaged reference id: a slot refers to another entry's object, before or after it.
+        ["a slot of 51 that refers to a later entry's object"] = (l => [l[28], .. l[1..]], [28]),
+        ["a slot of 51 that refers to an earlier entry's object"] = (l => [.. l[..40], l[28], .. l[41..]], [28]),
+        ["a slot of 51 that refers to an entry whose key is damaged too"] = (l => [.. WithKey(l, 28, "diu100")[..40], l[28], .. l[41..]], [28]),
         ["empty"] = (_ => [], []),
     };
 
@@ -93,7 +97,6 @@ public class MyAchievementManagerTests
         stored.MyAchievements = storedList;
         string path = world.PathOf("AchievementData.dat");
         File.WriteAllBytes(path, Codec.Encode(stored));
-        byte[] before = File.ReadAllBytes(path);
 
         var m = world.Add<MyAchievementManager>();
 
@@ -101,14 +104,19 @@ public class MyAchievementManagerTests
         Assert.Equal(LogLevel.Warning, Assert.Single(log).Level);
         Assert.Equal(Enumerable.Range(0, 51), m.myAchievements.Select(e => e.ID));
         Assert.Equal(CatalogueTable.Rows.Select(r => r.Key), m.myAchievements.Select(e => e.NameID));
+        Assert.Equal(51, m.myAchievements.Distinct(ReferenceEqualityComparer.Instance).Count());
         Assert.Equal(OddLists[shape].Unlocked, Enumerable.Range(0, 51).Where(i => m.myAchievements[i].Unlocked));
         Assert.Equal(150, m.amountDeaths);
         Assert.Same(m.myAchievements, m.Record!.MyAchievements);
-        Assert.Equal(before, File.ReadAllBytes(path)); // repaired in memory; the next save writes it
 
-        m.SaveAchievementData();
+        // Mended once: the file has the whole list at once, and the next start finds nothing to mend.
         var saved = (AchievementData)Codec.Decode(File.ReadAllBytes(path), typeof(AchievementData))!;
         Assert.Equal((51, 64), (saved.MyAchievements.Count, saved.MyAchievements.Capacity));
+        Assert.Equal(CatalogueTable.Rows.Select(r => r.Key), saved.MyAchievements.Select(e => e.NameID));
+        Assert.Equal(OddLists[shape].Unlocked, Enumerable.Range(0, 51).Where(i => saved.MyAchievements[i].Unlocked));
+        Assert.Equal(150, saved.AmountDeaths);
+        world.Add<MyAchievementManager>();
+        Assert.Empty(world.TakeLog());
     }
 
     private static MyAchievement Entry(string key, bool unlocked) => new() { NameID = key, Unlocked = unlocked };
