@@ -1,4 +1,9 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 

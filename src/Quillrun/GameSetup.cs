@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Share;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.State;

@@ -1,5 +1,7 @@
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
 namespace Quillrun.Scaffolding;

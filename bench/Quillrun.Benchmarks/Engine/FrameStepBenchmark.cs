@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 using Quillrun.Scaffolding;
 
 namespace Quillrun.Benchmarks.Engine;

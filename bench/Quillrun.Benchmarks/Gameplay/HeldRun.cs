@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Achievements;

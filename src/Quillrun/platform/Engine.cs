@@ -1,5 +1,16 @@
 using System.Numerics;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.FrameLoop;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
+using Quillrun.Platform.UiRouting;
 
 namespace Quillrun.Platform;
 

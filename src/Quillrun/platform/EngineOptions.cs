@@ -1,3 +1,11 @@
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
+
 namespace Quillrun.Platform;
 
 /// <summary>What an <see cref="Engine"/> runs on; every backend defaults to a headless one.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Scenes;
 

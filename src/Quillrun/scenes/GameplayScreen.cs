@@ -2,7 +2,13 @@ using System.Numerics;
 using Quillrun.Audio;
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Run;
 
 namespace Quillrun.Scenes;
@@ -272,7 +278,7 @@ public sealed class GameplayScreen
     private Vector2 PivotBelow(string art, float rise)
     {
         var tex = _res.LoadTexture(art);
-        float h = tex is null ? 1f : tex.Height / global::Quillrun.Platform.Sprite.DefaultPixelsPerUnit;
+        float h = tex is null ? 1f : tex.Height / global::Quillrun.Platform.Rendering.Sprite.DefaultPixelsPerUnit;
         return new Vector2(0.5f, -rise / h);
     }
 

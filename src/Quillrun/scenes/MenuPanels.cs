@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Scenes;
 

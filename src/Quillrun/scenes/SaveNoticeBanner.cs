@@ -1,6 +1,6 @@
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Scenes;
 

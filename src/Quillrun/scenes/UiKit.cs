@@ -1,6 +1,12 @@
 using System.Numerics;
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Codecs;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Scenes;
 

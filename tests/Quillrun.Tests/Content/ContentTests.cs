@@ -1,5 +1,7 @@
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Content;
 

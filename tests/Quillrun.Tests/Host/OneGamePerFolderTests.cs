@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Host;

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 
 namespace Quillrun.Tests.Platform;
 

@@ -1,4 +1,8 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
 
 namespace Quillrun.Tests.Support;
 

@@ -1,3 +1,7 @@
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.UI;
+using Quillrun.Platform.UiRouting;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Turns the world's sprites (<see cref="WorldDrawing"/>) and then the UI (<see cref="UiDrawing"/>) into one frame's draw list.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+using Quillrun.Platform.UiRouting;
 
 namespace Quillrun.Platform.FrameLoop;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Platform.FrameLoop;
 

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Share;
+
 namespace Quillrun.Platform.Headless;
 
 /// <summary>

@@ -1,0 +1,3 @@
+namespace Quillrun.Platform.Audio;
+
+public enum AudioAction { Play, Pause, UnPause, Stop }

@@ -1,0 +1,3 @@
+namespace Quillrun.Platform.UI;
+
+public enum TextAlign { Left, Center, Right }
