@@ -20,6 +20,7 @@ public static class GameStart
         IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
         new(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = dataPath,
             CachePath = cachePath,
             Clipboard = clipboard,

@@ -48,7 +48,7 @@ public static class Program
             var cache = CacheChoice(options, dataPath, Environment.GetEnvironmentVariable);
             cachePath = cache.Path;
             // Without a home folder both go into this user's own folder in the shared temporary directory.
-            if (folder.Fallback is not null || cache.Fallback is not null) OwnFolder.Make(OwnFolder.InTemporaryDirectory());
+            if (folder.Fallback is not null || cache.Fallback is not null) OwnFolder.Make(OwnFolder.InTemporaryDirectory(GameSetup.App.Name));
             Directory.CreateDirectory(dataPath);
         }
         catch (UnusableFolderException e)
@@ -137,7 +137,7 @@ public static class Program
     {
         if (options.DataDir is { } named) return new FolderChoice(named, null);
         if (options.Headless) return new FolderChoice(Directory.CreateTempSubdirectory("quillrun-headless-").FullName, null);
-        return AppPaths.ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists);
+        return AppPaths.ChooseDataDirectory(GameSetup.App.Name, Environment.GetEnvironmentVariable, Directory.Exists);
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public static class Program
     private static FolderChoice CacheChoice(HostOptions options, string dataPath, Func<string, string?> environment) =>
         options.DataDir is not null || options.Headless
             ? new FolderChoice(AppPaths.CacheInside(dataPath), null)
-            : AppPaths.ChooseCacheDirectory(environment, Directory.Exists);
+            : AppPaths.ChooseCacheDirectory(GameSetup.App.Name, environment, Directory.Exists);
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -1,3 +1,4 @@
+using Quillrun;
 using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Logging;
@@ -33,7 +34,7 @@ public static class ScoreSpread
         {
             Engine? engine = null;
             var pilot = new Autopilot(() => engine!, options.ReactionFrames, restart: false);
-            using (engine = new Engine(new EngineOptions { DataPath = dir, CachePath = dir + "cache", Log = new Log(), Seed = seed, Input = pilot }))
+            using (engine = new Engine(new EngineOptions { App = GameSetup.App, DataPath = dir, CachePath = dir + "cache", Log = new Log(), Seed = seed, Input = pilot }))
             {
                 GameSetup.Configure(engine);
                 engine.LoadScreenNow(GameSetup.FirstScreen);

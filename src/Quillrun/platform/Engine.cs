@@ -59,19 +59,20 @@ public sealed class Engine : IDisposable
     private bool _shown;
     private bool _disposed;
 
-    public Engine(EngineOptions? options = null)
+    public Engine(EngineOptions options)
     {
-        options ??= new EngineOptions();
-        Log = options.Log ?? new Log(new TextLogSink());
-        Paths = new AppPaths(options.DataPath, options.CachePath, options.Version);
-        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(), Log);
+        App = options.App;
+        Log = options.Log ?? new Log(new TextLogSink(appName: App.Name));
+        string dataPath = options.DataPath ?? AppPaths.DefaultDataDirectory(App.Name);
+        Paths = new AppPaths(dataPath, options.CachePath ?? AppPaths.DefaultCacheDirectory(App.Name), options.Version);
+        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
         Random = new RandomSource(options.Seed);
         Display = new Display(options.ScreenWidth, options.ScreenHeight);
         Audio = options.Audio ?? new SilentAudio();
         Renderer = options.Renderer ?? new SoftwareRenderer();
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
-        GamesService = options.GamesService ?? new LocalGamesService(options.DataPath + "GamesService.txt", Log);
+        GamesService = options.GamesService ?? new LocalGamesService(dataPath + App.GamesServiceFile, Log);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
         ShareSheet = options.ShareSheet ?? new ShareDialog(this, Clipboard);
         RethrowExceptions = options.RethrowExceptions;
@@ -93,6 +94,9 @@ public sealed class Engine : IDisposable
     }
 
     public Time Time { get; } = new();
+
+    /// <summary>The game this engine runs.</summary>
+    public AppDescription App { get; }
 
     /// <summary>The UI's look and hooks that the game sets: the focus frame, the click sound.</summary>
     public UiOptions Ui { get; } = new();
@@ -141,14 +145,14 @@ public sealed class Engine : IDisposable
     /// <summary>The first press the input source asked for that found no active button (a script's mistake).</summary>
     public string? MissedPress => _ui.MissedPress;
 
-    /// <summary>The game's pixel font ("Fonts/pixel"); null when it cannot be loaded (labels then draw nothing).</summary>
+    /// <summary>The game's pixel font (<see cref="AppDescription.FontPath"/>); null when there is none or it cannot be loaded (labels then draw nothing).</summary>
     public PixelFont? Font
     {
         get
         {
             if (_fontTried) return _font;
             _fontTried = true;
-            var texture = Resources.LoadTexture("Fonts/pixel");
+            var texture = App.FontPath is { } path ? Resources.LoadTexture(path) : null;
             _font = texture is null ? null : new PixelFont(texture);
             return _font;
         }

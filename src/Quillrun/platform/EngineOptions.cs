@@ -11,9 +11,14 @@ namespace Quillrun.Platform;
 /// <summary>What an <see cref="Engine"/> runs on; every backend defaults to a headless one.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Persistent data path; file names are appended to it directly.</summary>
-    public string DataPath { get; init; } = AppPaths.DefaultDataDirectory();
-    public string CachePath { get; init; } = AppPaths.DefaultCacheDirectory();
+    /// <summary>The game the engine runs: its name, font and local record's file.</summary>
+    public required AppDescription App { get; init; }
+
+    /// <summary>Persistent data path; file names are appended to it directly. By default the system's data folder for <see cref="App"/>.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>The temporary-cache folder; by default the system's cache folder for <see cref="App"/>.</summary>
+    public string? CachePath { get; init; }
     /// <summary>The application's version string; by default the game library's (<see cref="AppVersion"/>).</summary>
     public string Version { get; init; } = AppVersion.Of(typeof(EngineOptions).Assembly);
     public string? ContentRoot { get; init; }

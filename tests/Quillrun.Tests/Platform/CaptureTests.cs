@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Codecs;
 using Quillrun.Platform.Logging;
@@ -48,7 +49,7 @@ public class CaptureTests
     {
         using var dir = new TempDirectory();
         var screen = new BackBuffer();
-        using var engine = new Engine(new EngineOptions { DataPath = dir.DataPath, CachePath = dir.File("cache"), Renderer = screen, Log = new Log(new MemoryLogSink()) });
+        using var engine = new Engine(new EngineOptions { App = GameSetup.App, DataPath = dir.DataPath, CachePath = dir.File("cache"), Renderer = screen, Log = new Log(new MemoryLogSink()) });
         var white = new RgbaImage(1, 1);
         white.Pixels.AsSpan().Fill(255);
         var root = new SceneObject("UI");

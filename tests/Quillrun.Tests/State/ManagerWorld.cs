@@ -1,3 +1,4 @@
+using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
@@ -15,6 +16,7 @@ internal sealed class ManagerWorld : IDisposable
         Directory = directory;
         Engine = new Engine(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = dataPath ?? directory.DataPath,
             Log = new Log(Sink),
             RethrowExceptions = true,

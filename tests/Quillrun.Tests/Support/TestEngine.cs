@@ -1,3 +1,4 @@
+using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
@@ -17,6 +18,7 @@ public sealed class TestEngine : IDisposable
         Directory.CreateDirectory(DataDir);
         Engine = new Engine(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = DataDir,
             CachePath = Path.Combine(DataDir, "cache"),
             Log = new Log(LogSink),

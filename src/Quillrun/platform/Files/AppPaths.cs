@@ -25,10 +25,10 @@ public sealed class AppPaths
     public string Version { get; }
 
     /// <summary>The game's own data folder where this system keeps applications' data, with the trailing separator.</summary>
-    public static string DefaultDataDirectory() => ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists).Path;
+    public static string DefaultDataDirectory(string appName) => ChooseDataDirectory(appName, Environment.GetEnvironmentVariable, Directory.Exists).Path;
 
     /// <summary>The game's own folder where this system keeps applications' caches.</summary>
-    public static string DefaultCacheDirectory() => ChooseCacheDirectory(Environment.GetEnvironmentVariable, Directory.Exists).Path;
+    public static string DefaultCacheDirectory(string appName) => ChooseCacheDirectory(appName, Environment.GetEnvironmentVariable, Directory.Exists).Path;
 
     /// <summary>The system the game runs on.</summary>
     public static DesktopOs CurrentOs =>
@@ -40,14 +40,14 @@ public sealed class AppPaths
     /// (no home folder) this user's own in the temporary directory (<see cref="OwnFolder"/>). Without the
     /// trailing separator.
     /// </summary>
-    public static FolderChoice ChooseCacheDirectory(Func<string, string?> environment, Func<string, bool> directoryExists,
+    public static FolderChoice ChooseCacheDirectory(string appName, Func<string, string?> environment, Func<string, bool> directoryExists,
         DesktopOs? os = null)
     {
         var choice = (os ?? CurrentOs) switch
         {
-            DesktopOs.Windows => Choose(environment, directoryExists, "LOCALAPPDATA", null, "cache"),
-            DesktopOs.MacOs => Choose(environment, directoryExists, null, Path.Combine("Library", "Caches"), "cache"),
-            _ => Choose(environment, directoryExists, "XDG_CACHE_HOME", ".cache", "cache"),
+            DesktopOs.Windows => Choose(appName, environment, directoryExists, "LOCALAPPDATA", null, "cache"),
+            DesktopOs.MacOs => Choose(appName, environment, directoryExists, null, Path.Combine("Library", "Caches"), "cache"),
+            _ => Choose(appName, environment, directoryExists, "XDG_CACHE_HOME", ".cache", "cache"),
         };
         return choice with { Path = Path.TrimEndingDirectorySeparator(choice.Path) };
     }
@@ -63,32 +63,32 @@ public sealed class AppPaths
     /// <see cref="FolderChoice.Fallback"/> says why; never a path relative to wherever
     /// the game was started from.
     /// </summary>
-    public static FolderChoice ChooseDataDirectory(Func<string, string?> environment, Func<string, bool> directoryExists,
+    public static FolderChoice ChooseDataDirectory(string appName, Func<string, string?> environment, Func<string, bool> directoryExists,
         DesktopOs? os = null) => (os ?? CurrentOs) switch
         {
-            DesktopOs.Windows => Choose(environment, directoryExists, "APPDATA", null, "data"),
-            DesktopOs.MacOs => Choose(environment, directoryExists, null, Path.Combine("Library", "Application Support"), "data"),
-            _ => Choose(environment, directoryExists, "XDG_DATA_HOME", Path.Combine(".local", "share"), "data"),
+            DesktopOs.Windows => Choose(appName, environment, directoryExists, "APPDATA", null, "data"),
+            DesktopOs.MacOs => Choose(appName, environment, directoryExists, null, Path.Combine("Library", "Application Support"), "data"),
+            _ => Choose(appName, environment, directoryExists, "XDG_DATA_HOME", Path.Combine(".local", "share"), "data"),
         };
 
     /// <summary>
     /// <paramref name="variable"/> names a folder the system keeps for applications (used when set and
     /// absolute); else <paramref name="underHome"/> in the home folder; else the temporary directory.
     /// </summary>
-    private static FolderChoice Choose(Func<string, string?> environment, Func<string, bool> directoryExists,
+    private static FolderChoice Choose(string appName, Func<string, string?> environment, Func<string, bool> directoryExists,
         string? variable, string? underHome, string kind)
     {
         string? root = variable is null ? null : environment(variable);
-        if (!string.IsNullOrEmpty(root) && IsAbsolute(root)) return new(WithTrailingSeparator(Path.Combine(root, "Quillrun")), null);
+        if (!string.IsNullOrEmpty(root) && IsAbsolute(root)) return new(WithTrailingSeparator(Path.Combine(root, appName)), null);
 
         string? home = environment("HOME");
         // Without HOME the runtime asks the account database.
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && directoryExists(home))
-            return new(WithTrailingSeparator(Path.Combine(home, underHome ?? "", "Quillrun")), null);
+            return new(WithTrailingSeparator(Path.Combine(home, underHome ?? "", appName)), null);
 
         // Made and checked by OwnFolder.Make before anything goes into it.
-        string own = WithTrailingSeparator(Path.Combine(OwnFolder.InTemporaryDirectory(), kind));
+        string own = WithTrailingSeparator(Path.Combine(OwnFolder.InTemporaryDirectory(appName), kind));
         string why = string.IsNullOrEmpty(home) ? "HOME is not set"
             : !Path.IsPathRooted(home) ? $"HOME ({LogText.Plain(home)}) is not an absolute path"
             : $"HOME ({LogText.Plain(home)}) does not exist";

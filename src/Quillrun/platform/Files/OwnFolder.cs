@@ -16,9 +16,9 @@ public static class OwnFolder
 
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>"Quillrun-1000" in the temporary directory (the user's id; on Windows, whose temporary folder is the user's own, the name).</summary>
-    public static string InTemporaryDirectory() =>
-        Path.Combine(Path.GetTempPath(), "Quillrun-" + (OperatingSystem.IsWindows() ? Environment.UserName : UserId().ToString(CultureInfo.InvariantCulture)));
+    /// <summary>"<paramref name="appName"/>-1000" in the temporary directory (the user's id; on Windows, whose temporary folder is the user's own, the name).</summary>
+    public static string InTemporaryDirectory(string appName) =>
+        Path.Combine(Path.GetTempPath(), appName + "-" + (OperatingSystem.IsWindows() ? Environment.UserName : UserId().ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>
     /// Makes <paramref name="folder"/> for this user alone when it is missing; one that is there must

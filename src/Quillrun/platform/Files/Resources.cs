@@ -30,20 +30,22 @@ public sealed class Resources
 
     /// <summary>
     /// The folder next to the executable (in a macOS app bundle, Contents/Resources/content), or the
-    /// repository's content folder when run from a build tree.
+    /// source tree's content folder when run from a build tree (the tree's root holds
+    /// <paramref name="sourceTreeMarker"/>).
     /// </summary>
-    public static string DefaultContentRoot() => ContentRootFor(AppContext.BaseDirectory);
+    public static string DefaultContentRoot(string? sourceTreeMarker) => ContentRootFor(AppContext.BaseDirectory, sourceTreeMarker);
 
-    internal static string ContentRootFor(string baseDirectory)
+    internal static string ContentRootFor(string baseDirectory, string? sourceTreeMarker)
     {
         string beside = Path.Combine(baseDirectory, "content");
         if (Directory.Exists(beside)) return beside;
         string bundled = Path.GetFullPath(Path.Combine(baseDirectory, "..", "Resources", "content"));
         if (Directory.Exists(bundled)) return bundled;
+        if (sourceTreeMarker is null) return beside;
         for (var dir = new DirectoryInfo(baseDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Quillrun.sln")) && Directory.Exists(candidate)) return candidate;
+            if (File.Exists(Path.Combine(dir.FullName, sourceTreeMarker)) && Directory.Exists(candidate)) return candidate;
         }
         return beside;
     }

@@ -9,7 +9,7 @@ public static class ScreenshotFiles
     /// <summary>A name is tried with " (2)" up to this, then the save gives up.</summary>
     public const int MaxTries = 999;
 
-    /// <summary>"Quillrun 2026-12-24 18-05-03.png", or with " (<paramref name="copy"/>)" before the extension from the second copy on.</summary>
+    /// <summary>"&lt;prefix&gt; 2026-12-24 18-05-03.png", or with " (<paramref name="copy"/>)" before the extension from the second copy on.</summary>
     public static string NameFor(string prefix, DateTime when, int copy = 1)
     {
         string stamp = when.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);

@@ -26,9 +26,6 @@ public sealed class ShareDialog : IShareSheet
     /// <summary>The folder of the data folder that saved pictures go to.</summary>
     public const string ScreenshotFolderName = "Screenshots";
 
-    /// <summary>Saved pictures are named this, then the date and time.</summary>
-    public const string ScreenshotPrefix = "Quillrun";
-
     public const string ClipboardWay = "clipboard";
     public const string FileWay = "file";
 
@@ -50,6 +47,9 @@ public sealed class ShareDialog : IShareSheet
 
     /// <summary>The time saved pictures are named after (local time).</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>Saved pictures are named this (the game's name), then the date and time.</summary>
+    public string ScreenshotPrefix => _engine.App.Name;
 
     /// <summary>Where "Save picture" writes.</summary>
     public string ScreenshotFolder => Path.Combine(_engine.Paths.PersistentDataPath, ScreenshotFolderName);

@@ -95,7 +95,7 @@ public sealed class ShareDialogPanel : Component
         if (_request is null || _closed || _png is null) return;
         try
         {
-            string path = ScreenshotFiles.Save(_sheet.ScreenshotFolder, ShareDialog.ScreenshotPrefix, _sheet.Clock(), _png);
+            string path = ScreenshotFiles.Save(_sheet.ScreenshotFolder, _sheet.ScreenshotPrefix, _sheet.Clock(), _png);
             AddWay(ShareDialog.FileWay);
             Log.Message($"Saved the picture as {path}.");
             SetStatus("Saved as " + ShareDialog.ScreenshotFolderName + "/" + Path.GetFileName(path), _style.Done);
