@@ -82,6 +82,20 @@ public sealed class UiKit
         });
     }
 
+    /// <summary>
+    /// A notice's plate and its one line of text on <paramref name="canvas"/>, at (<paramref name="x"/>,
+    /// <paramref name="y"/>), hidden until its component shows it (a copy made by a later screen never
+    /// shows at all). Its width follows the text (<see cref="TextPlate"/>).
+    /// </summary>
+    public (Image Plate, Label Text) Notice(SceneObject canvas, string name, string textName, string art, int slice,
+        float x, float y, float width, float height, float textHeight, Color textColor, bool shadow)
+    {
+        var plate = Image(canvas, name, art, x, y, width, height, slice: slice);
+        var text = Label(plate.Owner, textName, 0, 0, width, textHeight, "", color: textColor, shadow: shadow);
+        plate.Owner.SetActive(false);
+        return (plate, text);
+    }
+
     /// <summary>A full-screen dark veil that also keeps pointer presses off the game below it.</summary>
     public static Image Veil(SceneObject parent, string name, float alpha = 0.55f)
     {
