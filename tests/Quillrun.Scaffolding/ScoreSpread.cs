@@ -1,4 +1,3 @@
-using Quillrun;
 using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Logging;

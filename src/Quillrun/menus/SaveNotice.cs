@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillrun.Platform;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;

@@ -1,5 +1,4 @@
 using Quillrun.Platform.Audio;
-using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;

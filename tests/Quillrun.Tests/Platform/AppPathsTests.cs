@@ -1,4 +1,3 @@
-using Quillrun;
 using Quillrun.Platform.Files;
 
 namespace Quillrun.Tests.Platform;

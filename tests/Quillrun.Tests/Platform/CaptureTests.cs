@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Codecs;
 using Quillrun.Platform.Logging;

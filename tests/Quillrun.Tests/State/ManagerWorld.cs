@@ -1,4 +1,3 @@
-using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;

@@ -1,4 +1,3 @@
-using Quillrun;
 using Quillrun.Platform;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
