@@ -59,6 +59,7 @@ public sealed class Engine : IDisposable
     private bool _shown;
     private bool _disposed;
 
+    /// <summary>An engine over the backends in <paramref name="options"/>, with no screen loaded yet.</summary>
     public Engine(EngineOptions options)
     {
         App = options.App;
@@ -93,6 +94,7 @@ public sealed class Engine : IDisposable
         _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(World.Components<SpriteRenderer>(1024), Lifecycle), ui, _ui, Ui, Display, SortingLayers, () => Font);
     }
 
+    /// <summary>The frame's clocks: real and game time, the time scale and the frame count.</summary>
     public Time Time { get; } = new();
 
     /// <summary>The game this engine runs.</summary>
@@ -107,13 +109,28 @@ public sealed class Engine : IDisposable
     /// <summary>This frame's input as the game sees it (presses taken by the UI are removed).</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Where the engine and the components write their messages and warnings.</summary>
     public Log Log { get; }
+
+    /// <summary>The game's data and cache folders and its version.</summary>
     public AppPaths Paths { get; }
+
+    /// <summary>The sprites and sounds of the content folder, loaded by path and cached.</summary>
     public Resources Resources { get; }
+
+    /// <summary>The one seeded random source of the game, the same sequence on every machine.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The virtual screen and the window it is shown in.</summary>
     public Display Display { get; }
+
+    /// <summary>Where audio channels get their voices from (silent by default).</summary>
     public IAudioBackend Audio { get; }
+
+    /// <summary>Where each frame's draw list goes (the software renderer by default).</summary>
     public IRenderBackend Renderer { get; }
+
+    /// <summary>The timed routines of every component, resumed in steps 4 and 8 of the frame.</summary>
     public RoutineRunner Routines { get; }
 
     /// <summary>The online achievements and leaderboard client.</summary>
@@ -125,12 +142,16 @@ public sealed class Engine : IDisposable
     /// <summary>Where a file is offered to the player to pass on: by default the in-game <see cref="ShareDialog"/>.</summary>
     public IShareSheet ShareSheet { get; }
 
+    /// <summary>The game's screens, registered by name and loaded at the end of a frame.</summary>
     public Screens Screens { get; }
+
+    /// <summary>The named sorting layers world sprites are drawn in.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
     /// <summary>Every audio channel call, when recording was asked for.</summary>
     public List<AudioEvent>? AudioLog { get; }
 
+    /// <summary>Exceptions from handlers escape instead of being logged (tests).</summary>
     public bool RethrowExceptions { get; }
 
     /// <summary>The frame most recently drawn.</summary>
@@ -295,11 +316,13 @@ public sealed class Engine : IDisposable
     /// <summary>All objects in the world in hierarchy order (a snapshot).</summary>
     public IReadOnlyList<SceneObject> Objects => World.Snapshot();
 
+    /// <summary>The root objects of the world, survivors of screen loads first, then the screen's (a snapshot).</summary>
     public IReadOnlyList<SceneObject> Roots => World.Roots;
 
     /// <summary>Presses the active button on the object of that name, as a script would; false when none was found.</summary>
     public bool PressButton(string objectName) => _ui.Press(objectName);
 
+    /// <summary>Destroys every object, the screen's and the survivors alike; the engine runs no more frames.</summary>
     public void Dispose()
     {
         if (_disposed) return;

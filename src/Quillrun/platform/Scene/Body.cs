@@ -83,6 +83,7 @@ public sealed class Body : Component
             if (_touching[i].Own.IsDestroyed || _touching[i].Other.IsDestroyed) RemoveAt(i);
     }
 
+    /// <summary>Copies the body for a clone of its object; the copy touches nothing yet.</summary>
     protected override Component CloneComponent()
     {
         var c = (Body)base.CloneComponent();

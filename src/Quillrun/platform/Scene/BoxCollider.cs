@@ -39,6 +39,7 @@ public sealed class BoxCollider : Component
         lists.Add(this);
     }
 
+    /// <summary>Copies the collider for a clone of its object; the copy has no body and no touches until the world lists it.</summary>
     protected override Component CloneComponent()
     {
         var c = (BoxCollider)base.CloneComponent();

@@ -74,18 +74,37 @@ public abstract class Component
 
     private Engine NotInTheWorld() => throw new InvalidOperationException($"'{Owner.Name}' is not in the world.");
 
+    /// <summary>The engine's frame time, scaled and unscaled.</summary>
     public Time Time => Engine.Time;
+
+    /// <summary>This frame's input as the game sees it.</summary>
     public InputState Input => Engine.Input;
+
+    /// <summary>Where the component writes its messages and warnings (the engine's log).</summary>
     public Log Log => Engine.Log;
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
+    /// <summary>Called once when the object first exists in the world and is active.</summary>
     protected virtual void OnCreate() { }
+
+    /// <summary>Called after creation and whenever the component becomes active and enabled again.</summary>
     protected virtual void OnActivated() { }
+
+    /// <summary>Called when the component stops being active and enabled.</summary>
     protected virtual void OnDeactivated() { }
+
+    /// <summary>Called once on the component's first active frame, before its first update.</summary>
     protected virtual void OnStart() { }
+
+    /// <summary>Called every frame while the component is active and enabled.</summary>
     protected virtual void OnUpdate() { }
+
+    /// <summary>Called when a trigger overlap with <paramref name="other"/> begins.</summary>
     protected virtual void OnContact(BoxCollider other) { }
+
+    /// <summary>Called when the object is destroyed at the end of a frame or by a screen load.</summary>
     protected virtual void OnDestroyed() { }
 
     // The frame loop calls the handlers through these, so overrides can stay protected.
@@ -131,5 +150,6 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>The component's kind and the name of its object, for logs.</summary>
     public override string ToString() => $"{GetType().Name} on '{_owner?.Name}'";
 }

@@ -28,12 +28,14 @@ public sealed class SceneObject
     private bool _destroyRequested;
     private bool _survivesScreenLoads;
 
+    /// <summary>A new object, a template until it is added to the world.</summary>
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
         Name = name;
         Tag = tag;
     }
 
+    /// <summary>The object's name, by which the world finds it and scripts press its button.</summary>
     public string Name { get; set; }
 
     /// <summary>The object's tag; comparisons are exact and case-sensitive.</summary>
@@ -67,10 +69,19 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object this one sits under; null for a root.</summary>
     public SceneObject? Parent => _parent;
+
+    /// <summary>The objects under this one, in order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
+
+    /// <summary>How many objects sit directly under this one.</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>The child at <paramref name="index"/> in order.</summary>
     public SceneObject GetChild(int index) => _children[index];
+
+    /// <summary>The components attached to the object, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     // ---- activity -------------------------------------------------------------------------
@@ -117,6 +128,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -256,6 +268,7 @@ public sealed class SceneObject
 
     // ---- transform ------------------------------------------------------------------------
 
+    /// <summary>Position relative to the parent (the world for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -277,6 +290,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -382,5 +396,6 @@ public sealed class SceneObject
         return copy;
     }
 
+    /// <summary>The object's name, for logs.</summary>
     public override string ToString() => $"SceneObject '{Name}'";
 }

@@ -9,7 +9,10 @@ public sealed class ScreenContext
 
     internal ScreenContext(Engine engine) => Engine = engine;
 
+    /// <summary>The engine the screen is built in.</summary>
     public Engine Engine { get; }
+
+    /// <summary>The engine's content, for the screen's sprites and sounds.</summary>
     public Resources Resources => Engine.Resources;
 
     /// <summary>Adds a root object to the screen; its components are created once the whole screen is built.</summary>

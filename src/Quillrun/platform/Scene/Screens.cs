@@ -21,8 +21,10 @@ public sealed class Screens
     /// <summary>How many screens were loaded so far.</summary>
     public int LoadCount { get; internal set; }
 
+    /// <summary>Makes <paramref name="builder"/> the screen called <paramref name="name"/>, replacing any of that name.</summary>
     public void Register(string name, ScreenBuilder builder) => _builders[name] = builder;
 
+    /// <summary>True when a screen of that name was registered.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     internal ScreenBuilder Get(string name) =>
