@@ -20,12 +20,14 @@ public sealed class Camera : Component
         set => (_orthographicSize, _planesVersion) = (value, -1);
     }
 
+    /// <summary>How far in front of the camera (along +z) its view begins.</summary>
     public float NearClip
     {
         get => _nearClip;
         set => (_nearClip, _planesVersion) = (value, -1);
     }
 
+    /// <summary>How far in front of the camera (along +z) its view ends.</summary>
     public float FarClip
     {
         get => _farClip;
@@ -100,6 +102,7 @@ public sealed class Camera : Component
         _planesVersion = version;
     }
 
+    /// <summary>Copies the camera for a clone of its object; the copy works its view volume out afresh.</summary>
     protected override Component CloneComponent()
     {
         var c = (Camera)base.CloneComponent();
@@ -111,6 +114,7 @@ public sealed class Camera : Component
     /// <summary>Width / height of the view.</summary>
     public float Aspect => Engine.Display.VirtualAspect;
 
+    /// <summary>Half the view width in world units.</summary>
     public float HalfWidth => OrthographicSize * Aspect;
 
     /// <summary>The visible world rectangle (x, y of the bottom-left corner, width, height).</summary>

@@ -9,9 +9,13 @@ namespace Quillrun.Platform.Rendering;
 /// </summary>
 public sealed class Display
 {
+    /// <summary>The virtual screen's width unless the display is given another.</summary>
     public const int DefaultVirtualWidth = 640;
+
+    /// <summary>The virtual screen's height unless the display is given another.</summary>
     public const int DefaultVirtualHeight = 360;
 
+    /// <summary>A window of the given drawable size showing a virtual screen of the given size.</summary>
     public Display(int screenWidth = 1280, int screenHeight = 720, int virtualWidth = DefaultVirtualWidth, int virtualHeight = DefaultVirtualHeight)
     {
         VirtualWidth = virtualWidth;
@@ -19,12 +23,19 @@ public sealed class Display
         SetScreenSize(screenWidth, screenHeight);
     }
 
+    /// <summary>The virtual screen's width in virtual pixels.</summary>
     public int VirtualWidth { get; }
+
+    /// <summary>The virtual screen's height in virtual pixels.</summary>
     public int VirtualHeight { get; }
+
+    /// <summary>Width / height of the virtual screen.</summary>
     public float VirtualAspect => (float)VirtualWidth / VirtualHeight;
 
     /// <summary>The window's drawable size in pixels.</summary>
     public int ScreenWidth { get; private set; }
+
+    /// <summary>The window's drawable height in pixels.</summary>
     public int ScreenHeight { get; private set; }
 
     /// <summary>Where the virtual screen lands in the window (pixels, origin top-left).</summary>
@@ -36,6 +47,7 @@ public sealed class Display
     /// <summary>Whether the window has the keyboard focus.</summary>
     public bool Focused { get; internal set; } = true;
 
+    /// <summary>Takes the window's new drawable size (at least 1 × 1) and fits the virtual screen into it again.</summary>
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);

@@ -9,10 +9,19 @@ namespace Quillrun.Platform.Rendering;
 /// </summary>
 public struct DrawItem
 {
+    /// <summary>The picture the quad is cut from.</summary>
     public Texture Texture;
+
+    /// <summary>The texture's pixels the quad shows.</summary>
     public RectI Source;
+
+    /// <summary>The quad's place on the virtual screen, in virtual pixels.</summary>
     public Vector2 Position;
+
+    /// <summary>The pixel of <see cref="Source"/> (from its top-left) that lands on <see cref="Position"/>; the quad turns about it.</summary>
     public Vector2 Origin;
+
+    /// <summary>Virtual pixels per texture pixel, across and down.</summary>
     public Vector2 Scale;
 
     /// <summary>Clockwise rotation on screen, in radians.</summary>
@@ -20,6 +29,8 @@ public struct DrawItem
 
     /// <summary>Straight-alpha tint; backends premultiply it.</summary>
     public Color Color;
+
+    /// <summary>Whether the picture is mirrored left to right.</summary>
     public bool FlipX;
 
     /// <summary>Whether only the part inside <see cref="Clip"/> is drawn.</summary>

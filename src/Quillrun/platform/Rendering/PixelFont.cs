@@ -9,13 +9,17 @@ namespace Quillrun.Platform.Rendering;
 /// </summary>
 public sealed class PixelFont
 {
+    /// <summary>The character in the first cell (the space).</summary>
     public const int FirstChar = 32;
+
+    /// <summary>How many cells the font's grid holds.</summary>
     public const int GlyphCount = 96;
     private const int Columns = 16;
 
     private readonly RectI[] _glyphs = new RectI[GlyphCount];
     private readonly int[] _advance = new int[GlyphCount];
 
+    /// <summary>Reads the font from its picture, measuring each glyph; throws when the picture is too small for the grid.</summary>
     public PixelFont(Texture texture)
     {
         Texture = texture;
@@ -40,8 +44,13 @@ public sealed class PixelFont
         }
     }
 
+    /// <summary>The font's picture.</summary>
     public Texture Texture { get; }
+
+    /// <summary>Width of one cell in font pixels.</summary>
     public int CellWidth { get; }
+
+    /// <summary>Height of one cell in font pixels, the height of a line.</summary>
     public int CellHeight { get; }
 
     /// <summary>The character drawn in the last cell.</summary>
@@ -57,6 +66,7 @@ public sealed class PixelFont
 
     private static int Index(char c) => Cell(c) is >= 0 and var cell ? cell : '?' - FirstChar;
 
+    /// <summary>The pixels of the font's picture that draw <paramref name="c"/>; a character the font lacks draws as '?'.</summary>
     public RectI Glyph(char c) => _glyphs[Index(c)];
 
     /// <summary>Pen advance after <paramref name="c"/>, in font pixels.</summary>

@@ -21,6 +21,7 @@ public sealed class SoftwareRenderer : IRenderBackend
     /// <summary>Remembers the frame; it is only rasterised when a capture asks for it.</summary>
     public void Render(DrawList frame, Display display) => _last = frame;
 
+    /// <summary>Rasterises the last frame and letterboxes it into the window's size.</summary>
     public RgbImage CaptureScreen(Display display)
     {
         int vw = _last?.VirtualWidth ?? display.VirtualWidth, vh = _last?.VirtualHeight ?? display.VirtualHeight;

@@ -3,6 +3,7 @@ namespace Quillrun.Platform.Rendering;
 /// <summary>The named sorting layers of the game, in drawing order.</summary>
 public sealed class SortingLayers
 {
+    /// <summary>The layer every sprite is in until it names another; it draws first.</summary>
     public const string Default = "Default";
 
     private readonly List<string> _names = new() { Default };
@@ -16,7 +17,10 @@ public sealed class SortingLayers
         _depthSorted.Add(sortByDepth);
     }
 
+    /// <summary>How many layers there are, the default one included.</summary>
     public int Count => _names.Count;
+
+    /// <summary>The layers' names in drawing order.</summary>
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>Index of a layer by name; unknown names fall back to the default layer.</summary>
@@ -27,5 +31,6 @@ public sealed class SortingLayers
         return 0;
     }
 
+    /// <summary>Whether the sprites of the layer at <paramref name="index"/> draw from the highest y down.</summary>
     public bool IsDepthSorted(int index) => _depthSorted[index];
 }

@@ -10,6 +10,7 @@ public sealed class Sprite
     /// <summary>Pixels per world unit used by every sprite of the game.</summary>
     public const float DefaultPixelsPerUnit = 40f;
 
+    /// <summary>A sprite of <paramref name="source"/> (by default the whole texture) with a pivot (by default the centre).</summary>
     public Sprite(Texture texture, RectI? source = null, System.Numerics.Vector2? pivot = null, string? name = null)
     {
         Texture = texture;
@@ -21,6 +22,7 @@ public sealed class Sprite
         Name = name ?? texture.Path;
     }
 
+    /// <summary>The picture the sprite is cut from.</summary>
     public Texture Texture { get; }
 
     /// <summary>The pixels of the texture this sprite shows.</summary>
@@ -29,8 +31,10 @@ public sealed class Sprite
     /// <summary>The point of the picture that sits on the object's position: (0,0) bottom-left, (1,1) top-right.</summary>
     public System.Numerics.Vector2 Pivot { get; }
 
+    /// <summary>How logs and UI dumps name the sprite; by default its texture's path.</summary>
     public string Name { get; }
 
+    /// <summary>Texture pixels per world unit.</summary>
     public float PixelsPerUnit { get; init; } = DefaultPixelsPerUnit;
 
     /// <summary>Size in world units.</summary>
@@ -50,5 +54,6 @@ public sealed class Sprite
         return result;
     }
 
+    /// <summary>The sprite's name, for logs.</summary>
     public override string ToString() => $"Sprite '{Name}'";
 }

@@ -7,7 +7,10 @@ namespace Quillrun.Platform.Rendering;
 /// <summary>Draws a sprite at its object's world position, rotation and scale.</summary>
 public sealed class SpriteRenderer : Component
 {
+    /// <summary>The picture drawn; null draws nothing.</summary>
     public Sprite? Sprite;
+
+    /// <summary>Tint multiplied into the picture.</summary>
     public Color Color = Color.White;
 
     /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>); layers draw in their registered order.</summary>
@@ -16,6 +19,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>Order within the layer: higher draws later (on top).</summary>
     public int SortingOrder;
 
+    /// <summary>Mirrors the picture left to right about its pivot.</summary>
     public bool FlipX;
 
     /// <summary>
@@ -136,6 +140,7 @@ public sealed class SpriteRenderer : Component
         return ref _quad;
     }
 
+    /// <summary>Copies the renderer for a clone of its object; the copy works its box out afresh.</summary>
     protected override Component CloneComponent()
     {
         var c = (SpriteRenderer)base.CloneComponent();

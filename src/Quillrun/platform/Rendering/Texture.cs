@@ -5,6 +5,7 @@ namespace Quillrun.Platform.Rendering;
 /// <summary>A picture loaded from content, kept in memory for drawing and screen capture.</summary>
 public sealed class Texture
 {
+    /// <summary>Takes the pixels of <paramref name="image"/>, loaded from <paramref name="path"/>, and premultiplies them.</summary>
     public Texture(string path, RgbaImage image)
     {
         Path = path;
@@ -16,7 +17,11 @@ public sealed class Texture
 
     /// <summary>The resource path it was loaded from (without extension).</summary>
     public string Path { get; }
+
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA bytes with premultiplied alpha, rows from the top.</summary>
@@ -52,5 +57,6 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The texture's path and size, for logs.</summary>
     public override string ToString() => $"Texture '{Path}' {Width}x{Height}";
 }
