@@ -26,13 +26,17 @@ public sealed class ShareDialog : IShareSheet
     /// <summary>The folder of the data folder that saved pictures go to.</summary>
     public const string ScreenshotFolderName = "Screenshots";
 
+    /// <summary>The way reported after the player copied the text.</summary>
     public const string ClipboardWay = "clipboard";
+
+    /// <summary>The way reported after the player saved the picture.</summary>
     public const string FileWay = "file";
 
     private readonly Engine _engine;
     private ShareDialogPanel? _open;
     private Texture? _picture;
 
+    /// <summary>A share sheet that draws its dialog in <paramref name="engine"/> and copies to <paramref name="clipboard"/>.</summary>
     public ShareDialog(Engine engine, IClipboard clipboard)
     {
         _engine = engine;
@@ -57,9 +61,11 @@ public sealed class ShareDialog : IShareSheet
     /// <summary>The dialog on the screen, while it is open.</summary>
     public ShareDialogPanel? Open => _open is { IsDestroyed: false, IsClosed: false } ? _open : null;
 
+    /// <summary>Opens the dialog on the picture at <paramref name="filePath"/>, or shows this request in the one already open.</summary>
     public void Share(string filePath, string subject, string text, ShareResultHandler onResult) =>
         Show(new ShareRequest(filePath, null, subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
 
+    /// <summary>Opens the dialog without a picture, saying <paramref name="problem"/>, or shows this request in the one already open.</summary>
     public void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult) =>
         Show(new ShareRequest(null, problem ?? "", subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
 

@@ -18,8 +18,13 @@ namespace Quillrun.Platform.Share;
 /// </summary>
 public sealed class ShareDialogPanel : Component
 {
+    /// <summary>The name of the COPY TEXT button's object.</summary>
     public const string CopyButtonName = "CopyTextButton";
+
+    /// <summary>The name of the SAVE PICTURE button's object.</summary>
     public const string SaveButtonName = "SavePictureButton";
+
+    /// <summary>The name of the CLOSE button's object.</summary>
     public const string CloseButtonName = "CloseShareButton";
 
     // The layout, in virtual pixels from the box's centre: the title on top, the picture on the left,
@@ -131,6 +136,7 @@ public sealed class ShareDialogPanel : Component
         _buttons[SaveButton].Owner.SetActive(_png is not null);
     }
 
+    /// <summary>A dialog gone with its screen or the game, before the player closed it, reports that nothing was said.</summary>
     protected override void OnDestroyed()
     {
         // Gone with its screen, or with the game: the player never said.

@@ -16,6 +16,7 @@ public sealed class Button : Component
     private string? _method;
     private Action? _action;
 
+    /// <summary>Whether the button takes presses, shortcuts and the keyboard focus; one that does not shows the disabled tint.</summary>
     public bool Interactable = true;
 
     /// <summary>A key that clicks the topmost visible button that has it.</summary>
@@ -48,7 +49,10 @@ public sealed class Button : Component
         return this;
     }
 
+    /// <summary>The component whose operation a click runs; null until bound.</summary>
     public Component? Target => _target;
+
+    /// <summary>The name of the operation a click runs; null until bound.</summary>
     public string? Method => _method;
 
     /// <summary>Runs the bound operation, as a click would, then tells the game (<see cref="UiOptions.ButtonClicked"/>).</summary>
@@ -63,6 +67,7 @@ public sealed class Button : Component
         engine.Ui.ButtonClicked?.Invoke(this);
     }
 
+    /// <summary>Copies the button for a clone of its object; the copy binds its operation afresh and is neither held nor hovered.</summary>
     protected override Component CloneComponent()
     {
         var c = (Button)base.CloneComponent();

@@ -5,6 +5,7 @@ namespace Quillrun.Platform.UI;
 /// <summary>An image widget showing a sprite, stretched or nine-sliced to its size.</summary>
 public sealed class Image : UIElement
 {
+    /// <summary>The picture shown; null draws nothing.</summary>
     public Sprite? Sprite;
 
     /// <summary>Corner size in source pixels for nine-slice drawing; 0 stretches the whole picture.</summary>

@@ -18,6 +18,8 @@ public sealed class Label : UIElement
     /// at the largest smaller scale that fits, and below scale 1 as small as it must be, so it always shows whole.
     /// </summary>
     public int FontScale = 1;
+
+    /// <summary>Where each line sits across the label's width.</summary>
     public TextAlign Align = TextAlign.Left;
 
     /// <summary>A drop shadow one font pixel down-right, drawn when its alpha is above zero.</summary>
@@ -42,6 +44,7 @@ public sealed class Label : UIElement
     /// <summary>The text without making a string.</summary>
     public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
 
+    /// <summary>Shows <paramref name="text"/>; the same text again changes nothing, and a longer one grows the buffer.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Chars)) return;
@@ -88,6 +91,7 @@ public sealed class Label : UIElement
         return n;
     }
 
+    /// <summary>Copies the label for a clone of its object, with a buffer of its own.</summary>
     protected override Component CloneComponent()
     {
         var c = (Label)base.CloneComponent();

@@ -47,6 +47,7 @@ public sealed class Mask : Component
         enclosure.Mask = this;
     }
 
+    /// <summary>Copies the mask for a clone of its object; the copy finds the mask above it when the world lists it.</summary>
     protected override Component CloneComponent()
     {
         var c = (Mask)base.CloneComponent();

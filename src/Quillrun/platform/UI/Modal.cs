@@ -51,6 +51,7 @@ public sealed class Modal : Component
         if (_action is not null) Engine.Guard.Invoke(_action, this);
     }
 
+    /// <summary>Copies the modal for a clone of its object; the copy binds its close operation afresh and holds no focus to give back.</summary>
     protected override Component CloneComponent()
     {
         var c = (Modal)base.CloneComponent();

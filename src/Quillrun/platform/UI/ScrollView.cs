@@ -28,6 +28,7 @@ public sealed class ScrollView : Component
     /// <summary>Pixels one wheel notch or arrow key moves the list.</summary>
     public float LineStep = 24f;
 
+    /// <summary>Whether the list takes the wheel, drags and the keyboard focus.</summary>
     public bool Interactable = true;
 
     /// <summary>A scroll bar's track (optional): shown only while the content is taller than the viewport.</summary>
@@ -104,6 +105,7 @@ public sealed class ScrollView : Component
 
     internal void EndDrag() => Dragging = false;
 
+    /// <summary>Copies the list for a clone of its object; the copy is not being dragged.</summary>
     protected override Component CloneComponent()
     {
         var c = (ScrollView)base.CloneComponent();

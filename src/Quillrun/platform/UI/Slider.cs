@@ -14,8 +14,13 @@ public sealed class Slider : Component
     private string? _method;
     private Action? _action;
 
+    /// <summary>The value at the left end.</summary>
     public float MinValue;
+
+    /// <summary>The value at the right end.</summary>
     public float MaxValue = 1f;
+
+    /// <summary>Whether the slider takes drags, arrow keys and the keyboard focus.</summary>
     public bool Interactable = true;
 
     /// <summary>An image whose width follows the value (optional).</summary>
@@ -30,6 +35,7 @@ public sealed class Slider : Component
     /// <summary>Being dragged by a press that began on it.</summary>
     internal bool Dragging { get; set; }
 
+    /// <summary>The slider's value, kept between the ends; setting a new one calls the bound operation.</summary>
     public float Value
     {
         get => _value;
@@ -39,8 +45,10 @@ public sealed class Slider : Component
     /// <summary>Sets the value without calling the bound operation.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
 
+    /// <summary>Where the value lies between the ends, 0 at the left to 1 at the right (0 when the ends meet).</summary>
     public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
 
+    /// <summary>Binds value changes to <paramref name="method"/>, a public operation without arguments of <paramref name="target"/>.</summary>
     public Slider BindValueChanged(Component target, string method)
     {
         _target = target;
@@ -82,6 +90,7 @@ public sealed class Slider : Component
         Value = MinValue + (MaxValue - MinValue) * t;
     }
 
+    /// <summary>Copies the slider for a clone of its object; the copy binds its operation afresh and is not being dragged.</summary>
     protected override Component CloneComponent()
     {
         var c = (Slider)base.CloneComponent();

@@ -14,6 +14,7 @@ public abstract class UIElement : Component
     /// <summary>The point of the rectangle at the object's position: (0,0) top-left, (1,1) bottom-right.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
+    /// <summary>Tint multiplied into what the element draws.</summary>
     public Color Color = Color.White;
 
     /// <summary>Whether pointer presses on this element are taken by the UI (and blocked from the game).</summary>
