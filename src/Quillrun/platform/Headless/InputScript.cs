@@ -29,6 +29,7 @@ public sealed class InputScript
 
     private InputScript(List<ScriptEvent> events) => _events = events;
 
+    /// <summary>The script's events in frame order.</summary>
     public IReadOnlyList<ScriptEvent> Events => _events;
 
     /// <summary>
@@ -43,6 +44,7 @@ public sealed class InputScript
         return Parse(Encoding.UTF8.GetString(bytes));
     }
 
+    /// <summary>Reads a script from its text; throws <see cref="FormatException"/> naming the first line it cannot read.</summary>
     public static InputScript Parse(string text)
     {
         var events = new List<ScriptEvent>();

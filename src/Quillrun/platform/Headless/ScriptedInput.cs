@@ -29,6 +29,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Frames polled so far.</summary>
     public long Frame => _frame;
 
+    /// <summary>Replays the events of the next frame, turning window pixels into screen pixels.</summary>
     public void Poll(RawInput raw)
     {
         _frame++;

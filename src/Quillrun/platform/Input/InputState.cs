@@ -24,15 +24,22 @@ public sealed class InputState
     /// <summary>The primary mouse button is held at the end of this frame's input.</summary>
     public bool MouseHeld { get; internal set; }
 
+    /// <summary>Where the pointer is at the end of this frame's input, in screen pixels.</summary>
     public Vector2 MousePosition { get; internal set; }
 
     /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up), negative towards.</summary>
     public int MouseWheel { get; internal set; }
 
+    /// <summary>How many fingers are on the screen this frame (those lifted this frame included).</summary>
     public int TouchCount => _touches.Count;
+
+    /// <summary>Finger <paramref name="index"/> of this frame, 0 to <see cref="TouchCount"/> - 1.</summary>
     public TouchPoint GetTouch(int index) => _touches[index];
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool KeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>Whether <paramref name="key"/> is held at the end of this frame's input.</summary>
     public bool KeyHeld(Key key) => _held[(int)key];
 
     /// <summary>A gamepad is connected.</summary>

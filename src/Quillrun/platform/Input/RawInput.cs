@@ -7,6 +7,7 @@ public sealed class RawInput
 {
     internal readonly InputState State = new();
 
+    /// <summary>Sets the pointer's position and held state; a press or a release this frame is kept once set.</summary>
     public void SetMouse(Vector2 position, bool down, bool up, bool held)
     {
         State.MousePosition = position;
@@ -15,18 +16,22 @@ public sealed class RawInput
         State.MouseHeld = held;
     }
 
+    /// <summary>Moves the pointer without touching its button.</summary>
     public void MoveMouse(Vector2 position) => State.MousePosition = position;
 
     /// <summary>Adds <paramref name="notches"/> turns of the mouse wheel to this frame (positive away from the player).</summary>
     public void Scroll(int notches) => State.MouseWheel = (int)Math.Clamp((long)State.MouseWheel + notches, int.MinValue, int.MaxValue);
 
+    /// <summary>Adds one finger to this frame's touches.</summary>
     public void AddTouch(TouchPoint touch) => State.TouchList.Add(touch);
 
+    /// <summary>Marks <paramref name="key"/> as pressed this frame.</summary>
     public void PressKey(Key key)
     {
         State.PressedKeys[(int)key] = true;
     }
 
+    /// <summary>Sets whether <paramref name="key"/> is held.</summary>
     public void HoldKey(Key key, bool held) => State.HeldKeys[(int)key] = held;
 
     private readonly StickLatch _stick = new();
