@@ -13,6 +13,7 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private readonly List<AnimationEventKey> _events = new();
 
+    /// <summary>A clip called <paramref name="name"/> of <paramref name="length"/> seconds (not negative), with no tracks yet.</summary>
     public AnimationClip(string name, float length, bool loop = false)
     {
         if (!(length >= 0f)) throw new ArgumentOutOfRangeException(nameof(length));
@@ -21,16 +22,25 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The clip's name, for warnings.</summary>
     public string Name { get; }
+
+    /// <summary>Duration in seconds.</summary>
     public float Length { get; }
+
+    /// <summary>Whether the clip starts over when it reaches its end.</summary>
     public bool Loop { get; }
 
     /// <summary>State played when this (non-looping) clip reaches its end.</summary>
     public string? Next { get; private set; }
 
+    /// <summary>The animated properties, in the order added.</summary>
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
+
+    /// <summary>The operations called along the way, in time order.</summary>
     public IReadOnlyList<AnimationEventKey> Events => _events;
 
+    /// <summary>Hands over to <paramref name="nextState"/> when the clip reaches its end.</summary>
     public AnimationClip Then(string nextState)
     {
         Next = nextState;
@@ -49,10 +59,13 @@ public sealed class AnimationClip
     /// <summary>Local position keys of the object at <paramref name="path"/> (null: the animator's own object; "../name": a sibling).</summary>
     public AnimationClip Position(string? path, params (float Time, Vector3 Value)[] keys) => Add(new PositionTrack(path, keys));
 
+    /// <summary>Local scale keys of the object at <paramref name="path"/>, as for <see cref="Position"/>.</summary>
     public AnimationClip Scale(string? path, params (float Time, Vector3 Value)[] keys) => Add(new ScaleTrack(path, keys));
 
+    /// <summary>Local rotation keys in degrees of the object at <paramref name="path"/>, as for <see cref="Position"/>.</summary>
     public AnimationClip Rotation(string? path, params (float Time, float Degrees)[] keys) => Add(new RotationTrack(path, keys));
 
+    /// <summary>Tint keys of the sprite or UI element at <paramref name="path"/>, as for <see cref="Position"/>.</summary>
     public AnimationClip Color(string? path, params (float Time, Color Value)[] keys) => Add(new ColorTrack(path, keys));
 
     /// <summary>Shows each sprite from its time on.</summary>

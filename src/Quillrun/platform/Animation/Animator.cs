@@ -23,6 +23,7 @@ public sealed class Animator : Component
     private TrackTargets? _trackTargets;
     private AnimationEventReceivers? _eventReceivers;
 
+    /// <summary>Whether the animator follows game time or real time.</summary>
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Scaled;
 
     /// <summary>State played whenever the animator becomes active (null: keep what is playing).</summary>
@@ -43,6 +44,7 @@ public sealed class Animator : Component
         return this;
     }
 
+    /// <summary>True when a state of that name was added.</summary>
     public bool HasState(string name) => _states.ContainsKey(name);
 
     /// <summary>The state playing on a layer, or null.</summary>
@@ -68,7 +70,7 @@ public sealed class Animator : Component
         ApplyPose(s.Clip, 0f);
     }
 
-    // Everything a state needs is looked up once, when the animator is created, so playing never allocates.
+    /// <summary>Looks up everything a state needs once, when the animator is created, so playing never allocates.</summary>
     protected override void OnCreate()
     {
         foreach (var (clip, _) in _states.Values)
@@ -78,6 +80,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Plays <see cref="DefaultState"/>, if there is one.</summary>
     protected override void OnActivated()
     {
         if (DefaultState is not null) Play(DefaultState);
@@ -156,6 +159,7 @@ public sealed class Animator : Component
 
     internal override void Enlist(ComponentLists lists, in Enclosure enclosure) => lists.Add(this);
 
+    /// <summary>Copies the animator for a clone of its object; the copy has the same states, nothing playing, and binds them afresh.</summary>
     protected override Component CloneComponent()
     {
         var c = (Animator)base.CloneComponent();

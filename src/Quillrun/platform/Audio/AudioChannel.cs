@@ -13,6 +13,7 @@ public sealed class AudioChannel : Component
     private IAudioVoice? _voice;
     private State _state;
 
+    /// <summary>The clip the channel plays; a new one stops the one playing.</summary>
     public AudioClip? Clip
     {
         get => _clip;
@@ -25,7 +26,10 @@ public sealed class AudioChannel : Component
         }
     }
 
+    /// <summary>Whether the clip starts again when it ends; read when it starts.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Loudness from 0 (silent) to 1 (as recorded); read when the clip starts.</summary>
     public float Volume { get; set; } = 1f;
 
     /// <summary>Play as soon as the channel is created.</summary>
@@ -47,6 +51,7 @@ public sealed class AudioChannel : Component
         Engine.AudioLog?.Add(new AudioEvent(Owner.Name, AudioAction.Play, _clip.Name, Loop));
     }
 
+    /// <summary>Holds the clip where it is, to be resumed by <see cref="UnPause"/>; does nothing unless it is playing.</summary>
     public void Pause()
     {
         if (_state != State.Playing) return;
@@ -64,6 +69,7 @@ public sealed class AudioChannel : Component
         Engine.AudioLog?.Add(new AudioEvent(Owner.Name, AudioAction.UnPause, _clip?.Name, Loop));
     }
 
+    /// <summary>Stops the clip; <see cref="Play"/> starts it again from the beginning.</summary>
     public void Stop()
     {
         if (_state == State.Stopped) return;
@@ -72,11 +78,13 @@ public sealed class AudioChannel : Component
         if (!IsDestroyed) Engine.AudioLog?.Add(new AudioEvent(Owner.Name, AudioAction.Stop, _clip?.Name, Loop));
     }
 
+    /// <summary>Plays the clip at once when <see cref="PlayOnCreate"/> is set.</summary>
     protected override void OnCreate()
     {
         if (PlayOnCreate) Play();
     }
 
+    /// <summary>Silences the channel and gives its voice back to the backend.</summary>
     protected override void OnDestroyed()
     {
         _voice?.Stop();
@@ -85,6 +93,7 @@ public sealed class AudioChannel : Component
         _state = State.Stopped;
     }
 
+    /// <summary>Copies the channel for a clone of its object; the copy is silent and gets a voice of its own when it plays.</summary>
     protected override Component CloneComponent()
     {
         var c = (AudioChannel)base.CloneComponent();

@@ -5,6 +5,7 @@ public sealed class SilentAudio : IAudioBackend
 {
     private readonly List<SilentVoice> _voices = new();
 
+    /// <summary>A voice that plays nothing but counts down its clip's length.</summary>
     public IAudioVoice CreateVoice()
     {
         var v = new SilentVoice(this);
@@ -12,6 +13,7 @@ public sealed class SilentAudio : IAudioBackend
         return v;
     }
 
+    /// <summary>Counts down the clips of the voices playing.</summary>
     public void Update(float unscaledDeltaTime)
     {
         for (int i = 0; i < _voices.Count; i++) _voices[i].Advance(unscaledDeltaTime);

@@ -5,6 +5,7 @@ namespace Quillrun.Platform.Codecs;
 /// <summary>RIFF/WAVE reading (8- and 16-bit PCM, mono or stereo) and writing (16-bit PCM).</summary>
 public static class WavCodec
 {
+    /// <summary>Reads a WAVE file's PCM; throws <see cref="InvalidDataException"/> for anything it does not read.</summary>
     public static PcmSound Decode(ReadOnlySpan<byte> wav)
     {
         if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -47,6 +48,7 @@ public static class WavCodec
         return new PcmSound(rate, channels, samples);
     }
 
+    /// <summary>Writes <paramref name="sound"/> as a 16-bit PCM WAVE file.</summary>
     public static byte[] Encode(PcmSound sound)
     {
         int dataBytes = sound.Samples.Length * 2;
