@@ -5,6 +5,7 @@ namespace Quillrun.Platform.Files;
 /// <summary>The application's directories and version, as the platform reports them.</summary>
 public sealed class AppPaths
 {
+    /// <summary>Takes the folders and the version as the platform reports them (the data folder with its trailing separator).</summary>
     public AppPaths(string persistentDataPath, string temporaryCachePath, string version)
     {
         PersistentDataPath = persistentDataPath;
@@ -99,6 +100,7 @@ public sealed class AppPaths
     private static bool IsAbsolute(string path) =>
         Path.IsPathRooted(path) || (path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/');
 
+    /// <summary><paramref name="dir"/> ending in the system's directory separator (added when missing).</summary>
     public static string WithTrailingSeparator(string dir) =>
         dir.EndsWith(Path.DirectorySeparatorChar) ? dir : dir + Path.DirectorySeparatorChar;
 }

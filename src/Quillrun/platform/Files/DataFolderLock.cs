@@ -11,6 +11,7 @@ namespace Quillrun.Platform.Files;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
+    /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "quillrun.lock";
 
     private FileStream? _file;

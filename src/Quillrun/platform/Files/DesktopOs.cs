@@ -5,6 +5,10 @@ public enum DesktopOs
 {
     /// <summary>Linux and the other systems that follow the XDG folders.</summary>
     Linux,
+
+    /// <summary>Windows: %APPDATA% and %LOCALAPPDATA%.</summary>
     Windows,
+
+    /// <summary>macOS: ~/Library/Application Support and ~/Library/Caches.</summary>
     MacOs,
 }

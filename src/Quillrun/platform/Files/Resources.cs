@@ -19,6 +19,7 @@ public sealed class Resources
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
 
+    /// <summary>Reads from <paramref name="contentRoot"/> and warns in <paramref name="log"/> of what it cannot load.</summary>
     public Resources(string contentRoot, Log log)
     {
         _root = contentRoot;
@@ -53,6 +54,7 @@ public sealed class Resources
     /// <summary>True when a resource with that path and extension exists.</summary>
     public bool Exists(string path, string extension) => IsSafe(path) && File.Exists(FullPath(path, extension));
 
+    /// <summary>The picture at <paramref name="path"/> (PNG), or null.</summary>
     public Texture? LoadTexture(string path) =>
         Load(_textures, path, ".png", "Sprite", static (p, bytes) => new Texture(p, PngCodec.Decode(bytes)));
 
@@ -79,6 +81,7 @@ public sealed class Resources
     public Sprite RequireSprite(string path) =>
         LoadSprite(path) ?? throw new FileNotFoundException($"Missing sprite resource \"{path}\" under {_root}.");
 
+    /// <summary>The sound at <paramref name="path"/> (WAV), or null.</summary>
     public AudioClip? LoadClip(string path) =>
         Load(_clips, path, ".wav", "Sound", static (p, bytes) => new AudioClip(p, WavCodec.Decode(bytes)));
 
@@ -103,6 +106,7 @@ public sealed class Resources
         return resource;
     }
 
+    /// <summary>Like <see cref="LoadClip"/> but throws when the resource is missing (for the game's own fixed sounds).</summary>
     public AudioClip RequireClip(string path) =>
         LoadClip(path) ?? throw new FileNotFoundException($"Missing sound resource \"{path}\" under {_root}.");
 

@@ -18,6 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Writes into <paramref name="file"/>, which it owns from now on.</summary>
     internal FileLogSink(Stream file) => _writer = new StreamWriter(file) { AutoFlush = true };
 
+    /// <summary>A new log file at <paramref name="path"/>, replacing what is there; when it cannot be made, standard error says why.</summary>
     public FileLogSink(string path)
     {
         try
@@ -32,6 +33,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Writes one entry after the time and its level; a write that fails closes the file.</summary>
     public void Write(LogLevel level, string text)
     {
         if (_writer is not { } writer) return;
@@ -45,6 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Closes the file; later entries are dropped.</summary>
     public void Dispose()
     {
         var writer = _writer;

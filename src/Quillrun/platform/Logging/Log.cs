@@ -5,12 +5,16 @@ public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
 
+    /// <summary>A log writing to <paramref name="sinks"/>.</summary>
     public Log(params ILogSink[] sinks) => _sinks.AddRange(sinks);
 
+    /// <summary>Sends every later line to <paramref name="sink"/> as well.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    /// <summary>Writes a plain line of what the game did.</summary>
     public void Message(string text) => Write(LogLevel.Message, text);
 
+    /// <summary>Writes that something went wrong which the game goes on from (a missing resource, a failing handler).</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     /// <summary>A plain message that belongs on the player's console too.</summary>

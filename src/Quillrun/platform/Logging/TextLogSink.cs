@@ -14,6 +14,7 @@ public sealed class TextLogSink : ILogSink
         _appName = appName;
     }
 
+    /// <summary>Writes the entry to the writer after its level's prefix, control characters escaped.</summary>
     public void Write(LogLevel level, string text) => _writer.WriteLine(Prefix(level, _appName) + LogText.Entry(text));
 
     /// <summary>What a console line of that level starts with: the reason the game stopped starts with its name.</summary>

@@ -23,6 +23,7 @@ public sealed class LocalGamesService : IGamesService
     // 51 achievements and a few leaderboards fit in a couple of kilobytes.
     private const long MaxRecordBytes = 64 * 1024;
 
+    /// <summary>A service keeping its record at <paramref name="path"/>, read on first use; a killed write's leftover is removed.</summary>
     public LocalGamesService(string path, Log log)
     {
         _path = path;
@@ -37,8 +38,10 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>Requests sent to the service so far (unlocks and scores), for tests and reports.</summary>
     public int RequestsSent { get; private set; }
 
+    /// <summary>Changes when the record is first read and when a confirmed unlock changed it.</summary>
     public long Revision { get; private set; }
 
+    /// <summary>The achievements the record holds as unlocked.</summary>
     public IReadOnlyCollection<string> Unlocked
     {
         get
@@ -48,30 +51,35 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
+    /// <summary>The best score the record holds for <paramref name="leaderboard"/>, or null.</summary>
     public long? BestScore(string leaderboard)
     {
         EnsureLoaded();
         return _best.TryGetValue(leaderboard, out long s) ? s : null;
     }
 
+    /// <summary>Whether the record holds <paramref name="achievement"/> as unlocked.</summary>
     public bool IsUnlocked(string achievement)
     {
         EnsureLoaded();
         return _unlocked.Contains(achievement);
     }
 
+    /// <summary>Queues the unlock for the next frame; refused while signed out.</summary>
     public void Unlock(string achievement)
     {
         if (!Accept("unlock of ", achievement)) return;
         if (!_pendingUnlocks.Contains(achievement)) _pendingUnlocks.Add(achievement);
     }
 
+    /// <summary>Queues the score for the next frame; refused while signed out.</summary>
     public void SubmitScore(string leaderboard, long score)
     {
         if (!Accept("score for ", leaderboard)) return;
         _pendingScores.Add((leaderboard, score));
     }
 
+    /// <summary>Confirms the queued requests: the record keeps new unlocks and better scores, and is saved when it changed.</summary>
     public void Update()
     {
         if (_pendingUnlocks.Count == 0 && _pendingScores.Count == 0) return;
