@@ -62,7 +62,7 @@ public static class Program
         }
 
         // One game per data folder, taken before anything in it is touched (the log first of all).
-        using var folderLock = DataFolderLock.Take(dataPath);
+        using var folderLock = DataFolderLock.Take(dataPath, GameSetup.App.LockFile);
         if (folderLock.Busy)
         {
             stderr.WriteLine($"Quillrun is already running with the data folder {LogText.Clean(Path.TrimEndingDirectorySeparator(dataPath), 4096)}");

@@ -23,6 +23,7 @@ public static class GameSetup
     {
         FontPath = Art.Font,
         GamesServiceFile = GamesServiceFile,
+        LockFile = "quillrun.lock",
         SourceTreeMarker = "Quillrun.sln",
     };
 

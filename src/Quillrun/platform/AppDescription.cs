@@ -11,6 +11,9 @@ public sealed record AppDescription(string Name)
     /// <summary>The pixel font's picture among the resources; without one, labels draw nothing.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The file in the data folder whose lock keeps a second game out of it (<see cref="Files.DataFolderLock"/>).</summary>
+    public required string LockFile { get; init; }
+
     /// <summary>The local games-service record's file name in the data folder.</summary>
     public required string GamesServiceFile { get; init; }
 

@@ -4,16 +4,13 @@ namespace Quillrun.Platform.Files;
 /// One game per data folder. Two games on one folder would share every save's temporary file, delete
 /// each other's half-written ones and end last-writer-wins, so the host takes this lock before it
 /// touches anything in the folder and holds it until the game ends. It is the system's own lock on
-/// "quillrun.lock" (an exclusive open: an advisory lock on Linux and macOS, a share lock on Windows),
+/// a file of the game's naming in the folder (an exclusive open: an advisory lock on Linux and macOS, a share lock on Windows),
 /// which the system lets go of however the process ends, a kill included: it is never left stale.
 /// The file stays, empty: taking it away at exit would let a later start lock a new file of that
 /// name while a third game still held the old one.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    /// <summary>The lock file's name in the data folder.</summary>
-    public const string FileName = "quillrun.lock";
-
     private FileStream? _file;
 
     private DataFolderLock(FileStream? file, bool busy, string? problem)
@@ -35,10 +32,10 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether this game holds the folder.</summary>
     public bool Held => _file is not null;
 
-    /// <summary>Takes the lock of the data folder <paramref name="dataPath"/> (which exists), or finds it held by another game.</summary>
-    public static DataFolderLock Take(string dataPath)
+    /// <summary>Takes the lock of the data folder <paramref name="dataPath"/> (which exists) on its file <paramref name="fileName"/>, or finds it held by another game.</summary>
+    public static DataFolderLock Take(string dataPath, string fileName)
     {
-        string path = Path.Combine(dataPath, FileName);
+        string path = Path.Combine(dataPath, fileName);
         try
         {
             // A link at the name (a restored backup may hold anything) is taken away, never followed.
@@ -66,7 +63,7 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                string why = Directory.Exists(path) ? $"a folder is in the way of {FileName}" : e.Message;
+                string why = Directory.Exists(path) ? $"a folder is in the way of {fileName}" : e.Message;
                 return new DataFolderLock(null, busy: false, problem: $"{path} cannot be locked ({why})");
             }
         }
