@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quillrun;
 using Quillrun.Desktop;
 using Quillrun.Platform.Files;
 using Quillrun.Tests.State;
