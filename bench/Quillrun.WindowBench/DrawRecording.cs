@@ -2,8 +2,8 @@ using System.IO.Compression;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
-using QuillTexture = Quillrun.Platform.Texture;
+using Quillrun.Platform.Rendering;
+using QuillTexture = Quillrun.Platform.Rendering.Texture;
 
 namespace Quillrun.WindowBench;
 

@@ -1,6 +1,5 @@
 using Quillrun.Desktop;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
 using Quillrun.Scaffolding;
 
 namespace Quillrun.WindowBench;

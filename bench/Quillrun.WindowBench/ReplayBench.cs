@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.WindowBench;
 

@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Desktop;
 

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 
@@ -19,6 +19,6 @@ public sealed class ConsoleLogSink(TextWriter writer, bool verbose, IReadOnlyCol
             int end = text.IndexOfAny(['\r', '\n']);
             if (end >= 0) text = text[..end];
         }
-        writer.WriteLine(TextLogSink.Prefix(level) + LogText.Entry(text));
+        writer.WriteLine(TextLogSink.Prefix(level, GameSetup.App.Name) + LogText.Entry(text));
     }
 }

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 
@@ -44,7 +44,7 @@ public static class DisplayCheck
         $"no display found (DISPLAY {LogText.Clean(display)} does not answer within {waited.TotalSeconds:0} s); start it from a desktop session, or use --headless";
 
     // A display's name is short; whatever else the variable holds is cut and escaped.
-    private static string Shown(string? value) => Quillrun.Platform.LogText.Clean(value, 64);
+    private static string Shown(string? value) => Quillrun.Platform.Logging.LogText.Clean(value, 64);
 
     /// <summary>Stops the start when SDL's driver cannot show the window.</summary>
     public static void ThrowIfUnseen(string? driver)

@@ -1,4 +1,9 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 
@@ -15,6 +20,7 @@ public static class GameStart
         IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
         new(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = dataPath,
             CachePath = cachePath,
             Clipboard = clipboard,

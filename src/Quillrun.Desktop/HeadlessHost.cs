@@ -1,5 +1,10 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 

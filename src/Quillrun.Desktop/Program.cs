@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 
@@ -47,7 +48,7 @@ public static class Program
             var cache = CacheChoice(options, dataPath, Environment.GetEnvironmentVariable);
             cachePath = cache.Path;
             // Without a home folder both go into this user's own folder in the shared temporary directory.
-            if (folder.Fallback is not null || cache.Fallback is not null) OwnFolder.Make(OwnFolder.InTemporaryDirectory());
+            if (folder.Fallback is not null || cache.Fallback is not null) OwnFolder.Make(OwnFolder.InTemporaryDirectory(GameSetup.App.Name));
             Directory.CreateDirectory(dataPath);
         }
         catch (UnusableFolderException e)
@@ -61,7 +62,7 @@ public static class Program
         }
 
         // One game per data folder, taken before anything in it is touched (the log first of all).
-        using var folderLock = DataFolderLock.Take(dataPath);
+        using var folderLock = DataFolderLock.Take(dataPath, GameSetup.App.LockFile);
         if (folderLock.Busy)
         {
             stderr.WriteLine($"Quillrun is already running with the data folder {LogText.Clean(Path.TrimEndingDirectorySeparator(dataPath), 4096)}");
@@ -136,7 +137,7 @@ public static class Program
     {
         if (options.DataDir is { } named) return new FolderChoice(named, null);
         if (options.Headless) return new FolderChoice(Directory.CreateTempSubdirectory("quillrun-headless-").FullName, null);
-        return AppPaths.ChooseDataDirectory(Environment.GetEnvironmentVariable, Directory.Exists);
+        return AppPaths.ChooseDataDirectory(GameSetup.App.Name, Environment.GetEnvironmentVariable, Directory.Exists);
     }
 
     /// <summary>
@@ -149,7 +150,7 @@ public static class Program
     private static FolderChoice CacheChoice(HostOptions options, string dataPath, Func<string, string?> environment) =>
         options.DataDir is not null || options.Headless
             ? new FolderChoice(AppPaths.CacheInside(dataPath), null)
-            : AppPaths.ChooseCacheDirectory(environment, Directory.Exists);
+            : AppPaths.ChooseCacheDirectory(GameSetup.App.Name, environment, Directory.Exists);
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -4,6 +4,9 @@ using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Content;
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 
@@ -98,7 +101,7 @@ public sealed class QuillrunGame : Game
         _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
-        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Texture>());
+        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());
         _log.Message(_renderer.PageSize > 0
             ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
             : $"No atlas: {_renderer.OwnTextures} pictures on their own.");

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Desktop;
 

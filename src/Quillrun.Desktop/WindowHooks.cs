@@ -1,5 +1,6 @@
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
+using Quillrun.Platform.Input;
 
 namespace Quillrun.Desktop;
 

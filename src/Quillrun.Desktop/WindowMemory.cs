@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop;
-
-/// <summary>The window as a player leaves it: its size in a window (also while fullscreen: the size to come back to) and whether it is fullscreen.</summary>
-public readonly record struct WindowPlacement(int Width, int Height, bool Fullscreen);
 
 /// <summary>
 /// Keeps the window's size and mode between starts in "window.txt" in the data folder, three lines

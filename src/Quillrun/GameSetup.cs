@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Share;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.State;
@@ -13,8 +15,20 @@ public static class GameSetup
     /// <summary>The screen the game starts on.</summary>
     public const string FirstScreen = ScreenNames.MainMenu;
 
+    /// <summary>The local games-service record's file in the data folder.</summary>
+    public const string GamesServiceFile = "GamesService.txt";
+
+    /// <summary>What the engine is told of the game: its name, its font, its local record's file, its source tree.</summary>
+    public static readonly AppDescription App = new("Quillrun")
+    {
+        FontPath = Art.Font,
+        GamesServiceFile = GamesServiceFile,
+        LockFile = "quillrun.lock",
+        SourceTreeMarker = "Quillrun.sln",
+    };
+
     /// <summary>The files the game keeps in its data folder.</summary>
-    public static readonly string[] SavedFiles = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"];
+    public static readonly string[] SavedFiles = ["settings.config", "GameData.dat", "AchievementData.dat", GamesServiceFile];
 
     /// <summary>
     /// Warnings every first start logs: there is no save yet to load. A file found damaged at start

@@ -1,5 +1,8 @@
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 using Quillrun.Scenes;
 

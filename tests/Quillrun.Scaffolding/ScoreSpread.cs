@@ -1,5 +1,7 @@
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
 namespace Quillrun.Scaffolding;
@@ -31,7 +33,7 @@ public static class ScoreSpread
         {
             Engine? engine = null;
             var pilot = new Autopilot(() => engine!, options.ReactionFrames, restart: false);
-            using (engine = new Engine(new EngineOptions { DataPath = dir, CachePath = dir + "cache", Log = new Log(), Seed = seed, Input = pilot }))
+            using (engine = new Engine(new EngineOptions { App = GameSetup.App, DataPath = dir, CachePath = dir + "cache", Log = new Log(), Seed = seed, Input = pilot }))
             {
                 GameSetup.Configure(engine);
                 engine.LoadScreenNow(GameSetup.FirstScreen);

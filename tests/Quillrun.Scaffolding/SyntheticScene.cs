@@ -1,5 +1,11 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Codecs;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Scaffolding;
 

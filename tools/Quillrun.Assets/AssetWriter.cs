@@ -1,5 +1,5 @@
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 
 namespace Quillrun.Assets;
 

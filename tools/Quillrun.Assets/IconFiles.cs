@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 
 namespace Quillrun.Assets;
 

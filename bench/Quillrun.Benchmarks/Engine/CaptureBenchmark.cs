@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillrun.Benchmarks.Gameplay;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Benchmarks.Engine;
 

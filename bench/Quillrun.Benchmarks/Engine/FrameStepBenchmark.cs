@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Quillrun;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 using Quillrun.Scaffolding;
 
 namespace Quillrun.Benchmarks.Engine;
@@ -15,7 +17,7 @@ public class FrameStepBenchmark
     public void Setup()
     {
         string dir = Path.Combine(Path.GetTempPath(), "quillrun-bench") + Path.DirectorySeparatorChar;
-        _engine = new Quillrun.Platform.Engine(new EngineOptions { DataPath = dir, CachePath = dir, Log = new Log() });
+        _engine = new Quillrun.Platform.Engine(new EngineOptions { App = GameSetup.App, DataPath = dir, CachePath = dir, Log = new Log() });
         SyntheticScene.Build(_engine);
         // Warm up caches, pools and list capacities before measuring the steady state.
         for (int i = 0; i < 300; i++) _engine.Step(1f / 60);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;

@@ -1,6 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillrun;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;
@@ -43,6 +46,7 @@ internal sealed class HeldRun : IDisposable
         Directory.CreateDirectory(dir);
         var engine = new Quillrun.Platform.Engine(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = dir,
             CachePath = dir,
             Log = new Log(),

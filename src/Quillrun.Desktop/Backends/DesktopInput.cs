@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
 using NumVector2 = System.Numerics.Vector2;
 
 namespace Quillrun.Desktop.Backends;

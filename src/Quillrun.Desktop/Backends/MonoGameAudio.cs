@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Desktop.Backends;
 

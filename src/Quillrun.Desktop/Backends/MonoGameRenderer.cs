@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Quillrun.Platform;
-using QuillTexture = Quillrun.Platform.Texture;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using QuillTexture = Quillrun.Platform.Rendering.Texture;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Quillrun.Desktop.Backends;
@@ -54,7 +55,7 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     public int OwnTextures => _made.Count;
 
     /// <summary>The premultiplied colour a sprite of straight-alpha tint <paramref name="c"/> is drawn with.</summary>
-    public static XnaColor Tint(Quillrun.Platform.Color c)
+    public static XnaColor Tint(Quillrun.Platform.Rendering.Color c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 
 namespace Quillrun.Desktop.Backends;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillrun.Platform;
+using Quillrun.Platform.Input;
 
 namespace Quillrun.Desktop.Backends;
 

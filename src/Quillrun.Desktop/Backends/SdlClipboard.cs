@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Quillrun.Platform;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop.Backends;
 

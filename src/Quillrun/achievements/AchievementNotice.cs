@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Achievements;
@@ -98,12 +102,7 @@ public sealed class AchievementNotice : Component
         _shown = index;
         _shownFor = 0f;
         if (banner is null || message is null) return;
-        string text = AchievementText.Notice(index);
-        message.Text = text;
-        var font = Engine.Font;
-        float width = MathF.Max(minWidth, (font is null ? text.Length * 6 : font.MeasureLine(text)) * message.FontScale + 2 * padding);
-        banner.Size = new Vector2(width, banner.Size.Y);
-        message.Size = new Vector2(width - padding, message.Size.Y);
+        TextPlate.Fit(banner, message, AchievementText.Notice(index), Engine.Font, padding, minWidth);
         Place();
         banner.Owner.SetActive(true);
         if (Live.Is(ConfigManager.instance) && ConfigManager.instance.playSound) jingle?.Play();

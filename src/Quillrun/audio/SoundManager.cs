@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
 using Quillrun.State;
 
 namespace Quillrun.Audio;

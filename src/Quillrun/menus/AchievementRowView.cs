@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quillrun.Achievements;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Menus;
 

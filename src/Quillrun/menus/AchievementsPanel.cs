@@ -1,5 +1,7 @@
 using Quillrun.Achievements;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

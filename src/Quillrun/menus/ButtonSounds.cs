@@ -1,4 +1,7 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

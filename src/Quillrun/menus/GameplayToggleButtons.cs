@@ -1,4 +1,6 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Menus;
 

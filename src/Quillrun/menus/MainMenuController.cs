@@ -1,6 +1,10 @@
 using System.Globalization;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

@@ -1,4 +1,6 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Menus;
 

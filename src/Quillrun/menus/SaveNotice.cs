@@ -1,5 +1,8 @@
-using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Menus;
@@ -91,12 +94,7 @@ public sealed class SaveNotice : Component
     {
         if (banner is null || message is null) return;
         shownNotice = notice;
-        message.Text = notice;
-        var font = Engine.Font;
-        float text = (font is null ? notice.Length * 6 : font.MeasureLine(notice)) * message.FontScale;
-        float width = Math.Clamp(text + 2 * padding, minWidth, MathF.Max(minWidth, maxWidth));
-        banner.Size = new Vector2(width, banner.Size.Y);
-        message.Size = new Vector2(width, message.Size.Y);
+        TextPlate.Fit(banner, message, notice, Engine.Font, padding, minWidth, maxWidth);
     }
 
     private void Hide() => banner?.Owner.SetActive(false);

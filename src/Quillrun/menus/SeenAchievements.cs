@@ -1,5 +1,6 @@
 using System.Text;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
 using Quillrun.State;
 
 namespace Quillrun.Menus;

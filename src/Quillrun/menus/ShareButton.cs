@@ -1,4 +1,8 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Share;
+using Quillrun.Platform.Timing;
 using Quillrun.Run;
 using Quillrun.State;
 

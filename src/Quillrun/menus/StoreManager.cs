@@ -1,4 +1,6 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.State;
 
 namespace Quillrun.Menus;
@@ -8,6 +10,9 @@ public sealed class StoreManager : Component
 {
     private readonly int cost_star_1700 = 50;
     private readonly int value_star_1700 = 1700;
+
+    /// <summary>The offer as the panel shows it, "50 GEMS FOR 1700 STARS", from the exchange's own figures.</summary>
+    public string OfferText => $"{cost_star_1700} GEMS FOR {value_star_1700} STARS";
 
     /// <summary>The main menu controller, whose four balance labels the exchange writes.</summary>
     public MainMenuController? mmc;

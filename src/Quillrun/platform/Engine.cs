@@ -1,5 +1,16 @@
 using System.Numerics;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.FrameLoop;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
+using Quillrun.Platform.UiRouting;
 
 namespace Quillrun.Platform;
 
@@ -48,19 +59,21 @@ public sealed class Engine : IDisposable
     private bool _shown;
     private bool _disposed;
 
-    public Engine(EngineOptions? options = null)
+    /// <summary>An engine over the backends in <paramref name="options"/>, with no screen loaded yet.</summary>
+    public Engine(EngineOptions options)
     {
-        options ??= new EngineOptions();
-        Log = options.Log ?? new Log(new TextLogSink());
-        Paths = new AppPaths(options.DataPath, options.CachePath, options.Version);
-        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(), Log);
+        App = options.App;
+        Log = options.Log ?? new Log(new TextLogSink(appName: App.Name));
+        string dataPath = options.DataPath ?? AppPaths.DefaultDataDirectory(App.Name);
+        Paths = new AppPaths(dataPath, options.CachePath ?? AppPaths.DefaultCacheDirectory(App.Name), options.Version);
+        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
         Random = new RandomSource(options.Seed);
         Display = new Display(options.ScreenWidth, options.ScreenHeight);
         Audio = options.Audio ?? new SilentAudio();
         Renderer = options.Renderer ?? new SoftwareRenderer();
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
-        GamesService = options.GamesService ?? new LocalGamesService(options.DataPath + "GamesService.txt", Log);
+        GamesService = options.GamesService ?? new LocalGamesService(dataPath + App.GamesServiceFile, Log);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
         ShareSheet = options.ShareSheet ?? new ShareDialog(this, Clipboard);
         RethrowExceptions = options.RethrowExceptions;
@@ -81,7 +94,11 @@ public sealed class Engine : IDisposable
         _drawer = new FrameDrawer(new ActiveSubset<SpriteRenderer>(World.Components<SpriteRenderer>(1024), Lifecycle), ui, _ui, Ui, Display, SortingLayers, () => Font);
     }
 
+    /// <summary>The frame's clocks: real and game time, the time scale and the frame count.</summary>
     public Time Time { get; } = new();
+
+    /// <summary>The game this engine runs.</summary>
+    public AppDescription App { get; }
 
     /// <summary>The UI's look and hooks that the game sets: the focus frame, the click sound.</summary>
     public UiOptions Ui { get; } = new();
@@ -92,13 +109,28 @@ public sealed class Engine : IDisposable
     /// <summary>This frame's input as the game sees it (presses taken by the UI are removed).</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Where the engine and the components write their messages and warnings.</summary>
     public Log Log { get; }
+
+    /// <summary>The game's data and cache folders and its version.</summary>
     public AppPaths Paths { get; }
+
+    /// <summary>The sprites and sounds of the content folder, loaded by path and cached.</summary>
     public Resources Resources { get; }
+
+    /// <summary>The one seeded random source of the game, the same sequence on every machine.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The virtual screen and the window it is shown in.</summary>
     public Display Display { get; }
+
+    /// <summary>Where audio channels get their voices from (silent by default).</summary>
     public IAudioBackend Audio { get; }
+
+    /// <summary>Where each frame's draw list goes (the software renderer by default).</summary>
     public IRenderBackend Renderer { get; }
+
+    /// <summary>The timed routines of every component, resumed in steps 4 and 8 of the frame.</summary>
     public RoutineRunner Routines { get; }
 
     /// <summary>The online achievements and leaderboard client.</summary>
@@ -110,12 +142,16 @@ public sealed class Engine : IDisposable
     /// <summary>Where a file is offered to the player to pass on: by default the in-game <see cref="ShareDialog"/>.</summary>
     public IShareSheet ShareSheet { get; }
 
+    /// <summary>The game's screens, registered by name and loaded at the end of a frame.</summary>
     public Screens Screens { get; }
+
+    /// <summary>The named sorting layers world sprites are drawn in.</summary>
     public SortingLayers SortingLayers { get; } = new();
 
     /// <summary>Every audio channel call, when recording was asked for.</summary>
     public List<AudioEvent>? AudioLog { get; }
 
+    /// <summary>Exceptions from handlers escape instead of being logged (tests).</summary>
     public bool RethrowExceptions { get; }
 
     /// <summary>The frame most recently drawn.</summary>
@@ -130,14 +166,14 @@ public sealed class Engine : IDisposable
     /// <summary>The first press the input source asked for that found no active button (a script's mistake).</summary>
     public string? MissedPress => _ui.MissedPress;
 
-    /// <summary>The game's pixel font ("Fonts/pixel"); null when it cannot be loaded (labels then draw nothing).</summary>
+    /// <summary>The game's pixel font (<see cref="AppDescription.FontPath"/>); null when there is none or it cannot be loaded (labels then draw nothing).</summary>
     public PixelFont? Font
     {
         get
         {
             if (_fontTried) return _font;
             _fontTried = true;
-            var texture = Resources.LoadTexture("Fonts/pixel");
+            var texture = App.FontPath is { } path ? Resources.LoadTexture(path) : null;
             _font = texture is null ? null : new PixelFont(texture);
             return _font;
         }
@@ -280,11 +316,13 @@ public sealed class Engine : IDisposable
     /// <summary>All objects in the world in hierarchy order (a snapshot).</summary>
     public IReadOnlyList<SceneObject> Objects => World.Snapshot();
 
+    /// <summary>The root objects of the world, survivors of screen loads first, then the screen's (a snapshot).</summary>
     public IReadOnlyList<SceneObject> Roots => World.Roots;
 
     /// <summary>Presses the active button on the object of that name, as a script would; false when none was found.</summary>
     public bool PressButton(string objectName) => _ui.Press(objectName);
 
+    /// <summary>Destroys every object, the screen's and the survivors alike; the engine runs no more frames.</summary>
     public void Dispose()
     {
         if (_disposed) return;

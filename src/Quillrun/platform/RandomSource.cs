@@ -8,6 +8,7 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>A source whose sequence starts from <paramref name="seed"/>.</summary>
     public RandomSource(ulong seed = 0x9E3779B97F4A7C15UL) => Reseed(seed);
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>

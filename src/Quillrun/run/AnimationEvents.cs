@@ -1,4 +1,7 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
 
 namespace Quillrun.Run;
 

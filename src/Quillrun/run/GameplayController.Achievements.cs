@@ -1,5 +1,5 @@
 using Quillrun.Achievements;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.State;
 
 namespace Quillrun.Run;

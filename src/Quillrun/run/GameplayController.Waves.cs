@@ -1,4 +1,6 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
 
 namespace Quillrun.Run;
 

@@ -3,6 +3,11 @@ using Quillrun.Achievements;
 using Quillrun.Audio;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Run;

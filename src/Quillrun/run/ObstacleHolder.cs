@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
 
 namespace Quillrun.Run;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
 using Quillrun.State;
 
 namespace Quillrun.Run;

@@ -1,5 +1,6 @@
 using Quillrun.Achievements;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
 using Quillrun.State;
 
 namespace Quillrun.Run;

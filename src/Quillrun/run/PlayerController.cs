@@ -2,6 +2,10 @@ using System.Numerics;
 using Quillrun.Audio;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Run;

@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Run;
 

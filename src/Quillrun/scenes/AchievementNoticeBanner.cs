@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Scenes;
 
@@ -35,9 +36,7 @@ public static class AchievementNoticeBanner
             hiddenAt = new Vector2(X, -Height),
             jingle = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.AchievementSound), Volume = 0.7f }),
         });
-        notice.banner = ui.Image(canvas, "AchievementBanner", Art.NoticeBanner, X, -Height, MinWidth, Height, slice: 7);
-        notice.message = UiKit.Label(notice.banner.Owner, "AchievementText", 0, 0, MinWidth, Height - 6, "", color: UiKit.Text);
-        // Hidden until something unlocks: a copy made by a later menu never shows at all.
-        notice.banner.Owner.SetActive(false);
+        (notice.banner, notice.message) = ui.Notice(canvas, "AchievementBanner", "AchievementText", Art.NoticeBanner, 7, X, -Height, MinWidth, Height,
+            Height - 6, UiKit.Text, shadow: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Rendering;
 using Quillrun.Run;
 
 namespace Quillrun.Scenes;

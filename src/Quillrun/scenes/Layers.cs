@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
 using Quillrun.Run;
 
 namespace Quillrun.Scenes;

@@ -2,7 +2,12 @@ using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Scenes;

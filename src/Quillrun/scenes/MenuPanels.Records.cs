@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 
 namespace Quillrun.Scenes;

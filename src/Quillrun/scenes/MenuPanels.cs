@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Scenes;
 
@@ -125,7 +128,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         var store = root.AddComponent<StoreManager>();
         (menu.store_starScoreText, menu.store_gemScoreText) = Balances(box, "Store", "HeroMenuButton", Art.IconHeroes, nameof(MainMenuController.HeroMenu));
         ui.Image(box, "ExchangePicture", Art.Exchange, 0, -30, 192, 64);
-        Dark(box, "Offer", 0, 22, 400, "50 GEMS FOR 1700 STARS", scale: 2);
+        Dark(box, "Offer", 0, 22, 400, store.OfferText, scale: 2);
         Dark(box, "OfferNote", 0, 46, 400, "AS OFTEN AS YOUR GEMS LAST");
         modal.FirstFocus = ui.TextButton(box, "ExchangeButton", 0, 94, 200, 48, "EXCHANGE", store, nameof(StoreManager.ProcessPurchase_Stars1700));
     }

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Quillrun.Scenes;
 
-/// <summary>What a group holds: obstacles, stars and items at a lane and a distance.</summary>
-public enum PieceKind { Low1, Low2, Low3, Tall1, Tall2, Tall3, Prism, RainbowPost, Star, AirStar, HighStar, TRex, Rainbow }
-
-public enum Lane { Lower, Upper }
-
-/// <summary>One piece of a group, <see cref="X"/> units after the group's front.</summary>
-public readonly record struct Piece(PieceKind Kind, Lane Lane, float X);
-
-/// <summary>
-/// An obstacle group. A group that only uses the lower lane is mirrored into the upper lane by its
-/// second start position; a group that uses both lanes starts a little further ahead instead.
-/// </summary>
-public sealed record GroupSpec(string Name, Piece[] Pieces)
-{
-    public bool SingleLane => Pieces.All(p => p.Lane == Lane.Lower);
-    public float Length => Pieces.Max(p => p.X);
-}
-
 /// <summary>
 /// The obstacle groups of a run. Every group can be passed at every speed: obstacles that block a
 /// lane leave the other lane free at that distance (a lane change is instant), two low obstacles

@@ -1,6 +1,6 @@
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Scenes;
 
@@ -34,9 +34,7 @@ public static class SaveNoticeBanner
         var ui = new UiKit(screen.Resources);
         var canvas = screen.Add(UiKit.Canvas(Name, SortOrder));
         var notice = canvas.AddComponent(new SaveNotice { minWidth = MinWidth, maxWidth = MaxWidth });
-        notice.banner = ui.Image(canvas, "SaveNoticeBanner", Art.Panel, X, Y, 200, Height, slice: 12);
-        notice.message = UiKit.Label(notice.banner.Owner, "SaveNoticeText", 0, 0, 200, Height, "", color: UiKit.TextDark, shadow: false);
-        // Hidden until there is news: a copy made by a later menu never shows at all.
-        notice.banner.Owner.SetActive(false);
+        (notice.banner, notice.message) = ui.Notice(canvas, "SaveNoticeBanner", "SaveNoticeText", Art.Panel, 12, X, Y, 200, Height, Height,
+            UiKit.TextDark, shadow: false);
     }
 }

@@ -1,5 +1,7 @@
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Share;
 
 namespace Quillrun.Scenes;
 

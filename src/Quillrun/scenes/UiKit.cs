@@ -1,6 +1,12 @@
 using System.Numerics;
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Codecs;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Scenes;
 
@@ -74,6 +80,20 @@ public sealed class UiKit
             SliceBorder = slice,
             SliceScale = sliceScale,
         });
+    }
+
+    /// <summary>
+    /// A notice's plate and its one line of text on <paramref name="canvas"/>, at (<paramref name="x"/>,
+    /// <paramref name="y"/>), hidden until its component shows it (a copy made by a later screen never
+    /// shows at all). Its width follows the text (<see cref="TextPlate"/>).
+    /// </summary>
+    public (Image Plate, Label Text) Notice(SceneObject canvas, string name, string textName, string art, int slice,
+        float x, float y, float width, float height, float textHeight, Color textColor, bool shadow)
+    {
+        var plate = Image(canvas, name, art, x, y, width, height, slice: slice);
+        var text = Label(plate.Owner, textName, 0, 0, width, textHeight, "", color: textColor, shadow: shadow);
+        plate.Owner.SetActive(false);
+        return (plate, text);
     }
 
     /// <summary>A full-screen dark veil that also keeps pointer presses off the game below it.</summary>

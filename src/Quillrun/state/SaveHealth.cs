@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.State;
 
@@ -76,9 +78,3 @@ public sealed class SaveHealth
 
     private static bool Is(int code, int[] codes) => Array.IndexOf(codes, code) >= 0;
 }
-
-/// <summary>
-/// Why a save was not made: the file is there and this user may not read it, so what it holds is
-/// unknown and it is not written over.
-/// </summary>
-internal sealed class UnreadableFileException() : IOException("not written over while it cannot be read");

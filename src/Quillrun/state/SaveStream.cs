@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.State;
 

@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.State;
 

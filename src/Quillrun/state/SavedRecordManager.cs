@@ -1,4 +1,6 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.State;
 

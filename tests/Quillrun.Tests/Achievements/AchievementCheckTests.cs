@@ -1,4 +1,3 @@
-using Quillrun.Platform;
 using Quillrun.Run;
 using Quillrun.State;
 using Quillrun.Tests.State;

@@ -1,5 +1,8 @@
 using Quillrun.Achievements;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.State;

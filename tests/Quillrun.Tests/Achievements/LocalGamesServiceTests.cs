@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 

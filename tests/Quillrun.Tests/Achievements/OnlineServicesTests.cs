@@ -1,5 +1,6 @@
 using Quillrun.Achievements;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Achievements;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Input;
 
 namespace Quillrun.Tests.Chaos;
 

@@ -1,5 +1,6 @@
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 using Quillrun.State;
 using Quillrun.Tests.Support;

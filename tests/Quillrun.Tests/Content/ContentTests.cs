@@ -1,11 +1,13 @@
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Content;
 
 public class ContentTests
 {
-    private static readonly Resources Res = new(Resources.DefaultContentRoot(), new Log());
+    private static readonly Resources Res = new(Resources.DefaultContentRoot(GameSetup.App.SourceTreeMarker), new Log());
 
     public static TheoryData<string> Sprites => new(Art.AllSprites());
     public static TheoryData<string> Sounds => new(Art.AllSounds());
@@ -51,7 +53,7 @@ public class ContentTests
             Directory.CreateDirectory(Path.Combine(root, content));
             Directory.CreateDirectory(Path.Combine(root, "repo"));
             File.WriteAllText(Path.Combine(root, "repo", "Quillrun.sln"), "");
-            Assert.Equal(Path.GetFullPath(Path.Combine(root, content)), Path.GetFullPath(Resources.ContentRootFor(Path.Combine(root, binary))));
+            Assert.Equal(Path.GetFullPath(Path.Combine(root, content)), Path.GetFullPath(Resources.ContentRootFor(Path.Combine(root, binary), GameSetup.App.SourceTreeMarker)));
         }
         finally
         {

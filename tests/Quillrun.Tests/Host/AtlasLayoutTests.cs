@@ -1,6 +1,7 @@
 using Quillrun.Content;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Host;
 

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Quillrun.Desktop;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Host;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Host;
@@ -41,7 +41,7 @@ public class OneGamePerFolderTests
     private static string[] Contents(string folder) =>
         [.. Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal).Select(p =>
             $"{Path.GetFileName(p)} {new FileInfo(p).Length} {File.GetLastWriteTimeUtc(p):O} "
-            + (Path.GetFileName(p) == DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(p))))];
+            + (Path.GetFileName(p) == GameSetup.App.LockFile ? "" : Convert.ToHexString(File.ReadAllBytes(p))))];
 
     [Fact]
     public void A_second_game_on_a_folder_in_use_says_so_and_touches_nothing_and_a_killed_game_leaves_no_lock()
@@ -79,7 +79,7 @@ public class OneGamePerFolderTests
         var third = RunGame("--headless", "--frames", "5", "--data-dir", dir.Path);
         Assert.Equal(0, third.Code);
         Assert.Empty(third.Err);
-        Assert.True(File.Exists(dir.File(DataFolderLock.FileName)));
+        Assert.True(File.Exists(dir.File(GameSetup.App.LockFile)));
     }
 
     [Fact]
@@ -88,29 +88,29 @@ public class OneGamePerFolderTests
         using var dir = new TempDirectory();
         string elsewhere = dir.File("elsewhere");
         string folder = Directory.CreateDirectory(dir.File("data")).FullName;
-        File.CreateSymbolicLink(Path.Combine(folder, DataFolderLock.FileName), elsewhere);
+        File.CreateSymbolicLink(Path.Combine(folder, GameSetup.App.LockFile), elsewhere);
 
-        using (var held = DataFolderLock.Take(folder))
+        using (var held = DataFolderLock.Take(folder, GameSetup.App.LockFile))
         {
             Assert.Equal((true, false, null), (held.Held, held.Busy, held.Problem));
-            using var second = DataFolderLock.Take(folder);
+            using var second = DataFolderLock.Take(folder, GameSetup.App.LockFile);
             Assert.Equal((false, true, null), (second.Held, second.Busy, second.Problem));
         }
-        using var again = DataFolderLock.Take(folder);
+        using var again = DataFolderLock.Take(folder, GameSetup.App.LockFile);
         Assert.True(again.Held);
         Assert.False(File.Exists(elsewhere));
-        Assert.Null(new FileInfo(Path.Combine(folder, DataFolderLock.FileName)).LinkTarget);
+        Assert.Null(new FileInfo(Path.Combine(folder, GameSetup.App.LockFile)).LinkTarget);
     }
 
     [Fact]
     public void A_folder_in_the_way_of_the_lock_file_lets_the_game_go_on_and_says_why()
     {
         using var dir = new TempDirectory();
-        Directory.CreateDirectory(dir.File(DataFolderLock.FileName));
+        Directory.CreateDirectory(dir.File(GameSetup.App.LockFile));
 
-        using var taken = DataFolderLock.Take(dir.Path);
+        using var taken = DataFolderLock.Take(dir.Path, GameSetup.App.LockFile);
 
         Assert.Equal((false, false), (taken.Held, taken.Busy));
-        Assert.Equal($"{dir.File(DataFolderLock.FileName)} cannot be locked (a folder is in the way of {DataFolderLock.FileName})", taken.Problem);
+        Assert.Equal($"{dir.File(GameSetup.App.LockFile)} cannot be locked (a folder is in the way of {GameSetup.App.LockFile})", taken.Problem);
     }
 }

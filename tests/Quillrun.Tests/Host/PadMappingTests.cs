@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Quillrun.Desktop.Backends;
-using Quillrun.Platform;
+using Quillrun.Platform.Input;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Quillrun.Tests.Host;

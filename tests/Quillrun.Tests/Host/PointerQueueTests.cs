@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillrun.Desktop.Backends;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Host;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Host;

@@ -3,7 +3,10 @@ using System.Numerics;
 using System.Text.Json;
 using Quillrun.Content;
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 

@@ -1,5 +1,5 @@
 using Quillrun.Desktop;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Host;

@@ -1,6 +1,7 @@
 using Quillrun.Content;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;

@@ -1,5 +1,6 @@
 using Quillrun.Content;
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 using Quillrun.Tests.Support;
 

@@ -1,6 +1,6 @@
 using Quillrun.Content;
-using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.UI;
 using Quillrun.State;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;

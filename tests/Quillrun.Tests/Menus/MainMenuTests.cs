@@ -1,8 +1,9 @@
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.UI;
 using Quillrun.Scenes;
 using Quillrun.State;
-using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Menus;

@@ -1,5 +1,6 @@
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Scenes;
 using Quillrun.Tests.Support;
 

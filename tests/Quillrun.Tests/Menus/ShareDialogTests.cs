@@ -1,4 +1,6 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
+using Quillrun.Platform.UI;
 using Quillrun.Run;
 using Quillrun.Tests.Support;
 

@@ -1,7 +1,9 @@
 using Quillrun.Content;
-using Quillrun.Menus;
 using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Share;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.Tests.Support;

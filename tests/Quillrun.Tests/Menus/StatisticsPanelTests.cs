@@ -1,4 +1,3 @@
-using Quillrun.Menus;
 using Quillrun.State;
 using Quillrun.Tests.State;
 using Quillrun.Tests.Support;
@@ -49,7 +48,7 @@ public class StatisticsPanelTests
         Assert.Equal(figures, panel.values.Select(v => v.Text));
 
         var font = m.Engine.Font!;
-        var labels = new List<Quillrun.Platform.Label>();
+        var labels = new List<Quillrun.Platform.UI.Label>();
         panel.panel.GetComponentsInChildren(false, labels);
         foreach (var label in labels)
             Assert.True(font.MeasureLine(label.Text) * label.FontScale <= label.Size.X, $"\"{label.Text}\" is wider than its label at its own scale");

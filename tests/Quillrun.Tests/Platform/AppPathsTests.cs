@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
 
 namespace Quillrun.Tests.Platform;
 
@@ -14,7 +14,7 @@ public class AppPathsTests
     public void The_saves_never_land_in_the_folder_the_game_was_started_from(string? xdg, string home, bool homeExists,
         string? expected, string? why)
     {
-        var choice = AppPaths.ChooseDataDirectory(
+        var choice = AppPaths.ChooseDataDirectory(GameSetup.App.Name,
             name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null },
             path => homeExists && path == home, DesktopOs.Linux);
 
@@ -44,8 +44,8 @@ public class AppPathsTests
             _ => null,
         };
         var choice = kind == "data"
-            ? AppPaths.ChooseDataDirectory(Env, path => path == "/Users/ann", os)
-            : AppPaths.ChooseCacheDirectory(Env, path => path == "/Users/ann", os);
+            ? AppPaths.ChooseDataDirectory(GameSetup.App.Name, Env, path => path == "/Users/ann", os)
+            : AppPaths.ChooseCacheDirectory(GameSetup.App.Name, Env, path => path == "/Users/ann", os);
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), choice.Path);
         Assert.Null(choice.Fallback);
@@ -63,7 +63,7 @@ public class OwnFolderTests
 {
     private static readonly UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    internal static string Id() => Path.GetFileName(OwnFolder.InTemporaryDirectory())["Quillrun-".Length..];
+    internal static string Id() => Path.GetFileName(OwnFolder.InTemporaryDirectory(GameSetup.App.Name))["Quillrun-".Length..];
 
     /// <summary>How the folder is found, and the reason it is refused for (null: it is used).</summary>
     private static readonly Dictionary<string, (Action<string> Arrange, string? Refused)> Folders = new()

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Platform;
@@ -42,7 +48,7 @@ public class CaptureTests
     {
         using var dir = new TempDirectory();
         var screen = new BackBuffer();
-        using var engine = new Engine(new EngineOptions { DataPath = dir.DataPath, CachePath = dir.File("cache"), Renderer = screen, Log = new Log(new MemoryLogSink()) });
+        using var engine = new Engine(new EngineOptions { App = GameSetup.App, DataPath = dir.DataPath, CachePath = dir.File("cache"), Renderer = screen, Log = new Log(new MemoryLogSink()) });
         var white = new RgbaImage(1, 1);
         white.Pixels.AsSpan().Fill(255);
         var root = new SceneObject("UI");

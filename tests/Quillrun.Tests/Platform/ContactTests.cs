@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

@@ -1,6 +1,8 @@
 using System.Text;
-using Quillrun.Platform;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Rendering;
 using Quillrun.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

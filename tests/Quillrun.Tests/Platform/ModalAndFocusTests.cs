@@ -1,6 +1,11 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Quillrun.Platform;
+using Quillrun.Platform.Codecs;
 
 namespace Quillrun.Tests.Platform;
 

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Share;
 using Quillrun.Tests.State;
 
 namespace Quillrun.Tests.Platform;

@@ -1,5 +1,6 @@
-using Quillrun.Platform;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Share;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

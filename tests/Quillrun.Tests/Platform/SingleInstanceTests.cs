@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

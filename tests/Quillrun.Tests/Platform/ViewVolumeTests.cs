@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillrun.Platform;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;

@@ -1,6 +1,8 @@
 using Quillrun.Desktop;
 using Quillrun.Menus;
-using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 using Quillrun.State;
 using Quillrun.Tests.State;
 

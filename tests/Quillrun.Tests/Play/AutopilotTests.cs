@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 using Quillrun.Scaffolding;
 using Quillrun.Scenes;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Quillrun.Platform;
 using Quillrun.Platform.Headless;
 using Quillrun.Tests.Support;
 

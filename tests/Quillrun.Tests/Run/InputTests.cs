@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Run;

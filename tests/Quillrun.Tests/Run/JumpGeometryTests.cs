@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Scene;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.Tests.Support;

@@ -1,4 +1,7 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using Quillrun.Run;
 using Quillrun.Tests.Support;
 

@@ -1,4 +1,5 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
+using Quillrun.Platform.UI;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Run;

@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 using Quillrun.Run;
 using Quillrun.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.State;
 
 namespace Quillrun.Tests.State;

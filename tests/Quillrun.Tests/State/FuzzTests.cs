@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 using Quillrun.State;
 using Xunit.Abstractions;
 

@@ -1,4 +1,6 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.State;
 
@@ -13,6 +15,7 @@ internal sealed class ManagerWorld : IDisposable
         Directory = directory;
         Engine = new Engine(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = dataPath ?? directory.DataPath,
             Log = new Log(Sink),
             RethrowExceptions = true,

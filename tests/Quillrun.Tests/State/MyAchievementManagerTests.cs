@@ -1,4 +1,4 @@
-using Quillrun.Platform;
+using Quillrun.Platform.Logging;
 using Quillrun.State;
 
 namespace Quillrun.Tests.State;

@@ -3,6 +3,11 @@ using Quillrun.Achievements;
 using Quillrun.Audio;
 using Quillrun.Platform;
 using Quillrun.Platform.Headless;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
 using Quillrun.Run;
 using Quillrun.State;
 

@@ -1,4 +1,8 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
+using Quillrun.Platform.Share;
 
 namespace Quillrun.Tests.Support;
 
@@ -13,6 +17,7 @@ public sealed class TestEngine : IDisposable
         Directory.CreateDirectory(DataDir);
         Engine = new Engine(new EngineOptions
         {
+            App = GameSetup.App,
             DataPath = DataDir,
             CachePath = Path.Combine(DataDir, "cache"),
             Log = new Log(LogSink),

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>
@@ -64,10 +66,4 @@ internal sealed class ActiveSubset<T>(ComponentsView<T> all, Lifecycle lifecycle
             if (all[i].IsActiveAndEnabled) _places[n++] = i;
         _count = n;
     }
-}
-
-/// <summary>What <see cref="ActiveSubset{T}.Walk"/> does with each component.</summary>
-internal interface IVisitor<in T>
-{
-    void Visit(T component);
 }

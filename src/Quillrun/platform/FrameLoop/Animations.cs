@@ -1,3 +1,7 @@
+using Quillrun.Platform.Animation;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Timing;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Step 5 of the frame: every active animator advances by the frame's game or real time.</summary>

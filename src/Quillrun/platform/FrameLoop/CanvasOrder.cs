@@ -1,3 +1,5 @@
+using Quillrun.Platform.UI;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>The canvases in drawing order: by sort order, equal orders in hierarchy order. Reuses its buffer.</summary>

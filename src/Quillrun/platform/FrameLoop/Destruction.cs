@@ -1,3 +1,5 @@
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>

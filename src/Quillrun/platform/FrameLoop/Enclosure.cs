@@ -1,3 +1,6 @@
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Tells the components that listen (<see cref="IFocusListener"/>) when the window gains or loses focus.</summary>

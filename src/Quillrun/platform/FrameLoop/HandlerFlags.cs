@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Platform.FrameLoop;
 

@@ -1,3 +1,6 @@
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Reused lists of objects for walking a subtree while its handlers may change the world.</summary>

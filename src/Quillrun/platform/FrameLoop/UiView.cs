@@ -1,3 +1,5 @@
+using Quillrun.Platform.UI;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons, sliders, scrolled lists and modals, in hierarchy order.</summary>

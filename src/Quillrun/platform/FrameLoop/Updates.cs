@@ -1,3 +1,5 @@
+using Quillrun.Platform.Scene;
+
 namespace Quillrun.Platform.FrameLoop;
 
 /// <summary>Step 3 of the frame: the per-frame handlers of started, active components, in hierarchy order.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
 
 namespace Quillrun.Platform.FrameLoop;
 

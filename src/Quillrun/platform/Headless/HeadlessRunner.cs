@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Quillrun.Platform.Headless;
 
-/// <summary>Options of a headless run.</summary>
-public sealed record HeadlessOptions(long Frames = 600, float Dt = 1f / 60f);
-
 /// <summary>Runs the game without a window for a number of frames and reports what happened as one line of JSON.</summary>
 public static class HeadlessRunner
 {

@@ -1,11 +1,10 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
 
 namespace Quillrun.Platform.Headless;
-
-/// <summary>One scripted input event.</summary>
-public readonly record struct ScriptEvent(long Frame, string Action, string? Name, float X, float Y, int Id);
 
 /// <summary>
 /// A script of input events, one a line: <c>FRAME ACTION ARGS</c>. Frames count from 1. Actions:
@@ -30,6 +29,7 @@ public sealed class InputScript
 
     private InputScript(List<ScriptEvent> events) => _events = events;
 
+    /// <summary>The script's events in frame order.</summary>
     public IReadOnlyList<ScriptEvent> Events => _events;
 
     /// <summary>
@@ -44,6 +44,7 @@ public sealed class InputScript
         return Parse(Encoding.UTF8.GetString(bytes));
     }
 
+    /// <summary>Reads a script from its text; throws <see cref="FormatException"/> naming the first line it cannot read.</summary>
     public static InputScript Parse(string text)
     {
         var events = new List<ScriptEvent>();
@@ -159,101 +160,5 @@ public sealed class InputScript
         return Named(name, out Key k) && k is not (Key.None or Key.Shift)
             ? new ScriptEvent(frame, "key", k.ToString(), 0, 0, shift ? 1 : 0)
             : throw new FormatException($"Line {line}: unknown key {LogText.Quote(word)}.");
-    }
-}
-
-/// <summary>Feeds an <see cref="InputScript"/> to the engine frame by frame.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    private readonly InputScript _script;
-    private readonly Func<Display> _display;
-    private readonly List<(int Id, Vector2 Position, TouchPhase Phase)> _fingers = new(4);
-    private int _next;
-    private long _frame;
-    private bool _held;
-    private Vector2 _mouse;
-    private bool _padConnected;
-    private PadButtons _padHeld;
-    private Vector2 _stick;
-
-    /// <param name="script">The events to replay.</param>
-    /// <param name="display">The display, to turn window pixels (y down) into screen pixels (y up).</param>
-    public ScriptedInput(InputScript script, Func<Display> display)
-    {
-        _script = script;
-        _display = display;
-    }
-
-    /// <summary>Frames polled so far.</summary>
-    public long Frame => _frame;
-
-    public void Poll(RawInput raw)
-    {
-        _frame++;
-        int height = _display().ScreenHeight;
-        bool down = false, up = false;
-        raw.HoldKey(Key.Shift, false);
-        // Fingers still down from earlier frames stand still unless an event moves them.
-        for (int i = 0; i < _fingers.Count; i++) _fingers[i] = (_fingers[i].Id, _fingers[i].Position, TouchPhase.Stationary);
-        var events = _script.Events;
-        while (_next < events.Count && events[_next].Frame <= _frame)
-        {
-            var e = events[_next++];
-            if (e.Frame < _frame) continue;
-            var p = new Vector2(e.X, height - e.Y);
-            switch (e.Action)
-            {
-                case "down": _mouse = p; down = true; _held = true; break;
-                case "move": _mouse = p; break;
-                case "up": _mouse = p; up = true; _held = false; break;
-                case "tdown":
-                    if (FindFinger(e.Id) < 0) _fingers.Add((e.Id, p, TouchPhase.Began));
-                    break;
-                case "tmove":
-                    if (FindFinger(e.Id) is var m and >= 0)
-                        _fingers[m] = (e.Id, p, _fingers[m].Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved);
-                    break;
-                case "tup":
-                    if (FindFinger(e.Id) is var u and >= 0) _fingers[u] = (e.Id, p, TouchPhase.Ended);
-                    break;
-                case "key":
-                    raw.PressKey(Enum.Parse<Key>(e.Name!));
-                    if (e.Id == 1) raw.HoldKey(Key.Shift, true);
-                    break;
-                case "press": raw.ButtonPresses.Add(e.Name!); break;
-                case "wheel": raw.Scroll(e.Id); break;
-                case "focus": raw.FocusChanged = e.Name == "on"; break;
-                case "quit": raw.QuitRequested = true; break;
-                case "pad": Pad(e); break;
-            }
-        }
-        raw.SetPad(_padConnected, _padHeld, _stick);
-        raw.SetMouse(_mouse, down, up, _held);
-        for (int i = 0; i < _fingers.Count; i++) raw.AddTouch(new TouchPoint(_fingers[i].Id, _fingers[i].Phase, _fingers[i].Position));
-        _fingers.RemoveAll(static f => f.Phase == TouchPhase.Ended);
-    }
-
-    private void Pad(in ScriptEvent e)
-    {
-        switch (e.Name)
-        {
-            case "connect": _padConnected = true; break;
-            case "disconnect":
-                _padConnected = false;
-                _padHeld = PadButtons.None;
-                _stick = Vector2.Zero;
-                break;
-            // A pad that is not there holds nothing.
-            case "down" when _padConnected: _padHeld |= (PadButtons)e.Id; break;
-            case "up": _padHeld &= ~(PadButtons)e.Id; break;
-            case "stick" when _padConnected: _stick = new Vector2(e.X, e.Y); break;
-        }
-    }
-
-    private int FindFinger(int id)
-    {
-        for (int i = 0; i < _fingers.Count; i++)
-            if (_fingers[i].Id == id) return i;
-        return -1;
     }
 }

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Quillrun.Platform.Animation;
+
+// The five kinds of track a clip can hold: local position, scale, rotation, colour and sprite frames.
+
+internal sealed class PositionTrack(string? path, (float, Vector3)[] keys) : KeyTrack<Vector3>(path, keys)
+{
+    internal override void Apply(in TrackBinding target, float time)
+    {
+        if (target.Target is null) return;
+        var (i, b) = Locate(time);
+        target.Target.LocalPosition = b == 0f ? Values[i] : Vector3.Lerp(Values[i], Values[i + 1], b);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quillrun.Scenes;
+
+public enum Lane { Lower, Upper }
