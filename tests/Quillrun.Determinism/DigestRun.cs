@@ -11,10 +11,10 @@ namespace Quillrun.Determinism;
 
 /// <summary>What one run computed: its result, what it went through, and the hash of every frame's world.</summary>
 public sealed record RunDigest(ulong Seed, int Hero, int Reaction, int Frames, int Score, int Stars, int Gems,
-    int TRex, int Rainbows, int Jumps, int LaneChanges, int Pauses, ulong WorldHash)
+    bool Died, int TRex, int Rainbows, int Jumps, int LaneChanges, int Pauses, ulong WorldHash)
 {
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"seed={Seed} hero={Hero} reaction={Reaction} frames={Frames} score={Score} stars={Stars} gems={Gems} trex={TRex} rainbows={Rainbows} jumps={Jumps} lanes={LaneChanges} pauses={Pauses} world={WorldHash:x16}");
+        $"seed={Seed} hero={Hero} reaction={Reaction} frames={Frames} score={Score} stars={Stars} gems={Gems} died={(Died ? 1 : 0)} trex={TRex} rainbows={Rainbows} jumps={Jumps} lanes={LaneChanges} pauses={Pauses} world={WorldHash:x16}");
 }
 
 /// <summary>
@@ -93,7 +93,7 @@ public static class DigestRun
         }
         int trex = run is not null && Live.Is(MyAchievementManager.instance) && trexAtStart >= 0 ? MyAchievementManager.instance.amountTREX - trexAtStart : 0;
         return new RunDigest(seed, hero, reaction, frames, run?.RunScore ?? 0, run?.RunStars ?? 0, run?.RunGems ?? 0,
-            trex, rainbows, jumps, lanes, pauses, hash.Value);
+            run?.IsOver ?? false, trex, rainbows, jumps, lanes, pauses, hash.Value);
     }
 
     private static void AddWorld(ref StateHash hash, Engine engine, GameplayController run, PlayerController player, List<SceneObject> found)

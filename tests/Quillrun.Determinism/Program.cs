@@ -7,8 +7,8 @@ using Quillrun.Determinism;
 //
 //   Quillrun.Determinism [--runs N] [--first-seed S] [--frames F]
 //       N runs (default 12) from seed S (default 1), hero = run number mod 10, each until the hero
-//       dies or F frames of play have passed (default 6000, 100 seconds). The methods the JIT compiled
-//       are counted on the error stream (fewer when the code was compiled ahead of time).
+//       dies or F frames of play have passed (default 6000, 100 seconds). The error stream gets the
+//       methods the JIT compiled (fewer when the code was compiled ahead of time) and the system's sine of 1.
 int runs = 12, frames = 6000;
 ulong firstSeed = 1;
 for (int i = 0; i < args.Length; i++)
@@ -42,5 +42,7 @@ for (int i = 0; i < runs; i++)
     all.Add(digest.WorldHash);
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"runs={runs} digest={all.Value:x16}"));
-Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"jitted={System.Runtime.JitInfo.GetCompiledMethodCount()}"));
+// And the system's sine of 1 (its bits), which shows whose math library the process had: the runs use none of it.
+Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} sin1={BitConverter.SingleToUInt32Bits(MathF.Sin(args.Length + 1f)):x8}"));
 return 0;
