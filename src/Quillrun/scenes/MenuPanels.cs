@@ -94,7 +94,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
             var hero = display.AddComponent(new HeroDisplay());
             ui.Image(display, "Shadow", Art.Shadow, 0, 26, 64, 20).Color = new Color(1, 1, 1, 0.8f);
             hero.picture = ui.Image(display, "Picture", Art.HeroPicture(i), 0, -22, 80, 96);
-            hero.lockBadge = ui.Image(display, "Lock", Art.Lock, 0, -14, 32, 40).Owner;
+            // Beside the picture, clear of the hero's face.
+            hero.lockBadge = ui.Image(display, "Lock", Art.Lock, 62, -2, 32, 40).Owner;
             var plate = ui.Image(display, "NamePlate", Art.NamePlate, 0, 52, 150, 32, slice: 6, sliceScale: 2);
             UiKit.Label(plate.Owner, "Name", 0, -1, 130, 22, HeroNames.Of(i), scale: 2);
             display.SetActive(i == 0);

@@ -1,5 +1,6 @@
 using Quillrun.Content;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 using Quillrun.State;
 using Quillrun.Tests.State;
@@ -75,6 +76,21 @@ public class HeroRosterTests
         var display = r.available_Heroes[hero];
         Assert.Equal(locked, display.FindChild("Lock")!.ActiveSelf);
         Assert.Equal(locked, display.FindChild("Picture")!.Require<Image>().Color != Color.White);
+    }
+
+    [Fact]
+    public void A_locked_hero_shows_in_its_own_colours_a_little_dimmed_with_the_padlock_beside_it_off_its_picture()
+    {
+        using var m = Roster(next: 1);
+        m.Run.Step(20); // the panel has slid in
+        var display = m.Roster.available_Heroes[1];
+        var picture = display.FindChild("Picture")!.Require<Image>();
+        var padlock = display.FindChild("Lock")!.Require<Image>();
+        Assert.True(padlock.IsActiveAndEnabled);
+        Assert.InRange(Math.Min(picture.Color.R, Math.Min(picture.Color.G, picture.Color.B)), 0.6f, 0.9f);
+        RectF l = padlock.Rect, p = picture.Rect;
+        Assert.True(l.X >= p.Right || l.Right <= p.X || l.Y >= p.Bottom || l.Bottom <= p.Y, $"the padlock {l} lies on the hero {p}");
+        Assert.True(padlock.Rect.Right < display.Parent!.FindChild("NextHeroButton")!.Require<Image>().Rect.X, "the padlock lies under the arrow");
     }
 
     [Fact]
