@@ -79,6 +79,9 @@ public static class MainMenuScreen
             if (name == "AchievementsMenuButton") awards = button.Owner;
         }
 
+        // The balances stand on plates of their own: the sky's clouds pass behind them.
+        ui.Plate(canvas, "StarPlate", 587, 22, 98);
+        ui.Plate(canvas, "GemPlate", 587, 50, 98);
         ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
         stats.stars = UiKit.Label(canvas, "StarBalance", 600, 22, 64, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);

@@ -64,6 +64,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
     /// <summary>Star and gem balances on one row (named after their panel: the menu's corner has its own), and a button over to the other panel.</summary>
     private (Label Stars, Label Gems) Balances(SceneObject box, string panel, string otherPanel, string otherIcon, string otherMethod)
     {
+        ui.Plate(box, "StarPlate", -147, BalanceY, 106);
+        ui.Plate(box, "GemPlate", -35, BalanceY, 110);
         ui.Image(box, "StarIcon", Art.StarIcon, -186, BalanceY, 24, 24);
         var stars = UiKit.Label(box, panel + "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(box, "GemIcon", Art.GemIcon, -76, BalanceY, 24, 24);
