@@ -20,7 +20,7 @@ public sealed partial class GameplayScreen
         UiKit.Label(hud, "StarText", 528, 24, 104, 32, "0", scale: 3, align: TextAlign.Left);
         _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1)
             .PadShortcut = PadButtons.Start;
-        player.itemTimerText = UiKit.Label(hud, "ItemTimer", 320, 64, 160, 44, "7", scale: 4, color: UiKit.Gold);
+        player.itemTimers = BuildItemTimers(hud);
     }
 
     private void BuildPausePanel(SceneObject panels, GameplayController controller)

@@ -37,7 +37,6 @@ public class NumberLabelTests
     [Theory]
     [InlineData("hud", "ScoreText", "")]
     [InlineData("hud", "StarText", "")]
-    [InlineData("hud", "ItemTimer", "")]
     [InlineData("over", "FinalScoreText", "")]
     [InlineData("over", "BestScoreText", "Best: ")]
     [InlineData("over", "FinalStarText", "")]
@@ -53,7 +52,6 @@ public class NumberLabelTests
         using var run = Show(where);
         var engine = run.Engine;
         var owner = engine.Objects.Single(o => o.Name == name);
-        owner.SetActive(true); // the item timer shows only while an item runs
         var label = owner.GetComponent<Label>()!;
         // Only this label draws, so every glyph of the font in the frame is its own.
         foreach (var o in engine.Objects)
