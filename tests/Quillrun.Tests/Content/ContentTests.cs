@@ -72,6 +72,21 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_rock_is_drawn_in_colours_the_road_does_not_have()
+    {
+        // The pictures are drawn with nearest-neighbour sampling at any speed: the colours on the screen are these.
+        static IEnumerable<uint> Opaque(Texture t)
+        {
+            for (int i = 0; i < t.Premultiplied.Length; i += 4)
+                if (t.Premultiplied[i + 3] == 255) yield return BitConverter.ToUInt32(t.Premultiplied, i);
+        }
+        var road = Opaque(Res.LoadTexture(Art.Road)!).ToHashSet();
+        var rock = Opaque(Res.LoadTexture(Art.Low1)!).ToList();
+        int shared = rock.Count(road.Contains);
+        Assert.True(shared * 20 <= rock.Count, $"{shared} of the rock's {rock.Count} pixels have a colour of the road");
+    }
+
+    [Fact]
     public void The_zero_is_an_open_ring_nobody_takes_for_a_nine_or_an_o()
     {
         var font = new PixelFont(Res.LoadTexture(Art.Font)!);
