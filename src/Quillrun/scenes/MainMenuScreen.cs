@@ -121,12 +121,16 @@ public static class MainMenuScreen
         var root = UiKit.Child(canvas, "QuitPanel", 0, 0);
         UiKit.Veil(root, "Dim");
         var box = UiKit.Child(root, "Box", 320, 180);
-        ui.Panel(box, "Frame", 0, 0, 300, 150);
+        // Wide enough to cover PLAY behind it, which would otherwise stick out at its right.
+        ui.Panel(box, "Frame", 0, 0, 420, 150);
         UiKit.Label(box, "Title", 0, -32, 280, 24, "QUIT QUILLRUN?", scale: 2, color: UiKit.TextDark, shadow: false);
-        ui.TextButton(box, "QuitConfirmButton", -66, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
-        ui.TextButton(box, "QuitCancelButton", 66, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
+        // QUIT in red, the end of the game; STAY the plain orange choice, where the keyboard's frame starts.
+        var confirm = ui.TextButton(box, "QuitConfirmButton", -72, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
+        confirm.Owner.Require<Image>().Sprite = ui.Sprite(Art.ButtonRed);
+        confirm.PressedSprite = ui.Sprite(Art.ButtonRedPressed);
+        var stay = ui.TextButton(box, "QuitCancelButton", 72, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
 
-        root.AddComponent(new Modal()).BindClose(dialog, nameof(QuitDialog.Stay));
+        root.AddComponent(new Modal { FirstFocus = stay }).BindClose(dialog, nameof(QuitDialog.Stay));
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, -90, 0), new Vector3(320, 180, 0), 0.25f),
             "Dim", 0f, 0.55f, 0.25f, new Color(0.05f, 0.04f, 0.08f, 1f)));
