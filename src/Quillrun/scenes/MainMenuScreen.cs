@@ -87,8 +87,8 @@ public static class MainMenuScreen
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
         stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
         menu.controlsHint = UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "", scale: 1, color: UiKit.Text);
-        // The save notice takes its line while it shows.
-        menuObj.AddComponent(new GivesWayToSaveNotice { target = menu.controlsHint.Owner });
+        // The save notice takes its line while it shows, and an open panel or dialog hides it.
+        var hint = menuObj.AddComponent(new GivesWayToSaveNotice { target = menu.controlsHint.Owner });
 
         var quit = BuildQuitDialog(screen, ui);
         ui.IconButton(canvas, "QuitButton", 28, 26, Art.IconQuit, quit, nameof(QuitDialog.Ask), Key.Escape, scale: 1);
@@ -98,6 +98,7 @@ public static class MainMenuScreen
         menu.sound_Img = UiKit.IconOf(ui.IconButton(canvas, "SoundButton", 100, 26, Art.IconSoundOn, menu, nameof(MainMenuController.SoundButton), scale: 1));
 
         new MenuPanels(screen, ui, menu).Build();
+        hint.covers = [menu.hero_Menu!, menu.store_Menu!, menu.about_Menu!, menu.controls_Menu!, menu.achievements!.panel!, menu.statistics!.panel!, quit.panel!];
         // Over the button's top right: something unlocked since the achievements were last looked at.
         var badge = ui.Image(awards!, "Badge", Art.Badge, 11, -11, 12, 12).Owner;
         badge.SetActive(false);

@@ -56,6 +56,26 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData("HeroMenuButton")]
+    [InlineData("StoreMenuButton")]
+    [InlineData("AboutMenuButton")]
+    [InlineData("ControlsMenuButton")]
+    [InlineData("AchievementsMenuButton")]
+    [InlineData("StatisticsMenuButton")]
+    [InlineData("QuitButton")]
+    public void The_line_of_keys_hides_while_a_panel_or_the_quit_dialog_is_open(string button)
+    {
+        using var m = new MenuRun();
+        Assert.NotNull(m.Engine.Find("Hint"));
+        m.Press(button);
+        m.Run.Step(2);
+        Assert.Null(m.Engine.Find("Hint"));
+        m.Press(button == "QuitButton" ? "QuitCancelButton" : "HomeButton");
+        m.Run.Step(2);
+        Assert.NotNull(m.Engine.Find("Hint"));
+    }
+
+    [Theory]
     [InlineData(0.125f, 12.5f, "Deadzone: 12")]
     [InlineData(0.375f, 37.5f, "Deadzone: 38")]
     [InlineData(0.35f, 35f, "Deadzone: 35")]
