@@ -227,6 +227,19 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData("3 key Down\n4 key Up", "SoundButton")]                 // the corner's icons lie up and far to the left of PLAY
+    [InlineData("3 key Down\n4 key Up\n5 key Left\n6 key Left", "QuitButton")]
+    [InlineData("3 key Down\n4 key Tab", "HeroMenuButton")]             // Tab reads on from PLAY, then wraps to the corner
+    [InlineData("3 key Down\n4 key Shift+Tab", "SoundButton")]
+    [InlineData("3 key Down\n4 key Down\n5 key Up", "PlayButton")]
+    public void The_arrows_reach_every_button_of_the_menu_from_play(string script, string focused)
+    {
+        using var m = new MenuRun(script);
+        m.Run.Step(8);
+        Assert.Equal(focused, m.Engine.KeyboardFocus?.Owner.Name);
+    }
+
+    [Theory]
     [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton AchievementsMenuButton StatisticsMenuButton")]
     [InlineData("HeroMenuButton", "HomeButton StoreMenuButton PreviousHeroButton NextHeroButton SelectHeroButton")]
     [InlineData("HeroMenuButton PreviousHeroButton", "HomeButton GemHeroButton")]
