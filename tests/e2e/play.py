@@ -638,7 +638,7 @@ def session_one(args, c, looks, g, marks):
             f"stars {k1} vs {hud.stars[-1:]})",
             bool(hud.scores) and s1 is not None and k1 is not None and s1 >= hud.scores[-1] and k1 >= hud.stars[-1])
     c.check("run 1: the HUD's score and stars never fell", hud.never_falls(hud.scores) and hud.never_falls(hud.stars))
-    c.check(f"run 1: the first best is the run's score (Best: {b1})", b1 == s1)
+    c.check(f"run 1: the first best is the run's score (BEST: {b1})", b1 == s1)
 
     # -- RETRY, run 2 left to itself -------------------------------------------------------------
     time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel

@@ -106,7 +106,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         ui.IconButton(box, "PreviousHeroButton", -152, -14, Art.IconArrowLeft, roster, nameof(CharacterSelectScript.PreviousHero), scale: 2);
         ui.IconButton(box, "NextHeroButton", 152, -14, Art.IconArrowRight, roster, nameof(CharacterSelectScript.NextHero), scale: 2);
 
-        var select = ui.TextButton(box, "SelectHeroButton", -80, 104, 150, 44, "Selected", roster, nameof(CharacterSelectScript.SelectHero));
+        var select = ui.TextButton(box, "SelectHeroButton", -80, 104, 150, 44, "SELECTED", roster, nameof(CharacterSelectScript.SelectHero));
         roster.selectBtn_Image = select.Owner.Require<Image>();
         roster.selectBtn_Image.Sprite = roster.button_Green;
         select.PressedSprite = roster.button_Green_Pressed;
@@ -184,7 +184,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
 
         Dark(box, "DeadzoneCaption", -125, 62, 130, "SWIPE DEAD ZONE", align: TextAlign.Left);
         menu.deadzoneSlider = Slider(box, "DeadzoneSlider", 60, 62, 220);
-        menu.deadzoneText = Dark(box, "DeadzoneText", 60, 90, 220, "Deadzone: 25", scale: 2);
+        menu.deadzoneText = Dark(box, "DeadzoneText", 60, 90, 220, "DEAD ZONE: 25", scale: 2);
         Dark(box, "DeadzoneNote", 0, 118, 420, "A DRAG LONGER THAN THE DEAD ZONE IS A SWIPE, A SHORTER ONE A TAP");
     }
 

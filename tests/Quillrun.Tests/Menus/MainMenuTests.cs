@@ -76,9 +76,9 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(0.125f, 12.5f, "Deadzone: 12")]
-    [InlineData(0.375f, 37.5f, "Deadzone: 38")]
-    [InlineData(0.35f, 35f, "Deadzone: 35")]
+    [InlineData(0.125f, 12.5f, "DEAD ZONE: 12")]
+    [InlineData(0.375f, 37.5f, "DEAD ZONE: 38")]
+    [InlineData(0.35f, 35f, "DEAD ZONE: 35")]
     public void Moving_the_slider_stores_a_hundred_times_its_value_and_shows_it_rounded_half_to_even(float value, float deadzone, string text)
     {
         using var m = new MenuRun();
@@ -91,14 +91,14 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(35f, 0.35f, "Deadzone: 35")]
-    [InlineData(62.5f, 0.625f, "Deadzone: 62")]
-    [InlineData(2f, MenuPanels.DeadzoneMin, "Deadzone: 2")]     // below the slider's least: it stops there, the setting stays
-    [InlineData(400f, MenuPanels.DeadzoneMax, "Deadzone: 400")]
+    [InlineData(35f, 0.35f, "DEAD ZONE: 35")]
+    [InlineData(62.5f, 0.625f, "DEAD ZONE: 62")]
+    [InlineData(2f, MenuPanels.DeadzoneMin, "DEAD ZONE: 2")]     // below the slider's least: it stops there, the setting stays
+    [InlineData(400f, MenuPanels.DeadzoneMax, "DEAD ZONE: 400")]
     // A stored value that cannot play plays as the first-run 25: the panel shows that.
-    [InlineData(float.NaN, 0.25f, "Deadzone: 25")]
-    [InlineData(float.PositiveInfinity, 0.25f, "Deadzone: 25")]
-    [InlineData(-50f, 0.25f, "Deadzone: 25")]
+    [InlineData(float.NaN, 0.25f, "DEAD ZONE: 25")]
+    [InlineData(float.PositiveInfinity, 0.25f, "DEAD ZONE: 25")]
+    [InlineData(-50f, 0.25f, "DEAD ZONE: 25")]
     public void Opening_the_controls_panel_puts_the_slider_on_the_dead_zone_that_plays_without_writing_it(float stored, float slider, string text)
     {
         using var m = new MenuRun(config: Settings(deadzone: stored));
@@ -125,7 +125,7 @@ public class MainMenuTests
         Assert.Equal(100f, m.SavedConfig.Deadzone, 3);
         m.Run.Step(10);
         Assert.Equal(90f, m.Config.deadzone, 3);
-        Assert.Equal("Deadzone: 90", m.Menu.deadzoneText!.Text);
+        Assert.Equal("DEAD ZONE: 90", m.Menu.deadzoneText!.Text);
     }
 
     [Theory]
@@ -294,9 +294,9 @@ public class MainMenuTests
         var label = m.Engine.Find("VersionText")!.Require<Label>();
         string version = typeof(Engine).Assembly.GetName().Version!.ToString(3);
         Assert.Equal(version, m.Engine.Paths.Version);
-        Assert.Equal("<a href='#' title='Version'>Build " + version + "</a>", label.Text);
+        Assert.Equal("<a href='#' title='Version'>BUILD " + version + "</a>", label.Text);
         var shown = new char[label.Text.Length];
-        Assert.Equal("Build " + version, new string(shown, 0, Label.CopyVisible(label.Text, shown)));
+        Assert.Equal("BUILD " + version, new string(shown, 0, Label.CopyVisible(label.Text, shown)));
         Assert.True(label.RichText);
     }
 

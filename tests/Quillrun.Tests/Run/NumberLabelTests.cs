@@ -38,7 +38,7 @@ public class NumberLabelTests
     [InlineData("hud", "ScoreText", "")]
     [InlineData("hud", "StarText", "")]
     [InlineData("over", "FinalScoreText", "")]
-    [InlineData("over", "BestScoreText", "Best: ")]
+    [InlineData("over", "BestScoreText", "BEST: ")]
     [InlineData("over", "FinalStarText", "")]
     [InlineData("menu", "BestText", "BEST ")]
     [InlineData("menu", "StarBalance", "")]
