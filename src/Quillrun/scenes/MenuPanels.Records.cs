@@ -28,7 +28,7 @@ public sealed partial class MenuPanels
 
     private void BuildAchievementsPanel()
     {
-        var (root, box, modal) = Panel("AchievementsPanel", "ACHIEVEMENTS");
+        var (root, box, modal) = Panel("AchievementsPanel", "AWARDS");
         var panel = menu.Owner.AddComponent(new AchievementsPanel { panel = root });
         menu.achievements = panel;
 

@@ -37,19 +37,19 @@ public class AchievementsPanelTests
 
     [Theory]
     //          key               title            description                     gems  progress      bar (of 160)
-    [InlineData("score100", "Score 100", "Score 100 in one run", 5, null, 0)]
-    [InlineData("score150", "Score 150", "Score 150 in one run", 10, "120 / 150", 128)]
-    [InlineData("score1000", "Score 1000", "Score 1000 in one run", 170, "120 / 1000", 19)]
-    [InlineData("starcollect500", "Stars 500", "Collect 500 stars", 10, "500 / 500", 160)]    // at the threshold, not yet checked
-    [InlineData("starcollect100", "Stars 100", "Collect 100 stars", 5, null, 0)]
-    [InlineData("die100", "Crashes 100", "Die 100 times", 25, "99 / 100", 158)]
-    [InlineData("unlockhero5", "Heroes 5", "Unlock 5 heroes", 50, "3 / 5", 96)]
-    [InlineData("trex10", "T-Rex 10", "Pick up 10 T-Rex items", 5, "0 / 10", 0)]
-    [InlineData("starspend1000", "Spender 1000", "Spend 1000 stars", 10, "1500 / 1000", 160)] // above it: the bar stays full
-    [InlineData("trial50", "Runs 50", "Start 50 runs", 10, null, 0)]
-    [InlineData("trial100", "Runs 100", "Start 100 runs", 15, "50 / 100", 80)]
-    [InlineData("onelane100", "One Lane 100", "Stay in one lane for 100 points", 30, null, 0)]
-    [InlineData("onelane200", "One Lane 200", "Stay in one lane for 200 points", 100, null, 0)]
+    [InlineData("score100", "SCORE 100", "SCORE 100 IN ONE RUN", 5, null, 0)]
+    [InlineData("score150", "SCORE 150", "SCORE 150 IN ONE RUN", 10, "120 / 150", 128)]
+    [InlineData("score1000", "SCORE 1000", "SCORE 1000 IN ONE RUN", 170, "120 / 1000", 19)]
+    [InlineData("starcollect500", "STARS 500", "COLLECT 500 STARS", 10, "500 / 500", 160)]    // at the threshold, not yet checked
+    [InlineData("starcollect100", "STARS 100", "COLLECT 100 STARS", 5, null, 0)]
+    [InlineData("die100", "CRASHES 100", "DIE 100 TIMES", 25, "99 / 100", 158)]
+    [InlineData("unlockhero5", "HEROES 5", "UNLOCK 5 HEROES", 50, "3 / 5", 96)]
+    [InlineData("trex10", "T-REX 10", "PICK UP 10 T-REX ITEMS", 5, "0 / 10", 0)]
+    [InlineData("starspend1000", "SPENDER 1000", "SPEND 1000 STARS", 10, "1500 / 1000", 160)] // above it: the bar stays full
+    [InlineData("trial50", "RUNS 50", "START 50 RUNS", 10, null, 0)]
+    [InlineData("trial100", "RUNS 100", "START 100 RUNS", 15, "50 / 100", 80)]
+    [InlineData("onelane100", "ONE LANE 100", "STAY IN ONE LANE FOR 100 POINTS", 30, null, 0)]
+    [InlineData("onelane200", "ONE LANE 200", "STAY IN ONE LANE FOR 200 POINTS", 100, null, 0)]
     public void Each_row_shows_its_words_reward_and_the_counter_its_check_compares(string key, string title, string description, int gems, string? progress, int bar)
     {
         using var m = Player();
