@@ -184,17 +184,19 @@ public class AchievementsPanelTests
 
     [Theory]
     [InlineData("", 0)]
-    [InlineData("3 move 628 408\n4 wheel -1", 33)]                       // a notch towards the player: half a row down
-    [InlineData("3 move 628 408\n4 wheel -3\n5 wheel 1", 66)]
+    [InlineData("3 move 628 408\n4 wheel -1", 66)]                       // a notch towards the player: a row down
+    [InlineData("3 move 628 408\n4 wheel -3\n5 wheel 1", 132)]
+    [InlineData("3 move 628 408\n4 wheel -47", 47 * 66)]
+    [InlineData("3 move 628 408\n4 wheel -48", LastOffset)]             // 48 notches reach the end
     [InlineData("3 move 628 408\n4 wheel 5", 0)]                         // no farther than the top
     [InlineData("3 move 628 408\n4 wheel -1000", LastOffset)]            // nor the end
-    [InlineData("3 move 640 160\n4 wheel -2", 66)]                       // over the count, the panel's list still turns
+    [InlineData("3 move 640 160\n4 wheel -2", 132)]                      // over the count, the panel's list still turns
     [InlineData("3 key End", LastOffset)]
     [InlineData("3 key End\n4 key Home", 0)]
-    [InlineData("3 key PageDown", 220 - 33)]                             // a page less a line
-    [InlineData("3 key PageDown\n4 key PageDown\n5 key PageUp", 220 - 33)]
+    [InlineData("3 key PageDown", 220 - 66)]                             // a page less a row
+    [InlineData("3 key PageDown\n4 key PageDown\n5 key PageUp", 220 - 66)]
     [InlineData("3 key Down", 0)]                                        // the first arrow shows the focus on the list
-    [InlineData("3 key Down\n4 key Down\n5 key Down", 66)]
+    [InlineData("3 key Down\n4 key Down\n5 key Down", 132)]
     [InlineData("3 key Down\n4 key Down\n5 key Up", 0)]
     [InlineData("3 down 628 500\n4 move 628 400\n5 move 628 300\n6 up 628 300", 100)]   // dragged up 200 window pixels
     [InlineData("3 down 628 300\n4 move 628 600\n5 up 628 600", 0)]
@@ -224,6 +226,37 @@ public class AchievementsPanelTests
     }
 
     [Fact]
+    public void Opening_the_panel_brings_the_first_unlock_not_yet_seen_into_view_and_else_opens_at_the_top()
+    {
+        string dir = TestEngine.NewDataDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(dir + SeenFile, "score100\nstarcollect100\ntrial50\nonelane200\n");
+            using var m = Player(dataDir: dir, edit: a =>
+            {
+                a.MyAchievements[Index("die100")].Unlocked = true;
+                a.MyAchievements[Index("trex10")].Unlocked = true;
+            });
+            m.Press("AchievementsMenuButton");
+            m.Run.Step(20);
+            var list = m.Menu.achievements!.list!;
+            // The first of the two new ones, in the middle of the view.
+            Assert.Equal(Index("die100") * RowStep + RowHeight / 2 - Viewport.Height / 2, list.Offset);
+            var shown = UiDump.Elements(m.Engine).Where(e => e.Name == "Card").Select(e => e.Path.Split('/')[^2]);
+            Assert.Contains("Achievement" + Index("die100"), shown);
+
+            m.Press("HomeButton");
+            m.Press("AchievementsMenuButton");
+            Assert.Equal(0, list.Offset);   // seen now: the list opens at its top
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Scrolling_the_open_list_allocates_nothing_per_frame()
     {
         using var m = Player("3 key Tab\n150 move 628 408\n151 wheel -3\n160 key Down\n170 key End\n175 key PageUp\n"
@@ -234,6 +267,6 @@ public class AchievementsPanelTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         m.Run.Step(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(LastOffset - (220 - 33) + 100 - 66, m.Menu.achievements!.list!.Offset);
+        Assert.Equal(LastOffset - (220 - 66) + 100 - 132, m.Menu.achievements!.list!.Offset);
     }
 }
