@@ -15,9 +15,11 @@ public sealed partial class PlayerController
         {
             case ItemTick.Running:
                 if (player_Renderer is not null) player_Renderer.Sprite = TRex_Sprite;
+                trexReach?.SetActive(true);
                 break;
             case ItemTick.Ended:
                 if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
+                trexReach?.SetActive(false);
                 break;
         }
 

@@ -37,6 +37,9 @@ public sealed partial class PlayerController : Component
     private ItemTimer item_trex = new(7f);
     private ItemTimer item_rainbow = new(7f);
     public ItemTimerView? itemTimers;
+
+    /// <summary>The T-Rex's reach ahead of the feet (<see cref="TRexReach"/>), shown while the T-Rex runs.</summary>
+    public SceneObject? trexReach;
     private SceneObject[] star_Effect = [];
 
     protected override void OnCreate()
@@ -57,6 +60,7 @@ public sealed partial class PlayerController : Component
         if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
         myJumpAnimPlaceholder = jump_Animation;
         ShowItemTimers();
+        trexReach?.SetActive(false);
         deadzone = Live.Is(ConfigManager.instance) ? ConfigManager.instance.DeadzoneInPlay : ConfigManager.FirstRunDeadzone;
     }
 

@@ -117,6 +117,78 @@ public class PlayerTests
         Assert.True(run.Controller.moveSpeed > 0);
     }
 
+    /// <summary>The world x of the first (or last) opaque column of <paramref name="r"/>'s picture, among its rows from the feet up to <paramref name="height"/> units.</summary>
+    private static float PictureEdge(SpriteRenderer r, bool front, float height = float.MaxValue)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture;
+        int edge = front ? -1 : s.Source.Width;
+        for (int y = 0; y < s.Source.Height; y++)
+        {
+            if ((s.Source.Height - y) / s.PixelsPerUnit > height + 0.5f / s.PixelsPerUnit) continue;
+            for (int x = 0; x < s.Source.Width; x++)
+                if (t.Premultiplied[((s.Source.Y + y) * t.Width + s.Source.X + x) * 4 + 3] > 0)
+                    edge = front ? Math.Max(edge, x + 1) : Math.Min(edge, x);
+        }
+        return r.Owner.Position.X + (edge - s.Pivot.X * s.Source.Width) / s.PixelsPerUnit;
+    }
+
+    [Theory]
+    [InlineData("Rock")]
+    [InlineData("CratePair")]
+    [InlineData("StarHighway")]       // the log
+    [InlineData("Barrier")]
+    [InlineData("TallLowerLowUpper")]
+    public void The_trex_smashes_an_obstacle_as_their_pictures_meet_never_after_running_into_it(string group)
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(3);
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(2);
+        var g = run.Controller.obstacles_Obj!.FindChild(group)!;
+        g.SetActive(true);
+        var holder = g.Require<ObstacleHolder>();
+        g.LocalPosition = holder.firstPos; // the lower lane, the hero's
+        var obstacle = holder.childs.First(c => c.Tag == MyTags.OBSTACLE && c.LocalPosition.Y < 0);
+        var art = obstacle.Require<SpriteRenderer>();
+        var trex = run.Player.player!.Require<SpriteRenderer>();
+        float height = art.Sprite!.Source.Height / art.Sprite.PixelsPerUnit;
+        int frames = 0;
+        while (obstacle.ActiveSelf && frames++ < 600)
+        {
+            // Before the smash, the T-Rex's picture stands clear of the obstacle's at the obstacle's height.
+            float gap = PictureEdge(art, front: false) - PictureEdge(trex, front: true, height);
+            Assert.True(gap >= -1f / 40f, $"{group}: the T-Rex's picture runs {-gap * 40:0.#} pixels into {obstacle.Name}'s before the smash");
+            run.Step();
+        }
+        Assert.False(obstacle.ActiveSelf);
+        Assert.False(run.Player.player_Died);
+        Assert.Same(run.Player.TRex_Sprite, trex.Sprite);
+        Assert.True(PictureEdge(art, front: false) - PictureEdge(trex, front: true, height) < 0.5f, $"{group}: smashed from afar");
+    }
+
+    [Fact]
+    public void The_trex_s_reach_takes_no_star_and_leaves_with_the_trex()
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(3);
+        var reach = run.Player.trexReach!;
+        Assert.False(reach.ActiveInHierarchy);
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(2);
+        Assert.True(reach.ActiveInHierarchy);
+        var star = run.Touch(MyTags.STAR, "ahead", ahead: 0.6f); // in the reach, ahead of the feet
+        run.Engine.Time.TimeScale = 0f;
+        run.Step(2);
+        Assert.True(star.ActiveSelf);
+        run.Engine.Time.TimeScale = 1f;
+        run.Step(60 * 8);
+        Assert.False(run.Player.TRexActive);
+        Assert.False(reach.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Without_trex_an_obstacle_ends_the_run()
     {
