@@ -644,6 +644,8 @@ def session_one(args, c, looks, g, marks):
     time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel
     hud2 = Hud(looks)
     marks["retry_click"] = g.click_window(*places.RETRY)
+    # Off RETRY, below the panel: a button under the pointer is lit, and the next panel is compared plain.
+    g.point(320, 352)
     f, marks["run2"] = g.wait_for("the second run", looks.running, 10, watch=hud2)
     score2, stars2 = looks.number(f, places.HUD_SCORE, TEXT, 3), looks.number(f, places.HUD_STARS, TEXT, 3)
     # Nothing reaches the hero in a run's first second and a half, so no star yet.
