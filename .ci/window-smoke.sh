@@ -295,9 +295,23 @@ if [ -z "$play" ] || [ -z "$pause" ] || [ -z "$pause_in" ] || [ -z "$resume_in" 
     bad "headless: the UI of the menu, a run and its pause panel was dumped (see $OUT/ui-*.log)"
 else
     ok "headless: the UI dump places PLAY at ($play) and the pause button at ($pause) in a $size window"
+    # The menu with the pointer over PLAY, as the software renderer draws it: the button lit.
+    play_in=$(python3 tests/e2e/ui.py "$OUT/ui-menu.jsonl" PlayButton --inner)
+    headless_ui "$OUT/ui-hover.jsonl" $size "1 move $play\n" 3 --capture-frame 3 --capture-file "$OUT/ui-hover.png"
     # On seed 8 no obstacle can reach the hero in the run's first 8 seconds, whenever the click comes.
     start_game "$OUT/click.log" --seed 8 --width "${size%x*}" --height "${size#*x}" --exit-after-frames 900
     if wait_window && on_menu; then
+        # Hover: the GL window lights PLAY under the pointer as the headless frame does, and away from it PLAY is plain again.
+        cp "$OUT/now-menu.png" "$OUT/hover-off.png"
+        xdotool mousemove --sync $((X + ${play% *})) $((Y + ${play#* }))
+        shows "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in" 20
+        n=$(differ_in "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in")
+        lit=$(differ_in "$OUT/hover-on.png" "$OUT/hover-off.png" "$play_in")
+        # The caption in the middle of the button stays as it is: a quarter of the inner half at least.
+        check "hover: the window lights PLAY under the pointer ($lit of $(area "$play_in") pixels changed; $n differ from the headless frame)" \
+            test "$n" -le $(($(area "$play_in") / 10)) -a "$lit" -ge $(($(area "$play_in") / 4))
+        # Off PLAY again, so that the click's move is a move (xdotool's --sync waits for one).
+        xdotool mousemove --sync $((X + 100)) $((Y + 100))
         # shellcheck disable=SC2086 # "X Y"
         click $play
         # Each picture as soon as it shows what is wanted, or the last one tried.

@@ -118,6 +118,8 @@ def script_to(state, places):
             for i, (x, y) in enumerate(points, 1):
                 lines.append(f"{frame + i} move {x:.0f} {y:.0f}")
             lines.append(f"{frame + len(points) + 1} up {points[-1][0]:.0f} {points[-1][1]:.0f}")
+            # Away again, as the window's pointer goes: a button left under it would be lit.
+            lines.append(f"{frame + len(points) + 2} move {REST[0]} {REST[1]}")
         frame += GAP
     # The picture SETTLE frames after the last step.
     return "\n".join(lines) + "\n", frame - GAP + SETTLE

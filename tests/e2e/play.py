@@ -638,12 +638,14 @@ def session_one(args, c, looks, g, marks):
             f"stars {k1} vs {hud.stars[-1:]})",
             bool(hud.scores) and s1 is not None and k1 is not None and s1 >= hud.scores[-1] and k1 >= hud.stars[-1])
     c.check("run 1: the HUD's score and stars never fell", hud.never_falls(hud.scores) and hud.never_falls(hud.stars))
-    c.check(f"run 1: the first best is the run's score (Best: {b1})", b1 == s1)
+    c.check(f"run 1: the first best is the run's score (BEST: {b1})", b1 == s1)
 
     # -- RETRY, run 2 left to itself -------------------------------------------------------------
     time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel
     hud2 = Hud(looks)
     marks["retry_click"] = g.click_window(*places.RETRY)
+    # Off RETRY, below the panel: a button under the pointer is lit, and the next panel is compared plain.
+    g.point(320, 352)
     f, marks["run2"] = g.wait_for("the second run", looks.running, 10, watch=hud2)
     score2, stars2 = looks.number(f, places.HUD_SCORE, TEXT, 3), looks.number(f, places.HUD_STARS, TEXT, 3)
     # Nothing reaches the hero in a run's first second and a half, so no star yet.

@@ -219,7 +219,7 @@ def _trim(rows):
 
 
 def number_in(text):
-    """The whole number at the end of a label's text ("Best: 12" gives 12), or None."""
+    """The whole number at the end of a label's text ("BEST: 12" gives 12), or None."""
     digits = ""
     for ch in reversed(text.strip()):
         if not ch.isdigit():

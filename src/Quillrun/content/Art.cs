@@ -61,6 +61,9 @@ public static class Art
     public const string ButtonPressed = "UI/button_pressed";
     public const string ButtonGreen = "UI/button_green";
     public const string ButtonBlue = "UI/button_blue";
+    /// <summary>The button of a choice that ends something (the quit dialog's QUIT), apart from the plain orange.</summary>
+    public const string ButtonRed = "UI/button_red";
+    public const string ButtonRedPressed = "UI/button_red_pressed";
     public const string IconButton = "UI/icon_button";
     public const string IconButtonPressed = "UI/icon_button_pressed";
     public const string IconPause = "UI/icon_pause";
@@ -140,7 +143,7 @@ public static class Art
         {
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
             Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Prism, RainbowPost, Star, StarSpin, TRexItem, RainbowItem,
-            StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
+            StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, ButtonRed, ButtonRedPressed, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
             PictureFrame, StarIcon, GemIcon,

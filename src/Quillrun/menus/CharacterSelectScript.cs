@@ -119,7 +119,7 @@ public sealed class CharacterSelectScript : Component
             SetActive(selectBtn_Image, true);
             bool selected = i == PlayingHero;
             Paint(selectBtn_Image, green: selected);
-            selectedText?.SetText(selected ? "Selected" : "Select?");
+            selectedText?.SetText(selected ? "SELECTED" : "SELECT?");
             SetActive(gemSelectBtn_Image, false);
             return;
         }
@@ -161,7 +161,7 @@ public sealed class CharacterSelectScript : Component
             SetActive(selectBtn_Image, true);
             Paint(selectBtn_Image, green: true);
             SetActive(gemSelectBtn_Image, false);
-            selectedText?.SetText("Selected");
+            selectedText?.SetText("SELECTED");
             ArrangeButtons();
             progress.selected_Index = i;
             progress.SaveGameData();
@@ -202,7 +202,7 @@ public sealed class CharacterSelectScript : Component
     {
         SetActive(selectBtn_Image, true);
         Paint(selectBtn_Image, green: true);
-        selectedText?.SetText("Selected");
+        selectedText?.SetText("SELECTED");
         starIcon?.SetActive(false);
         SetActive(gemSelectBtn_Image, false);
         ArrangeButtons();

@@ -165,11 +165,11 @@ public sealed class MainMenuController : Component
         config.SaveConfigData();
     }
 
-    /// <summary>"Deadzone: " and the nearest whole number, halves to the even one.</summary>
+    /// <summary>"DEAD ZONE: " and the nearest whole number, halves to the even one.</summary>
     private void ShowDeadzone(float deadzone)
     {
         double nearest = Math.Round(deadzone, MidpointRounding.ToEven);
-        deadzoneText?.SetNumber("Deadzone: ", (int)Math.Clamp(nearest, int.MinValue, int.MaxValue));
+        deadzoneText?.SetNumber("DEAD ZONE: ", (int)Math.Clamp(nearest, int.MinValue, int.MaxValue));
     }
 
     private void ShowControlScheme(bool alt)

@@ -186,7 +186,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         if (Live.Is(progress))
         {
             if (progress.score_Count < score_Count) progress.score_Count = score_Count;
-            best_Score_Text?.SetNumber("Best: ", progress.score_Count);
+            best_Score_Text?.SetNumber("BEST: ", progress.score_Count);
             if (Live.Is(OnlineServices.instance)) OnlineServices.instance.SubmitScoreToLeaderboard(progress.score_Count);
         }
         SyncAchievementData();

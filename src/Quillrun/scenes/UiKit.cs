@@ -113,6 +113,10 @@ public sealed class UiKit
     public Image Panel(SceneObject parent, string name, float x, float y, float w, float h) =>
         Image(parent, name, Art.Panel, x, y, w, h, slice: 12, sliceScale: 2);
 
+    /// <summary>A wooden plate, 26 pixels high, for a number to stand on whatever lies behind it.</summary>
+    public Image Plate(SceneObject parent, string name, float x, float y, float w) =>
+        Image(parent, name, Art.NamePlate, x, y, w, 26, slice: 6, sliceScale: 2);
+
     /// <summary>A text button bound to <paramref name="method"/> of <paramref name="target"/>.</summary>
     public Button TextButton(SceneObject parent, string name, float x, float y, float w, float h, string caption,
         Component target, string method, Key shortcut = Key.None, int scale = 2)

@@ -80,7 +80,7 @@ public class GamepadTests
     [InlineData("3 pad down A", "MainMenu", "PlayButton", false)]                       // the first A only shows the focus
     [InlineData("3 pad down A\n4 pad up A\n5 pad down A", "Gameplay", null, false)]      // the second presses it
     [InlineData("3 pad down Start", "Gameplay", null, false)]                           // Start plays
-    [InlineData("3 pad down B\n4 pad up B\n5 pad down A", "MainMenu", "QuitConfirmButton", true)] // B asks to quit, A shows what quits
+    [InlineData("3 pad down B\n4 pad up B\n5 pad down A", "MainMenu", "QuitCancelButton", true)]  // B asks to quit, A shows the plain choice, STAY
     [InlineData("3 pad down B\n4 pad up B\n5 pad down B", "MainMenu", null, false)]                 // and B again stays
     public void On_the_main_menu_a_starts_what_it_shows_and_b_goes_back(string script, string screen, string? focus, bool asking)
     {

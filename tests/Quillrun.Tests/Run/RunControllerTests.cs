@@ -169,7 +169,7 @@ public class RunControllerTests
         Assert.True(run.Find("GameOverPanel").ActiveSelf);
         Assert.Equal("2", run.Find("FinalScoreText").GetComponent<Label>()!.Text);
         Assert.Equal("1", run.Find("FinalStarText").GetComponent<Label>()!.Text);
-        Assert.Equal("Best: 2", run.Find("BestScoreText").GetComponent<Label>()!.Text);
+        Assert.Equal("BEST: 2", run.Find("BestScoreText").GetComponent<Label>()!.Text);
         Assert.Equal(2, run.Progress.score_Count);
 
         run.Step(1);
@@ -191,7 +191,7 @@ public class RunControllerTests
         run.Touch("Obstacle");
         run.Step(2);
         Assert.Equal(50, run.Progress.score_Count);
-        Assert.Equal("Best: 50", run.Find("BestScoreText").GetComponent<Label>()!.Text);
+        Assert.Equal("BEST: 50", run.Find("BestScoreText").GetComponent<Label>()!.Text);
         Assert.Equal(50, run.Service.BestScore("highScore"));
     }
 
