@@ -8,10 +8,20 @@ import array
 import math
 from operator import mul
 import os
+import re
 import struct
 import sys
 
 RATE = 22050
+# Nothing the game mixes may pass -1 dBFS, whatever plays together.
+CEILING = 10 ** (-1 / 20)
+LEVELS_FILE = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Quillrun", "content", "SoundLevels.cs")
+
+
+def levels(path=LEVELS_FILE):
+    """The channels' volumes as the game sets them (SoundLevels.cs): {name: volume}."""
+    with open(path) as f:
+        return {m.group(1): float(m.group(2)) for m in re.finditer(r"public const float (\w+) = ([0-9.]+)f;", f.read())}
 
 
 def write_config(path, wav):
@@ -196,6 +206,10 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         c.bad(f"sound: the game's mix was recorded ({e})")
         return
     x = rec.samples
+    gains = levels()
+    loudest = peak(x, 0, len(x))
+    c.check(f"sound: the whole mix stays under -1 dBFS with the device's limiter off (peak {loudest:.3f} of full scale, "
+            f"{20 * math.log10(max(loudest, 1e-9)):.1f} dBFS)", loudest <= CEILING)
     ran = marks["exited"] - started
     c.check(f"sound: the mix was recorded as mono {rec.rate} Hz ({rec.seconds():.1f} s, the game ran {ran:.1f} s) "
             f"and the file was closed cleanly", rec.rate == RATE and rec.channels == 1 and rec.finished
@@ -209,8 +223,8 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
         """Where the play's moment t roughly is in the recording (it starts a little after the process)."""
         return int((t - started) * RATE)
 
-    # Every button the play clicks clicks audibly (sound is on), on a channel of its own at 0.6
-    # (MainMenuScreen): find each click near its moment and take it out of the mix, so the checks
+    # Every button the play clicks clicks audibly (sound is on), on a channel of its own at the
+    # click's level (SoundLevels): find each click near its moment and take it out of the mix, so the checks
     # below hear the game's own sounds as they always did. RESUME starts the tune under its click,
     # which lowers the correlation but leaves the gain the click's own. PLAY and RETRY start it from
     # its first note a frame or two after the click (one or two mixing periods later, as the frames
@@ -235,8 +249,9 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
             k = None if k is None else k + lo
         else:
             k, k_corr, k_gain = find(x, click, lo, hi, candidates=40)
-        c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of 0.6)",
-                k is not None and k_corr > 0.5 and 0.5 <= k_gain <= 0.7)
+        click_gain = gains["Click"]
+        c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of {click_gain})",
+                k is not None and k_corr > 0.5 and 0.83 * click_gain <= k_gain <= 1.17 * click_gain)
         if k is not None:
             for i, v in enumerate(click):
                 if 0 <= k + i < len(x):
@@ -277,13 +292,13 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
             f"it stood still {gap:.2f} s)", corr2 > 0.95 and abs(gap - silent) < 0.7)
 
     # The moves, heard over the tune: take the tune out and look for the move's own sound in what is
-    # left, at the gain of its channel (GameplayScreen: the lane change at 0.7, the jump at 0.8).
+    # left, at the gain of its channel (SoundLevels: Move and Jump).
     # Stars and smashed obstacles may sound at the same moment, which lowers the correlation and
     # pulls the gain it finds off by a little.
     whoosh, jump = load_clip(audio_dir, "move"), load_clip(audio_dir, "jump")
     heard = {}
-    for move, clip, volume in (("drag-up", whoosh, 0.7), ("drag-down", whoosh, 0.7), ("click", jump, 0.8),
-                               ("space", jump, 0.8)):
+    for move, clip, volume in (("drag-up", whoosh, gains["Move"]), ("drag-down", whoosh, gains["Move"]),
+                               ("click", jump, gains["Jump"]), ("space", jump, gains["Jump"])):
         if move not in marks:
             continue
         # The whoosh sounds when the drag passes the dead zone, a little before the release; the

@@ -106,7 +106,7 @@ public static class MainMenuScreen
     {
         var holder = screen.Add(new SceneObject("ButtonSounds"));
         var channel = UiKit.Child(holder, "ButtonClick", 0, 0);
-        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = 0.6f });
+        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = SoundLevels.Click });
         holder.AddComponent(new ButtonSounds { click = click });
     }
 
