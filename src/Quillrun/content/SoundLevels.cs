@@ -25,7 +25,7 @@ public static class SoundLevels
     public const float Click = 0.12f;
 
     /// <summary>The main menu's quiet tune.</summary>
-    public const float MenuMusic = 0.2f;
+    public const float MenuMusic = 0.16f;
 
     /// <summary>The buzz of a purchase the balance cannot pay.</summary>
     public const float Refusal = 0.2f;
