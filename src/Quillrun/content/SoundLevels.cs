@@ -10,19 +10,19 @@ namespace Quillrun.Content;
 public static class SoundLevels
 {
     /// <summary>The run's tune, and the game-over jingle that takes over its channel.</summary>
-    public const float Music = 0.26f;
+    public const float Music = 0.22f;
 
     /// <summary>The shared channel of the star, the power-up and the crash.</summary>
-    public const float Effects = 0.28f;
+    public const float Effects = 0.24f;
 
     public const float Jump = 0.2f;
-    public const float Move = 0.16f;
+    public const float Move = 0.2f;
 
     /// <summary>The jingle of an achievement's notice, on any screen.</summary>
     public const float Achievement = 0.16f;
 
     /// <summary>Every button's click, on any screen.</summary>
-    public const float Click = 0.12f;
+    public const float Click = 0.2f;
 
     /// <summary>The main menu's quiet tune.</summary>
     public const float MenuMusic = 0.16f;
