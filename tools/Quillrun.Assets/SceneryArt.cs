@@ -12,9 +12,11 @@ public static class SceneryArt
     {
         var sky = SkyLayers();
         output.Png(Art.Sky, sky.Whole);
-        output.Png(Art.SkyBack, sky.Back);
+        // The menu's layers only as far as it shows each: the hills cover the sky from BackRows down,
+        // and the meadow's grass covers the fields from FrontTo (one picture page holds them all).
+        output.Png(Art.SkyBack, Rows(sky.Back, 0, BackRows));
         output.Png(Art.Clouds, sky.Clouds);
-        output.Png(Art.SkyFront, sky.Front);
+        output.Png(Art.SkyFront, Rows(sky.Front, FrontFrom, FrontTo - FrontFrom));
         output.Png(Art.Road, Road());
         output.Png(Art.GrassTop, Grass(top: true));
         output.Png(Art.GrassBottom, Grass(top: false));
@@ -37,6 +39,9 @@ public static class SceneryArt
 
     /// <summary>Rows of the clouds' strip: every cloud lies above them.</summary>
     public const int CloudRows = 120;
+
+    /// <summary>The menu's sky layers: the sky's rows, and the hills' and fields' first and end row.</summary>
+    public const int BackRows = 132, FrontFrom = 100, FrontTo = 220;
 
     public static Canvas Sky() => SkyLayers().Whole;
 
@@ -135,10 +140,25 @@ public static class SceneryArt
             }
         }
         var front = c;
+        for (int x = 0; x < w; x++)
+        {
+            if (front.IsOpaque(x, FrontFrom - 1)) throw new InvalidOperationException($"A hill rises above row {FrontFrom} at x = {x}.");
+            for (int y = BackRows; y < h; y++)
+                if (!front.IsOpaque(x, y)) throw new InvalidOperationException($"The sky shows below the hills at ({x}, {y}).");
+        }
         var whole = back.Clone();
         whole.Draw(clouds, 0, 0);
         whole.Draw(front, 0, 0);
         return (whole, back, clouds, front);
+    }
+
+    /// <summary>Rows <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> - 1 of <paramref name="c"/>.</summary>
+    private static Canvas Rows(Canvas c, int from, int count)
+    {
+        var part = new Canvas(c.Width, count);
+        for (int y = 0; y < count; y++)
+            for (int x = 0; x < c.Width; x++) part[x, y] = c[x, from + y];
+        return part;
     }
 
     /// <summary>A puffy cloud: a row of round puffs on a flat base, white on top and pale underneath.</summary>
