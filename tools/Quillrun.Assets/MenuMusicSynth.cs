@@ -41,15 +41,8 @@ public static class MenuMusicSynth
         for (int bar = 0; bar < Bars; bar++)
         {
             int barStart = bar * StepsPerBar * Step;
-            var tokens = Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            int pos = 0;
-            for (int i = 0; i < tokens.Length; i += 2)
-            {
-                int len = int.Parse(tokens[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-                if (tokens[i] != "r") Bell(buf, barStart + pos * Step, len * Step, Audio.Note(tokens[i]));
-                pos += len;
-            }
-            if (pos != StepsPerBar) throw new InvalidOperationException($"Bar {bar + 1} of the menu tune has {pos} steps.");
+            var notes = Audio.Bar(Melody[bar], StepsPerBar).ToList();
+            foreach (var (step, len, f) in notes) Bell(buf, barStart + step * Step, len * Step, f);
 
             var chord = Chords[bar];
             for (int k = 1; k < chord.Length; k++) Pad(buf, barStart, StepsPerBar * Step, Audio.Note(chord[k]));
@@ -57,13 +50,12 @@ public static class MenuMusicSynth
             Bass(buf, barStart, 8 * Step, root);
             Bass(buf, barStart + 8 * Step, 8 * Step, root * (bar % 2 == 0 ? 1.5 : 1));
             // A soft echo of the melody's first note an octave down, halfway through every other bar.
-            if (bar % 2 == 1) Bell(buf, barStart + 12 * Step, 4 * Step, Audio.Note(tokens[0]) / 2, 0.35);
+            if (bar % 2 == 1) Bell(buf, barStart + 12 * Step, 4 * Step, notes[0].Frequency / 2, 0.35);
         }
         return buf;
     }
 
-    /// <summary>Adds a sample, wrapping past the end back to the start of the loop.</summary>
-    private static void Add(double[] buf, int index, double value) => buf[((index % Length) + Length) % Length] += value;
+    private static void Add(double[] buf, int index, double value) => Audio.AddLooped(buf, index, value);
 
     /// <summary>A music-box note: a sine with a little of its octave and twelfth, struck and dying away.</summary>
     private static void Bell(double[] buf, int start, int length, double f, double level = 1)
