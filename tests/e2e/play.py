@@ -332,12 +332,30 @@ class Looks:
         self.places = None  # the Places
 
     def like(self, frame, ref, box, least=0.9, step=1):
-        return screen.likeness(frame, self.refs[ref][0], box, step=step) >= least
+        # The menu's sky moves (screen.menu_sky); the run's keeps still.
+        skip = screen.menu_sky if ref == "menu" else None
+        return screen.likeness(frame, self.refs[ref][0], box, step=step, skip=skip) >= least
 
     # The tests below watch for a screen on frame after frame, so they look at every third pixel.
     def menu(self, f):
         p = self.places
         return self.like(f, "menu", p.MENU_PLAY, step=3) and self.like(f, "menu", p.MENU_LOGO, step=3)
+
+    def menu_hero(self, game, seconds=1.0):
+        """The menu's hero runs on the spot, through three heights: of the frames grabbed over
+        `seconds`, the one most like the reference, how like it is, and how many different pictures
+        of the hero were seen."""
+        box = self.places.MENU_HERO
+        x0, y0, x1, y1 = box
+        best, seen, end = (0.0, None), set(), time.monotonic() + seconds
+        while time.monotonic() < end:
+            f = game.grab()
+            seen.add(tuple(f.at(x, y) for y in range(y0, y1, 3) for x in range(x0, x1, 3)))
+            alike = screen.likeness(f, self.refs["menu"][0], box)
+            if alike > best[0]:
+                best = (alike, f)
+            time.sleep(0.02)
+        return best[1], best[0], len(seen - {None})
 
     def running(self, f):
         """The HUD of a run, with no panel over it."""
@@ -540,9 +558,11 @@ def session_one(args, c, looks, g, marks):
     f, t_menu = g.wait_for("the main menu", looks.menu, 30)
     marks["menu"] = t_menu
     shot(args, f, "01-menu.png")
-    c.check("menu: logo, PLAY button and hero are drawn as the reference menu",
+    hero_frame, hero_alike, heights = looks.menu_hero(g)
+    c.check(f"menu: logo, PLAY button and hero are drawn as the reference menu (the hero {hero_alike:.1%} alike "
+            f"at its best over a second, in {heights} poses as it runs on the spot)",
             looks.like(f, "menu", places.MENU_LOGO, 0.95) and looks.like(f, "menu", places.MENU_PLAY, 0.95)
-            and looks.like(f, "menu", places.MENU_HERO, 0.95))
+            and hero_alike >= 0.95 and heights >= 2)
     c.check(f"menu: no letterbox at {g.width}x{g.height} (the top and bottom rows of the window are drawn)",
             not f.window_rows_black(0, 1) and not f.window_rows_black(g.height - 1, g.height))
     best0 = looks.read(f, places.MENU_BEST, TEXT, 2)

@@ -16,6 +16,7 @@ ItemArt.Write(output);
 EffectArt.Write(output);
 SoundSynth.Write(output);
 MusicSynth.Write(output);
+MenuMusicSynth.Write(output);
 IconFiles.Write(output);
 
 string[] unwritten = output.Unwritten().ToArray();

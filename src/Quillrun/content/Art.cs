@@ -16,6 +16,11 @@ public static class Art
     public const string Shadow = "Sprites/Player/shadow";
 
     public const string Sky = "Sprites/Scenery/sky";
+    // The main menu's sky in layers, so its clouds can drift: the sky and the sun, the clouds (a strip
+    // that repeats left to right), the hills and fields in front of them. Together they are Sky.
+    public const string SkyBack = "Sprites/Scenery/sky_back";
+    public const string Clouds = "Sprites/Scenery/clouds";
+    public const string SkyFront = "Sprites/Scenery/sky_front";
     public const string Road = "Sprites/Scenery/road";
     public const string GrassTop = "Sprites/Scenery/grass_top";
     public const string GrassBottom = "Sprites/Scenery/grass_bottom";
@@ -118,6 +123,9 @@ public static class Art
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
+    /// <summary>The plate of "NOT ENOUGH STARS" and its kind over a button whose purchase was refused.</summary>
+    public const string RefusalPlate = "UI/refusal_plate";
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -127,6 +135,8 @@ public static class Art
     public const string ClickSound = "Audio/click";
     public const string AchievementSound = "Audio/achievement";
     public const string Music = "Audio/music";
+    public const string MenuMusic = "Audio/menu_music";
+    public const string RefusalSound = "Audio/refusal";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
@@ -152,11 +162,13 @@ public static class Art
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
 
             NoticeBanner,
+            SkyBack, Clouds, SkyFront, RefusalPlate,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
     }
 
     /// <summary>Every sound.</summary>
-    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music];
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music,
+        MenuMusic, RefusalSound];
 }

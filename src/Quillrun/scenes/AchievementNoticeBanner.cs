@@ -39,7 +39,7 @@ public static class AchievementNoticeBanner
             minWidth = MinWidth,
             shownAt = new Vector2(X, Y),
             hiddenAt = new Vector2(X, -Height),
-            jingle = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.AchievementSound), Volume = 0.7f }),
+            jingle = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.AchievementSound), Volume = SoundLevels.Achievement }),
         });
         (notice.banner, notice.message) = ui.Notice(canvas, "AchievementBanner", "AchievementText", Art.NoticeBanner, 7, X, -Height, MinWidth, Height,
             Height - 6, UiKit.Text, shadow: true);

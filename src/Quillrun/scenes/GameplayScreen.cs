@@ -330,10 +330,10 @@ public sealed partial class GameplayScreen
         }
         sound.AddComponent(new SoundManager
         {
-            move_Audio_Source = Channel("MoveSound", Art.MoveSound, false, 0.7f),
-            jump_Audio_Source = Channel("JumpSound", Art.JumpSound, false, 0.8f),
-            powerUp_Die_Audio_Source = Channel("EffectSound", null, false, 0.9f),
-            background_Audio_Source = Channel("Music", Art.Music, true, 0.55f),
+            move_Audio_Source = Channel("MoveSound", Art.MoveSound, false, SoundLevels.Move),
+            jump_Audio_Source = Channel("JumpSound", Art.JumpSound, false, SoundLevels.Jump),
+            powerUp_Die_Audio_Source = Channel("EffectSound", null, false, SoundLevels.Effects),
+            background_Audio_Source = Channel("Music", Art.Music, true, SoundLevels.Music),
             power_Up_Clip = _res.LoadClip(Art.PowerUpSound),
             die_Clip = _res.LoadClip(Art.DieSound),
             coin_Clip = _res.LoadClip(Art.CoinSound),

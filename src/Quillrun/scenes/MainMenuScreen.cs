@@ -33,6 +33,7 @@ public static class MainMenuScreen
         SaveNoticeBanner.Add(screen);
         AchievementNoticeBanner.Add(screen);
         AddButtonSounds(screen);
+        MenuScenery.AddMusic(screen);
 
         var ui = new UiKit(screen.Resources);
         var canvas = screen.Add(UiKit.Canvas("Menu", 0, navigable: true));
@@ -41,7 +42,7 @@ public static class MainMenuScreen
         var stats = menuObj.AddComponent<MenuStats>();
         menu.stats = stats;
 
-        ui.Image(canvas, "Sky", Art.Sky, 320, 180, 640, 360);
+        var life = MenuScenery.AddSky(canvas, ui);
         // A stretch of the run's road under the hero, in the same pixel scale as the run.
         for (int i = 0; i < 11; i++)
         {
@@ -56,6 +57,7 @@ public static class MainMenuScreen
         ui.Image(canvas, "Logo", Art.Logo, 300, 60, 256 * 1.25f, 64 * 1.25f);
         ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
         menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
+        MenuScenery.RunOnTheSpot(life, canvas, menu.hero_Img);
 
         ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4)
             .PadShortcut = PadButtons.Start;
@@ -110,7 +112,7 @@ public static class MainMenuScreen
     {
         var holder = screen.Add(new SceneObject("ButtonSounds"));
         var channel = UiKit.Child(holder, "ButtonClick", 0, 0);
-        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = 0.6f });
+        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = SoundLevels.Click });
         holder.AddComponent(new ButtonSounds { click = click });
     }
 

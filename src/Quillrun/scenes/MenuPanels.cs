@@ -121,6 +121,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         roster.gemSelectedText = gem.Owner.FindChild("Caption")!.Require<Label>();
         roster.gemIcon = ui.Image(gem.Owner, "GemIcon", Art.GemIcon, -40, -1, 24, 24).Owner;
         gem.Owner.SetActive(false);
+        roster.refusal = Refusal(root, box);
         modal.FirstFocus = select;
     }
 
@@ -134,6 +135,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         Dark(box, "Offer", 0, 22, 400, store.OfferText, scale: 2);
         Dark(box, "OfferNote", 0, 46, 400, "AS OFTEN AS YOUR GEMS LAST");
         modal.FirstFocus = ui.TextButton(box, "ExchangeButton", 0, 94, 200, 48, "EXCHANGE", store, nameof(StoreManager.ProcessPurchase_Stars1700));
+        store.exchangeButton = modal.FirstFocus.Owner;
+        store.refusal = Refusal(root, box);
     }
 
     private void BuildAboutPanel()
