@@ -14,8 +14,10 @@ SceneryArt.Write(output);
 ObstacleArt.Write(output);
 ItemArt.Write(output);
 EffectArt.Write(output);
+MomentArt.Write(output);
 SoundSynth.Write(output);
 MusicSynth.Write(output);
+MomentSound.Write(output);
 IconFiles.Write(output);
 
 string[] unwritten = output.Unwritten().ToArray();

@@ -115,6 +115,16 @@ public static class Art
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
+    // A run's moments: the moves shown on a new player's first runs, the burst of a new best.
+    /// <summary>Keycaps, <see cref="HintKeySize"/> square: the arrows up, down, left, right, then W, S, A, D.</summary>
+    public const string HintKeys = "UI/hint_keys";
+    public const int HintKeyFrames = 8, HintKeySize = 14;
+    public const string HintSpace = "UI/hint_space";
+    public const string HintHand = "UI/hint_hand";
+    public const string HintRing = "UI/hint_ring";
+    public const string BestBurst = "Sprites/Effects/best_burst";
+    public const int BestBurstFrames = 8;
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -124,6 +134,7 @@ public static class Art
     public const string ClickSound = "Audio/click";
     public const string AchievementSound = "Audio/achievement";
     public const string Music = "Audio/music";
+    public const string NewBestSound = "Audio/new_best";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
@@ -149,11 +160,12 @@ public static class Art
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
 
             NoticeBanner,
+            HintKeys, HintSpace, HintHand, HintRing, BestBurst,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
     }
 
     /// <summary>Every sound.</summary>
-    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music];
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music, NewBestSound];
 }
