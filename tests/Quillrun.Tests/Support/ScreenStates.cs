@@ -17,7 +17,7 @@ public static class ScreenStates
     public static readonly string[] Names =
     [
         "menu", "heroes", "locked-hero", "store", "about", "controls", "achievements", "statistics", "quit", "save-notice",
-        "run", "notice", "pause", "over", "over-new-best", "share",
+        "hints", "alt-hints", "run", "hud-new-best", "notice", "pause", "countdown", "over", "over-new-best", "share",
     ];
 
     /// <summary>The game, come to rest on <paramref name="name"/>.</summary>
@@ -59,15 +59,30 @@ public static class ScreenStates
 
     private static GameRun Gameplay(string name)
     {
-        var run = new GameRun(beforeStart: t =>
+        bool first = name is "hints" or "alt-hints";
+        var run = new GameRun(firstRunHints: first, beforeStart: t =>
         {
             File.WriteAllBytes(t.DataDir + "GameData.dat", Codec.Encode(Played()));
-            File.WriteAllBytes(t.DataDir + "AchievementData.dat", Codec.Encode(Veteran()));
+            if (!first) File.WriteAllBytes(t.DataDir + "AchievementData.dat", Codec.Encode(Veteran()));
+            var config = Samples.FirstRunConfig();
+            config.AltControls = name == "alt-hints";
+            File.WriteAllBytes(t.DataDir + "settings.config", Codec.Encode(config));
         });
         run.HoldWaves();
         run.Step(Settle);
         switch (name)
         {
+            case "hud-new-best":
+                run.Controller.distance_Factor = 60f * 400;
+                run.Step();
+                run.Controller.distance_Factor = 0f;
+                run.Step(Settle);
+                break;
+            case "countdown":
+                Press(run, "PauseButton");
+                Assert.True(run.Engine.PressButton("ResumeButton"));
+                run.Step(30); // "3" shows
+                break;
             case "notice":
                 AchievementNotice.Unlocked(AchievementCatalogue.Count - 1);
                 run.Step(20);
