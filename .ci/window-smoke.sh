@@ -331,11 +331,13 @@ else
 fi
 
 # ---- share at game over: the picture, the dialog, the real clipboard -----------------------------
-# Seed 1 loses its run within seconds. A real click on the share button takes the picture as the GL
-# window drew it (into the data folder's cache/); COPY TEXT puts the boast on the X clipboard, which
-# xclip reads while the game still serves it; Escape closes the dialog and the log says what was done.
-headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 300 --capture-frame 300 --capture-file "$OUT/ui-over.png"
-headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n300 press ShareButton\n' 310 --capture-frame 310 --capture-file "$OUT/ui-share.png"
+# Seed 1 loses its run two seconds after GO (a new player's first run waits 3.5 s for it), and the
+# panel's NEW BEST! and its burst are over a second later. A real click on the share button takes
+# the picture as the GL window drew it (into the data folder's cache/); COPY TEXT puts the boast on
+# the X clipboard, which xclip reads while the game still serves it; Escape closes the dialog and the
+# log says what was done.
+headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 450 --capture-frame 450 --capture-file "$OUT/ui-over.png"
+headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n450 press ShareButton\n' 460 --capture-frame 460 --capture-file "$OUT/ui-share.png"
 share=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" ShareButton)
 copy=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton)
 copy_in=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton --inner)

@@ -215,6 +215,37 @@ def take_out(x, clip, start, gain, end):
         x[i] -= gain * clip[(i - start) % len(clip)]
 
 
+def click_over_stopping_tune(x, click, music, tune, lo, hi):
+    """The click in x between lo and hi where the tune (sample 0 at tune[0], gain tune[1]) stops under
+    it: (index, correlation, gain) of the click with the tune taken out up to where it stopped."""
+    t, gain = tune
+
+    def without_tune(a, b, stop):
+        return array.array("f", (x[i] - (gain * music[i - t] if i < stop and 0 <= i - t < len(music) else 0.0)
+                                 for i in range(a, b)))
+
+    # Roughly: the tune sounds in each 2 ms block where taking it out leaves less than half the energy.
+    block, stop = RATE // 500, lo
+    for b in range(lo, hi, block):
+        raw = sum(v * v for v in x[b:b + block])
+        out = sum(v * v for v in without_tune(b, b + block, b + block))
+        if raw > 0 and out < raw / 2:
+            stop = b + block
+    k, _, _ = find(without_tune(lo, hi + len(click), stop), click, 0, hi - lo, candidates=40)
+    if k is None:
+        return None, 0.0, 0.0
+    k += lo
+    # Then to the sample: the click's start near there, and how long the tune went on under it.
+    best = (None, -2.0, 0.0)
+    for s in range(k - RATE // 50, k + RATE // 200):
+        for d in (0, 10, 20, 30, 40, 60, 80):
+            seg = without_tune(s, s + len(click), s + d)
+            corr, g = correlation(seg, 0, click, 0, len(click))
+            if corr > best[1]:
+                best = (s, corr, g)
+    return best
+
+
 def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     """The sound of the first start. The moments come from the recording itself (where the tune
     starts, stops, comes back; where the jingle ends); the play's clock only says where to look."""
@@ -275,15 +306,23 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     c.check(f"sound: the menu's tune plays on until PLAY and stops as the menu goes ({m_share:.0%} of "
             f"{(m_stop - m_start) / RATE:.1f} s sounding, stopped {m_after:+.2f} s from the click)",
             m_share > 0.95 and -0.1 <= m_after <= 1.0)
+    # The pause button's click starts as the tune stops: the tune still sounds for a moment under the
+    # click's first samples (a millisecond or so, as the mixer takes the two in turn), loud or soft as
+    # the tune is there. The tune is taken out up to where it stops, found with the click.
+    run_tune = None  # where the run's tune's sample 0 lies in the recording, and its gain
     for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("resume_click", "RESUME"),
                          ("retry_click", "RETRY"), ("home_click", "home")):
         if mark not in marks:
             continue
         lo, hi = max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
-        if mark in ("play_click", "retry_click", "home_click"):
+        if mark == "pause" and run_tune is not None:
+            k, k_corr, k_gain = click_over_stopping_tune(x, click, music, run_tune, lo, hi)
+        elif mark in ("play_click", "retry_click", "home_click"):
             # Home starts the menu's tune the same way.
             tune, tune_lead = (menu, menu_lead) if mark == "home_click" else (music, lead)
             t, _, t_gain = find(x, tune, lo - tune_lead, hi - tune_lead, tune_lead, RATE)
+            if mark == "play_click" and t is not None:
+                run_tune = (t, t_gain)
             rest = array.array("f", x[lo:hi + len(click)])
             if t is not None:
                 for i in range(len(rest)):
@@ -366,14 +405,43 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
                 corr_m >= 0.3 and 0.6 * volume <= gain_m <= 1.4 * volume)
 
     # Each death: the tune stops, the crash and the game-over jingle play, then the panel is quiet
-    # until RETRY (whose run starts the tune from the top) or home (a silent menu to the end).
-    for run, over, until in (("run 1", marks["over1"], marks["retry_click"]), ("run 2", marks["over2"], marks["exited"])):
+    # until RETRY (whose run starts the tune from the top) or home (a silent menu to the end). A run
+    # that beat the best also plays the new best's fanfare, once the panel has slid in (0.45 s after
+    # the jingle starts, on a channel of its own, SoundLevels.NewBest): found under the jingle and
+    # taken out, so the jingle and the crash are heard as they always were.
+    fanfare = load_clip(audio_dir, "new_best")
+    for run, over, until, beaten in (("run 1", marks["over1"], marks["retry_click"], "new_best1" in marks),
+                                     ("run 2", marks["over2"], marks["exited"], "new_best2" in marks)):
         quiet = silence_from(x, at(over) - RATE, at(until) + RATE, length=RATE // 2)
         end = last_sound(x, at(over) - 4 * RATE, quiet) if quiet is not None else None
         if not c.check(f"sound: {run}'s death is followed by silence", end is not None):
             continue
         guess = end - len(jingle)
         j_start, j_corr, j_gain = find(x, jingle, guess - RATE // 2, guess + RATE // 4, len(die), int(RATE * 1.1))
+        if beaten and j_start is not None:
+            # The fanfare throws the first look at the jingle off: find the fanfare under that jingle,
+            # take it out, look at the jingle again, and once more from there.
+            f_at = None
+            for _ in range(2):
+                lo = j_start + RATE * 3 // 10
+                rest = array.array("f", (x[i] - (j_gain * jingle[i - j_start] if 0 <= i - j_start < len(jingle) else 0.0)
+                                         for i in range(lo, min(len(x), lo + RATE // 2 + len(fanfare)))))
+                f_at, f_corr, f_gain = find(rest, fanfare, 0, RATE // 2)
+                if f_at is None:
+                    break
+                f_at += lo
+                without = array.array("f", x)
+                for i, v in enumerate(fanfare):
+                    if 0 <= f_at + i < len(x):
+                        without[f_at + i] -= f_gain * v
+                j_start, j_corr, j_gain = find(without, jingle, guess - RATE // 2, guess + RATE // 4, len(die),
+                                               int(RATE * 1.1))
+            best_gain = gains["NewBest"]
+            c.check(f"sound: {run}'s new best plays its fanfare over the jingle (correlation {f_corr:.2f}, gain {f_gain:.2f} "
+                    f"of {best_gain}, {(f_at - j_start) / RATE if f_at is not None else 0:+.2f} s from it)",
+                    f_at is not None and f_corr > 0.9 and 0.75 * best_gain <= f_gain <= 1.25 * best_gain)
+            if f_at is not None:
+                x = without
         c.check(f"sound: {run}'s death plays the game-over jingle (correlation {j_corr:.3f})", j_corr > 0.95)
         # The crash sounds on the frame of the hit, the jingle when the game-over panel comes up: the
         # same frame, or one or two later when the hit ends the run from a later frame's handler.

@@ -125,6 +125,15 @@ public static class Art
 
     /// <summary>The plate of "NOT ENOUGH STARS" and its kind over a button whose purchase was refused.</summary>
     public const string RefusalPlate = "UI/refusal_plate";
+    // A run's moments: the moves shown on a new player's first runs, the burst of a new best.
+    /// <summary>Keycaps, <see cref="HintKeySize"/> square: the arrows up, down, left, right, then W, S, A, D.</summary>
+    public const string HintKeys = "UI/hint_keys";
+    public const int HintKeyFrames = 8, HintKeySize = 14;
+    public const string HintSpace = "UI/hint_space";
+    public const string HintHand = "UI/hint_hand";
+    public const string HintRing = "UI/hint_ring";
+    public const string BestBurst = "Sprites/Effects/best_burst";
+    public const int BestBurstFrames = 8;
 
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
@@ -137,6 +146,7 @@ public static class Art
     public const string Music = "Audio/music";
     public const string MenuMusic = "Audio/menu_music";
     public const string RefusalSound = "Audio/refusal";
+    public const string NewBestSound = "Audio/new_best";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
@@ -163,6 +173,7 @@ public static class Art
 
             NoticeBanner,
             SkyBack, Clouds, SkyFront, RefusalPlate,
+            HintKeys, HintSpace, HintHand, HintRing, BestBurst,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
@@ -170,5 +181,5 @@ public static class Art
 
     /// <summary>Every sound.</summary>
     public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music,
-        MenuMusic, RefusalSound];
+        MenuMusic, RefusalSound, NewBestSound];
 }

@@ -130,17 +130,22 @@ public sealed partial class PlayerController
 
     private void ApplyGestures()
     {
+        bool any;
         if (AltControls)
         {
             if (swipeRight) LineUp();
             if (swipeLeft) LineDown();
             if (swipeUp) ExecuteJump();
+            any = swipeRight || swipeLeft || swipeUp;
         }
         else
         {
             if (swipeUp) LineUp();
             if (swipeDown) LineDown();
             if (tap) ExecuteJump();
+            any = swipeUp || swipeDown || tap;
         }
+        // A new player's first move starts a run that waits for it.
+        if (any && Live.Is(GameplayController.instance)) GameplayController.instance.PlayerMoved();
     }
 }

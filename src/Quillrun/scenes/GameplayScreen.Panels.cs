@@ -71,6 +71,7 @@ public sealed partial class GameplayScreen
         _ui.Panel(box, "Frame", 0, 0, 360, 280);
         UiKit.Label(box, "Title", 0, -88, 300, 36, "GAME OVER", scale: 3, color: UiKit.Gold);
         controller.hero_Img = _ui.Image(box, "HeroImage", null, -92, -6, 80, 96);
+        BuildNewBest(box);
         UiKit.Label(box, "ScoreCaption", 48, -50, 160, 14, "SCORE", scale: 1, color: UiKit.TextDark, shadow: false);
         controller.final_Score_Text = UiKit.Label(box, "FinalScoreText", 48, -28, 180, 30, "0", scale: 3);
         controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "BEST: 0", scale: 2, color: UiKit.TextDark, shadow: false);

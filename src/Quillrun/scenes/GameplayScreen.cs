@@ -74,6 +74,7 @@ public sealed partial class GameplayScreen
         BuildHud(hud, controller, player);
         BuildPausePanel(panels, controller);
         BuildGameOverPanel(panels, controller);
+        BuildMoments(hud, controller);
     }
 
     private SceneObject BuildCamera()

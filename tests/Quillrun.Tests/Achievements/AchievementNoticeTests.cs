@@ -114,7 +114,7 @@ public class AchievementNoticeTests
 
         // The 100th death unlocks "die100" at the game over: over the panel's top edge, clear of its buttons.
         run.Engine.PressButton("ResumeButton");
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         run.Touch(MyTags.OBSTACLE);
         run.Step(2);
         Assert.True(run.Controller.IsOver);

@@ -47,6 +47,8 @@ public class MixTests
     [Theory]
     [InlineData("the crash of a smash while an achievement unlocks, over the tune", "Music:Audio/music", "EffectSound:Audio/die", "AchievementJingle:Audio/achievement")]
     [InlineData("the game over: the crash, its jingle and a crash achievement's", "EffectSound:Audio/die", "Music:Audio/gameover", "AchievementJingle:Audio/achievement")]
+    [InlineData("a new best's game over: the crash, its jingle, the fanfare and an achievement's", "EffectSound:Audio/die", "Music:Audio/gameover",
+        "NewBestSound:Audio/new_best", "AchievementJingle:Audio/achievement")]
     public void The_loudest_moment_mixed_from_the_real_clips_stays_under_minus_1_dBFS(string moment, params string[] parts)
     {
         using var run = new GameRun();

@@ -320,7 +320,7 @@ public class MainMenuTests
         // Down shows the focus on what Enter presses there (restart), Up moves it to the resume button above.
         Assert.Equal("ResumeButton", run.Engine.KeyboardFocus?.Owner.Name);
         Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3);
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         Assert.Equal("Gameplay", run.Engine.Screens.Current);
         Assert.False(run.Controller.gamePaused); // Enter on the resume button resumed, it did not restart
         Assert.Equal(1, run.Achievements.amountTrials);

@@ -54,7 +54,7 @@ public class GamepadTests
         run.HoldWaves();
         run.Step(20);
         Assert.True(run.Controller.gamePaused);
-        run.Step(40);
+        run.Step(40 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused);
         Assert.Equal("Gameplay", run.Engine.Screens.Current);
         Assert.Equal(1, run.Achievements.amountTrials); // resumed, not restarted
@@ -105,7 +105,7 @@ public class GamepadTests
         Assert.True(run.Controller.gamePaused);
         Assert.Equal("ResumeButton", run.Engine.KeyboardFocus?.Owner.Name);
         Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3);
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused); // A on the resume button resumed
         Assert.Equal(1, run.Achievements.amountTrials);
     }

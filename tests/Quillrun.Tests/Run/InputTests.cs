@@ -122,7 +122,7 @@ public class InputTests
         run.Step(5);
         Assert.Equal(Lower, run.Player.Owner.LocalPosition.Y, 3);
         run.Engine.PressButton("ResumeButton");
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         // The press that began before the pause is still tracked and swipes once time runs again.
         Assert.Equal(Upper, run.Player.Owner.LocalPosition.Y, 3);
     }

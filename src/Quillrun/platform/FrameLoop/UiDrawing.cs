@@ -157,6 +157,10 @@ internal sealed class UiDrawing(UiView ui, UiSystem uiSystem, UiOptions options,
                 _ => r.X,
             };
             x = MathF.Round(x);
+            if (label.Outline.A > 0f)
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0) DrawLine(font, line, x + dx * s, y + dy * s, s, label.Outline);
             if (label.Shadow.A > 0f) DrawLine(font, line, x + s, y + s, s, label.Shadow);
             DrawLine(font, line, x, y, s, label.Color);
             y += lineHeight;
