@@ -307,9 +307,9 @@ else
         shows "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in" 20
         n=$(differ_in "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in")
         lit=$(differ_in "$OUT/hover-on.png" "$OUT/hover-off.png" "$play_in")
-        # The caption in the middle of the button stays as it is: a quarter of the inner half at least.
+        # The caption in the middle of the button, outlined, stays as it is: an eighth of the inner half at least.
         check "hover: the window lights PLAY under the pointer ($lit of $(area "$play_in") pixels changed; $n differ from the headless frame)" \
-            test "$n" -le $(($(area "$play_in") / 10)) -a "$lit" -ge $(($(area "$play_in") / 4))
+            test "$n" -le $(($(area "$play_in") / 10)) -a "$lit" -ge $(($(area "$play_in") / 8))
         # Off PLAY again, so that the click's move is a move (xdotool's --sync waits for one).
         xdotool mousemove --sync $((X + 100)) $((Y + 100))
         # shellcheck disable=SC2086 # "X Y"
