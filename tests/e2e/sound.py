@@ -357,7 +357,7 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     # new player waits under READY with the game's tune playing, not in silence until GO. On the
     # menu nothing played but its tune and the click (both taken out above; where the tune stopped
     # is known to a few milliseconds, as the PLAY click starts on the same frame).
-    onset = first_sound(x, m_stop + RATE // 50, at(marks["run1"]) + 2 * RATE)
+    onset = first_sound(x, m_stop + RATE // 50, at(marks["go1"]) + 2 * RATE)
     if not c.check("sound: something plays once the run starts", onset is not None):
         return
     c.check(f"sound: besides its tune and the PLAY click the menu is silent ({m_stop / RATE:.1f} s of it, "
@@ -383,14 +383,17 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     silent, shown = (back - stop) / RATE, marks["resume_click"] - marks["pause"]
     c.check(f"sound: silent while the pause panel is up ({silent:.2f} s of silence, the panel was up {shown:.2f} s)",
             abs(silent - shown) < 0.7)
-    ahead = (at(marks["resumed"]) - back) / RATE
-    c.check(f"sound: the tune is back under the 3-2-1, before the road moves ({ahead:.2f} s before)", ahead > 1.0)
+    # RESUME's click sounds first in any case: past it, the tune sounds all through the 3-2-1.
+    skip = len(click) + RATE // 50
+    counted = at(marks["resumed"]) - RATE // 5 - (back + skip)
+    under = sounding_share(x, back + skip, back + skip + counted)
+    c.check(f"sound: the tune is back under the 3-2-1 ({under:.0%} of the {counted / RATE:.2f} s from RESUME's click "
+            f"to the road moving sounding)", counted > RATE and under > 0.95)
     # The tune played for at most stop - start samples before the pause (effects may ring on past it
     # by up to 0.6 s). The first quarter second after it comes back and RESUME's click has rung out
     # is the tune alone (the game stays paused while the panel slides away and the 3-2-1 counts):
     # find that stretch in the tune.
     played = stop - start
-    skip = len(click) + RATE // 50
     clean = x[back + skip:back + skip + RATE // 4]
     where, corr2, inverse = find(music, clean, played + skip - RATE * 7 // 10, played + skip + RATE // 20)
     # That finds the recording's stretch in the tune: the tune's gain in the recording is the inverse.

@@ -50,6 +50,7 @@ public class FirstRunTests
         Assert.True(run.Find("Moves").ActiveSelf);
         run.Step(208); // 3.48 s
         Assert.True(run.Controller.Waiting);
+        Assert.True(run.Sound.background_Audio_Source!.IsPlaying); // the game's tune, from the screen's first frame
         Assert.Equal(x, camera.Position.X);
         Assert.Equal((0, 0), (run.Controller.RunScore, run.Achievements.amountTrials));
         Assert.Empty(run.Controller.obstacle_List); // the waves have not started
