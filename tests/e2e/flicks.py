@@ -90,11 +90,12 @@ def one_run(g, looks, c, run, todo, results):
     g.click_window(*looks.places.PLAY)
     g.wait_for("the first run's moves", looks.hints, 10)
     time.sleep(0.3)
-    lane, now, made = "lower", 0, 0
+    lane, now, made, t_first = "lower", 0, 0, time.monotonic()
     while made < len(todo):
         # A machine too slow for the second flick would be as slow on every start: the flicks end there.
         if made == 1 and not c.check(f"run {run}: the hero can be brought back to the lower lane before the T-Rex comes "
-                                     f"(score {now}, at most {BACK_BEFORE})", now is not None and now <= BACK_BEFORE):
+                                     f"(score {now}, at most {BACK_BEFORE}; {time.monotonic() - t_first:.2f} s after the "
+                                     f"first flick)", now is not None and now <= BACK_BEFORE):
             return len(todo)
         if made >= 2:
             end = time.monotonic() + WITH_TREX[0] + 2
@@ -104,6 +105,8 @@ def one_run(g, looks, c, run, todo, results):
             if now is None or now > WITH_TREX[1]:
                 break
         ms, up = todo[made], lane == "lower"
+        if made == 0:
+            t_first = time.monotonic()
         flick(g, ms, up)
         made += 1
         # The game takes the release at its next frame; the window shows it a frame or two later.
