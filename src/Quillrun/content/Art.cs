@@ -115,6 +115,11 @@ public static class Art
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
+    // Replays: the WATCH buttons' and SAVE REPLAY's icons, and the badge over a replay being watched.
+    public const string IconReplay = "UI/icon_replay";
+    public const string IconSaveReplay = "UI/icon_save_replay";
+    public const string ReplayBadge = "UI/replay_badge";
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -149,6 +154,7 @@ public static class Art
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
 
             NoticeBanner,
+            IconReplay, IconSaveReplay, ReplayBadge,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);

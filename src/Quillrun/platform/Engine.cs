@@ -178,6 +178,9 @@ public sealed class Engine : IDisposable
     /// <summary>Whether a stand-in runs this engine's frames now.</summary>
     public bool StandingIn => _standIn is not null;
 
+    /// <summary>The stand-in running this engine's frames now, if any.</summary>
+    public IStandIn? StandIn => _standIn;
+
     /// <summary>
     /// Lets <paramref name="standIn"/> run this engine's frames from the next frame on, until it is
     /// done: this engine's world, time and UI keep still meanwhile and hear nothing (a focus change is

@@ -1,3 +1,6 @@
+using System.Text;
+using System.Text.Json;
+
 namespace Quillrun.Replays;
 
 /// <summary>The outcome of <see cref="ReplayVerifier.Verify"/>.</summary>
@@ -19,4 +22,38 @@ public sealed record ReplayCheck(
     long Frames,
     int? FirstDriftSecond,
     TimeSpan Elapsed,
-    string Reason);
+    string Reason)
+{
+    /// <summary>What <c>--verify-replay</c> exits with: 0 reproduced, 1 drifted, 2 not a replay this build could run.</summary>
+    public int ExitCode => Verdict switch
+    {
+        ReplayVerdict.Reproduced => 0,
+        ReplayVerdict.Drifted => 1,
+        _ => 2,
+    };
+
+    /// <summary>
+    /// The one line of JSON <c>--verify-replay</c> prints:
+    /// <c>{"reproduced":true,"verdict":"Reproduced","score":812,"stars":40,"gems":5,"frames":18000,"firstDriftSecond":null,"elapsedMs":63.2,"reason":"reproduced"}</c>.
+    /// </summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteBoolean("reproduced", Verdict == ReplayVerdict.Reproduced);
+            json.WriteString("verdict", Verdict.ToString());
+            json.WriteNumber("score", Score);
+            json.WriteNumber("stars", Stars);
+            json.WriteNumber("gems", Gems);
+            json.WriteNumber("frames", Frames);
+            if (FirstDriftSecond is { } second) json.WriteNumber("firstDriftSecond", second);
+            else json.WriteNull("firstDriftSecond");
+            json.WriteNumber("elapsedMs", Math.Round(Elapsed.TotalMilliseconds, 1));
+            json.WriteString("reason", Reason);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -67,6 +67,7 @@ internal static class ReplayFile
         b.Varint((ulong)p.StarsCollected);
         b.Varint((ulong)p.Deaths);
         b.Varint((ulong)p.TRexPickups);
+        b.Varint((ulong)p.BestScore);
         b.Varint((ulong)p.Differences.Count);
         foreach (var (index, needed, reward) in p.Differences)
         {
@@ -141,6 +142,7 @@ internal static class ReplayFile
         p.StarsCollected = Whole(ref r, "stars collected");
         p.Deaths = Whole(ref r, "deaths");
         p.TRexPickups = Whole(ref r, "T-Rex pickups");
+        p.BestScore = Whole(ref r, "best score");
         int differences = r.Count("threshold count", AchievementCatalogue.Count);
         int previous = -1;
         for (int i = 0; i < differences; i++)

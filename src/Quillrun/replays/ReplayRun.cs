@@ -84,7 +84,7 @@ internal sealed class ReplayRun : IDisposable
         config.deadzone = start.Deadzone;
         config.playMusic = options.Music;
         config.playSound = options.Sound;
-        start.Progress.ApplyTo(MyAchievementManager.instance!);
+        start.Progress.ApplyTo(MyAchievementManager.instance!, GameManager.instance!);
 
         engine.LoadScreenNow(ScreenNames.Gameplay);
         if (options.WithoutScenery) engine.Find("MapGenerator")?.SetActive(false);

@@ -111,7 +111,7 @@ public static class ReplayVerifier
         }
     }
 
-    private static ReplayCheck Judge(Replay replay, ReplayHeader header, Playback playback, Stopwatch clock)
+    internal static ReplayCheck Judge(Replay replay, ReplayHeader header, Playback playback, Stopwatch clock)
     {
         var claimed = replay.Result;
         var got = playback.Outcome;

@@ -50,7 +50,8 @@ public sealed class RunSession : Component, IInputTap
                 Seed = seed,
                 ScaledClock = Time.ScaledTime,
                 RealClock = Time.UnscaledTime,
-                Progress = StartingProgress.Of(Live.Is(MyAchievementManager.instance) ? MyAchievementManager.instance : null),
+                Progress = StartingProgress.Of(Live.Is(MyAchievementManager.instance) ? MyAchievementManager.instance : null,
+                    Live.Is(GameManager.instance) ? GameManager.instance : null),
             };
             _recorder = new InputRecorder(engine.Display);
             engine.InputTap = this;

@@ -18,13 +18,16 @@ internal sealed class StartingProgress
     public readonly bool[] Unlocked = new bool[AchievementCatalogue.Count];
     public int RunsStarted, StarsCollected, Deaths, TRexPickups;
 
+    /// <summary>The best score before the run (the game-over panel shows it; no result depends on it).</summary>
+    public int BestScore;
+
     /// <summary>Entries of <see cref="RunGroups"/> whose threshold or gems are not the catalogue's, by ascending index.</summary>
     public readonly List<(int Index, int Needed, int Reward)> Differences = new();
 
-    /// <summary>What <paramref name="achievements"/> holds now; nothing unlocked and no counts without it.</summary>
-    public static StartingProgress Of(MyAchievementManager? achievements)
+    /// <summary>What <paramref name="achievements"/> and <paramref name="progress"/> hold now; nothing unlocked and no counts without them.</summary>
+    public static StartingProgress Of(MyAchievementManager? achievements, GameManager? progress)
     {
-        var p = new StartingProgress();
+        var p = new StartingProgress { BestScore = Math.Max(0, progress?.score_Count ?? 0) };
         if (achievements is null) return p;
         p.RunsStarted = achievements.amountTrials;
         p.StarsCollected = achievements.amountStarsCollected;
@@ -47,9 +50,10 @@ internal sealed class StartingProgress
         return p;
     }
 
-    /// <summary>Puts this into an achievement manager kept in memory (its entries are a first run's).</summary>
-    public void ApplyTo(MyAchievementManager achievements)
+    /// <summary>Puts this into managers kept in memory (the entries a first run's).</summary>
+    public void ApplyTo(MyAchievementManager achievements, GameManager progress)
     {
+        progress.score_Count = BestScore;
         achievements.amountTrials = RunsStarted;
         achievements.amountStarsCollected = StarsCollected;
         achievements.amountDeaths = Deaths;

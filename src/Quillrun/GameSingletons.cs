@@ -4,7 +4,7 @@ using Quillrun.Menus;
 using Quillrun.Run;
 using Quillrun.State;
 
-namespace Quillrun.Replays;
+namespace Quillrun;
 
 /// <summary>
 /// The game's single instances (each class's <c>instance</c>, one set per thread), put aside while a
@@ -12,7 +12,7 @@ namespace Quillrun.Replays;
 /// back after, so neither game sees the other's. A new single instance of the game belongs in this
 /// list; a test holds the list to every one there is.
 /// </summary>
-internal readonly struct GameSingletons
+public readonly struct GameSingletons
 {
     private readonly GameplayController? _run;
     private readonly PlayerController? _player;

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Quillrun.Platform;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
+using Quillrun.Run;
+
+namespace Quillrun.Scaffolding;
+
+/// <summary>
+/// The autopilot with the rest of what a person does to a run, at moments drawn from a seed of its
+/// own: pauses (Escape, the pause button or the window losing the focus, and back), lane changes
+/// swiped with the mouse, taps that jump, the wheel, a gamepad plugged in whose A jumps. With
+/// <see cref="LetGoAfter"/> it stops playing after that many frames of a run, and the hero soon dies.
+/// </summary>
+public sealed class MixedPlayer : IInputSource
+{
+    private readonly IInputSource _pilot;
+    private readonly Func<Engine> _engine;
+    private readonly RandomSource _dice;
+    private long _runFrame;
+    private GameplayController? _run;
+    private long _nextPause, _resumeAt = -1, _nextSwipe, _nextPad;
+    private int _pauseKind;
+    private bool _focusLost;
+    private Vector2 _pointer = new(640, 300);
+    private int _swipeStep = -1, _swipeDir;
+    private int _padFrames;
+
+    public MixedPlayer(IInputSource pilot, Func<Engine> engine, ulong seed, bool mixed = true)
+    {
+        _pilot = pilot;
+        _engine = engine;
+        _dice = new RandomSource(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
+        Mixed = mixed;
+        Schedule();
+    }
+
+    /// <summary>Whether it does more than the autopilot.</summary>
+    public bool Mixed { get; }
+
+    /// <summary>Frames of a run after which it plays no more; null to play on.</summary>
+    public long? LetGoAfter { get; init; }
+
+    /// <summary>What it did over all runs: pauses, swipes, taps, pad jumps, and the autopilot's lane changes and jumps.</summary>
+    public int Pauses, Swipes, Taps, PadJumps, LaneKeys, JumpKeys;
+
+    public void Poll(RawInput raw)
+    {
+        var run = GameplayController.instance;
+        bool inRun = Live.Is(run) && _engine().Screens.Current == "Gameplay" && !run.IsOver;
+        if (!ReferenceEquals(run, _run))
+        {
+            _run = run;
+            _runFrame = 0;
+            Schedule();
+        }
+        if (inRun) _runFrame++;
+        if (LetGoAfter is { } last && inRun && _runFrame > last) return;
+
+        _pilot.Poll(raw);
+        if (raw.Current.KeyPressed(Key.Up) || raw.Current.KeyPressed(Key.Down)) LaneKeys++;
+        if (raw.Current.KeyPressed(Key.Space)) JumpKeys++;
+        bool down = false, up = false;
+        if (Mixed && inRun)
+        {
+            Pause(raw, run!);
+            Swipe(ref down, ref up);
+            Pad(raw);
+            if (_runFrame % 997 == 0) raw.Scroll(_dice.Range(-2, 3));
+        }
+        raw.SetMouse(_pointer, down, up, _swipeStep >= 0 && !up);
+    }
+
+    private void Schedule()
+    {
+        _nextPause = _dice.Range(300, 900);
+        _nextSwipe = _dice.Range(300, 900);
+        _nextPad = _dice.Range(400, 1200);
+        _resumeAt = -1;
+    }
+
+    private void Pause(RawInput raw, GameplayController run)
+    {
+        if (_resumeAt < 0 && _runFrame == _nextPause && !run.gamePaused)
+        {
+            _pauseKind = (_pauseKind + 1) % 3;
+            switch (_pauseKind)
+            {
+                case 0: raw.PressKey(Key.Escape); break;
+                case 1: raw.ButtonPresses.Add("PauseButton"); break;
+                default:
+                    raw.FocusChanged = false;
+                    _focusLost = true;
+                    break;
+            }
+            Pauses++;
+            _resumeAt = _runFrame + _dice.Range(20, 90);
+        }
+        else if (_resumeAt >= 0 && _runFrame == _resumeAt)
+        {
+            if (_focusLost)
+            {
+                raw.FocusChanged = true;
+                _focusLost = false;
+                _resumeAt++; // resumed by a key on the next frame, the window having the focus again
+                return;
+            }
+            if (run.gamePaused)
+            {
+                if (_pauseKind == 1) raw.ButtonPresses.Add("ResumeButton");
+                else raw.PressKey(Key.Escape);
+            }
+            _resumeAt = -1;
+            _nextPause = _runFrame + _dice.Range(400, 1200);
+        }
+    }
+
+    /// <summary>A swipe on the road: the button down, three moves of 24 pixels up or down, the button up; or, now and then, a tap.</summary>
+    private void Swipe(ref bool down, ref bool up)
+    {
+        if (_swipeStep < 0)
+        {
+            if (_runFrame < _nextSwipe || _run!.gamePaused) return;
+            _pointer = new Vector2(_dice.Range(300, 1000), _dice.Range(200, 500));
+            _swipeDir = _dice.Range(0, 3) - 1; // -1 down, 1 up, 0 a tap
+            _swipeStep = 0;
+            down = true;
+            return;
+        }
+        _swipeStep++;
+        if (_swipeDir != 0 && _swipeStep <= 3) _pointer += new Vector2(_dice.Range(-2, 3), 24 * _swipeDir);
+        if (_swipeStep < (_swipeDir == 0 ? 2 : 4)) return;
+        up = true;
+        if (_swipeDir == 0) Taps++;
+        else Swipes++;
+        _swipeStep = -1;
+        _nextSwipe = _runFrame + _dice.Range(600, 1500);
+    }
+
+    private void Pad(RawInput raw)
+    {
+        if (_runFrame == _nextPad)
+        {
+            _padFrames = 3;
+            PadJumps++;
+            _nextPad = _runFrame + _dice.Range(600, 1500);
+        }
+        bool held = _padFrames-- > 0;
+        raw.SetPad(connected: _runFrame >= 400, held ? PadButtons.A : PadButtons.None, Vector2.Zero);
+    }
+}
