@@ -66,14 +66,14 @@ public sealed class MixedPlayer : IInputSource
             Pause(raw, run!);
             Swipe(ref down, ref up);
             Pad(raw);
-            if (_runFrame % 997 == 0) raw.Scroll(_dice.Range(-2, 3));
+            if (_runFrame % 397 == 0) raw.Scroll(_dice.Range(1, 3));
         }
         raw.SetMouse(_pointer, down, up, _swipeStep >= 0 && !up);
     }
 
     private void Schedule()
     {
-        _nextPause = _dice.Range(300, 900);
+        _nextPause = _dice.Range(200, 600);
         _nextSwipe = _dice.Range(300, 900);
         _nextPad = _dice.Range(400, 1200);
         _resumeAt = -1;
@@ -111,7 +111,7 @@ public sealed class MixedPlayer : IInputSource
                 else raw.PressKey(Key.Escape);
             }
             _resumeAt = -1;
-            _nextPause = _runFrame + _dice.Range(400, 1200);
+            _nextPause = _runFrame + _dice.Range(300, 900);
         }
     }
 

@@ -27,6 +27,8 @@ public static class RecordedRuns
         bool own = options.DataDir is null;
         string dir = options.DataDir ?? NewDataDir();
         Directory.CreateDirectory(dir);
+        // A game this thread runs already waits meanwhile: the two would share their single instances.
+        var aside = GameSingletons.PutAside();
         try
         {
             Engine? engine = null;
@@ -58,6 +60,7 @@ public static class RecordedRuns
         }
         finally
         {
+            aside.Restore();
             if (own) Remove(dir);
         }
     }

@@ -17,6 +17,9 @@ internal struct FrameCursor(byte[] frames, long lastFrame)
 
     public readonly bool AtEnd => _position >= _frames.Length;
 
+    /// <summary>The bytes of the block read so far: where the next record starts.</summary>
+    public readonly int Position => _position;
+
     /// <summary>Reads the next record into <paramref name="record"/>; false at the end of the block.</summary>
     public bool Next(FrameRecord record)
     {

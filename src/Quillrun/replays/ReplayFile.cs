@@ -82,12 +82,23 @@ internal static class ReplayFile
     /// <summary>The replay in <paramref name="file"/>; throws <see cref="InvalidReplayException"/> for anything that is not one this build reads.</summary>
     public static Replay Read(ReadOnlySpan<byte> file)
     {
-        if (file.Length < Shortest || !file.StartsWith(Magic)) throw new InvalidReplayException("not a replay (it does not start as one)");
-        var body = file[..^4];
-        uint stored = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(file[^4..]);
-        if (Crc32.Of(body) != stored) throw new InvalidReplayException("the replay is damaged: its checksum does not match its contents");
+        var replay = ReadStartAndResult(file, out int body);
+        ReadBody(file, body, replay);
+        return replay;
+    }
 
-        var r = new ByteReader(body);
+    /// <summary>
+    /// The replay's start and result, its frames and checks not yet read (<see cref="ReadBody"/>):
+    /// enough to refuse one that claims too much before its body is looked at. The checksum covers it all.
+    /// </summary>
+    public static Replay ReadStartAndResult(ReadOnlySpan<byte> file, out int bodyAt)
+    {
+        if (file.Length < Shortest || !file.StartsWith(Magic)) throw new InvalidReplayException("not a replay (it does not start as one)");
+        var contents = file[..^4];
+        uint stored = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(file[^4..]);
+        if (Crc32.Of(contents) != stored) throw new InvalidReplayException("the replay is damaged: its checksum does not match its contents");
+
+        var r = new ByteReader(contents);
         r.Bytes(Magic.Length, "magic");
         ulong version = r.Varint("format version");
         if (version != ReplayFormat.Version)
@@ -98,15 +109,24 @@ internal static class ReplayFile
         if (frames < 1) throw new InvalidReplayException("the replay has no frames");
         replay.Result = new ReplayResult(frames, Whole(ref r, "score"), Whole(ref r, "star count"), Whole(ref r, "gem count"),
             Whole(ref r, "T-Rex item count"), Whole(ref r, "rainbow item count"));
+        bodyAt = r.Position;
+        return replay;
+    }
+
+    /// <summary>Reads the frames and the checks of <paramref name="replay"/>, which start at <paramref name="bodyAt"/>.</summary>
+    public static void ReadBody(ReadOnlySpan<byte> file, int bodyAt, Replay replay)
+    {
+        var r = new ByteReader(file[..^4]);
+        r.Bytes(bodyAt, "start");
         int frameBytes = r.Count("frames' length", r.Remaining);
         replay.Frames = r.Bytes(frameBytes, "frames").ToArray();
+        long frames = replay.Result.Frames;
         int checks = r.Count("check count", r.Remaining / 4);
         if (checks != frames / CheckInterval)
             throw new InvalidReplayException($"the replay has {checks} checks for {frames} frames (one every {CheckInterval} frames)");
         replay.Checks = new uint[checks];
         for (int i = 0; i < checks; i++) replay.Checks[i] = r.UInt32("checks");
         if (!r.AtEnd) throw new InvalidReplayException($"the replay has {r.Remaining} bytes more than its fields");
-        return replay;
     }
 
     private static ReplayStart ReadStart(ref ByteReader r)

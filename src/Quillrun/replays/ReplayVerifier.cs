@@ -37,7 +37,7 @@ public static class ReplayVerifier
     }
 
     /// <summary>What the replay says of itself, without running it. Throws <see cref="InvalidReplayException"/> (its message one clean line) when the bytes are not a replay.</summary>
-    public static ReplayHeader ReadHeader(ReadOnlySpan<byte> file) => ReplayFile.Read(file).Header;
+    public static ReplayHeader ReadHeader(ReadOnlySpan<byte> file) => ReplayFile.ReadStartAndResult(file, out _).Header;
 
     /// <summary>
     /// Runs the replay headless, drawing nothing, and says whether it reproduced. Thread-safe: several
@@ -53,9 +53,10 @@ public static class ReplayVerifier
         if (file.Length > limits.MaxBytes)
             return Refused(ReplayVerdict.TooLong, null, $"the file is {file.Length} bytes, more than the {limits.MaxBytes} a replay may be", clock);
         Replay replay;
+        int body;
         try
         {
-            replay = ReplayFile.Read(file);
+            replay = ReplayFile.ReadStartAndResult(file, out body);
         }
         catch (InvalidReplayException e)
         {
@@ -65,11 +66,13 @@ public static class ReplayVerifier
         if (!Plays(replay.GameVersion))
             return Refused(ReplayVerdict.WrongVersion, header,
                 $"recorded by Quillrun {LogText.Clean(replay.GameVersion, 64)}; this build plays {string.Join(", ", AcceptedGameVersions)}", clock);
+        // The length it claims is checked before anything else of it is read.
         if (replay.Result.Frames > limits.MaxFrames)
             return Refused(ReplayVerdict.TooLong, header,
                 $"it claims {replay.Result.Frames} frames, more than the {limits.MaxFrames} a replay may hold", clock);
         try
         {
+            ReplayFile.ReadBody(file, body, replay);
             FrameCursor.CheckAll(replay);
         }
         catch (InvalidReplayException e)

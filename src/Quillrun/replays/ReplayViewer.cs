@@ -107,6 +107,9 @@ public sealed class ReplayViewer : IStandIn
     /// <summary>The speed now: 1, 2 or 4 frames of the run a frame of the window.</summary>
     public int Speed => _speed;
 
+    /// <summary>The frame of the replay's run shown now (after its last, the frames it plays on).</summary>
+    public long Frame => (_run?.NextFrame ?? 1) - 1;
+
     /// <summary>Whether the replay has played to its end.</summary>
     public bool Over => _over;
 
