@@ -41,6 +41,12 @@ public sealed class MixedPlayer : IInputSource
     /// <summary>Frames of a run after which it plays no more; null to play on.</summary>
     public long? LetGoAfter { get; init; }
 
+    /// <summary>
+    /// Plays with the mouse alone: the autopilot's lane changes become swipes and its jumps clicks,
+    /// and between them the pointer wanders as a hand on a mouse does (the most a run's input takes).
+    /// </summary>
+    public bool ByMouse { get; init; }
+
     /// <summary>What it did over all runs: pauses, swipes, taps, pad jumps, and the autopilot's lane changes and jumps.</summary>
     public int Pauses, Swipes, Taps, PadJumps, LaneKeys, JumpKeys;
 
@@ -57,18 +63,54 @@ public sealed class MixedPlayer : IInputSource
         if (inRun) _runFrame++;
         if (LetGoAfter is { } last && inRun && _runFrame > last) return;
 
-        _pilot.Poll(raw);
-        if (raw.Current.KeyPressed(Key.Up) || raw.Current.KeyPressed(Key.Down)) LaneKeys++;
-        if (raw.Current.KeyPressed(Key.Space)) JumpKeys++;
         bool down = false, up = false;
+        if (ByMouse && inRun) ByMouseOnly(ref down, ref up);
+        else
+        {
+            _pilot.Poll(raw);
+            if (raw.Current.KeyPressed(Key.Up) || raw.Current.KeyPressed(Key.Down)) LaneKeys++;
+            if (raw.Current.KeyPressed(Key.Space)) JumpKeys++;
+        }
         if (Mixed && inRun)
         {
             Pause(raw, run!);
-            Swipe(ref down, ref up);
+            if (!ByMouse)
+            {
+                Swipe(ref down, ref up);
+                // Now and then the hand on the mouse moves it a while, pressing nothing.
+                if (_swipeStep < 0 && _runFrame % 300 < 40) _pointer += new Vector2(_dice.Range(-4, 5), _dice.Range(-4, 5));
+            }
             Pad(raw);
             if (_runFrame % 397 == 0) raw.Scroll(_dice.Range(1, 3));
         }
         raw.SetMouse(_pointer, down, up, _swipeStep >= 0 && !up);
+    }
+
+    /// <summary>The autopilot's keys as gestures of the mouse (a swipe or a click), the pointer wandering between them.</summary>
+    private void ByMouseOnly(ref bool down, ref bool up)
+    {
+        var keys = new RawInput();
+        _pilot.Poll(keys);
+        if (_swipeStep < 0)
+        {
+            int dir = keys.Current.KeyPressed(Key.Up) ? 1 : keys.Current.KeyPressed(Key.Down) ? -1 : keys.Current.KeyPressed(Key.Space) ? 0 : 2;
+            if (dir == 2)
+            {
+                _pointer = Vector2.Clamp(_pointer + new Vector2(_dice.Range(-3, 4), _dice.Range(-3, 4)), new Vector2(200, 150), new Vector2(1100, 550));
+                return;
+            }
+            if (dir == 0) JumpKeys++;
+            else LaneKeys++;
+            _swipeDir = dir;
+            _swipeStep = 0;
+            down = true;
+            return;
+        }
+        _swipeStep++;
+        if (_swipeDir != 0 && _swipeStep <= 2) _pointer += new Vector2(_dice.Range(-2, 3), 30 * _swipeDir);
+        if (_swipeStep < (_swipeDir == 0 ? 1 : 3)) return;
+        up = true;
+        _swipeStep = -1;
     }
 
     private void Schedule()

@@ -16,7 +16,8 @@ namespace Quillrun.Scaffolding;
 public static class RecordedRuns
 {
     /// <summary>One run to play.</summary>
-    public sealed record Options(ulong Seed, int Hero = 0, int ReactionFrames = 20, bool Mixed = true, long? LetGoAfter = null, string? DataDir = null);
+    public sealed record Options(ulong Seed, int Hero = 0, int ReactionFrames = 20, bool Mixed = true, long? LetGoAfter = null, string? DataDir = null,
+        bool ByMouse = false);
 
     /// <summary>A run played: its replay and its own figures, and what the player did in it.</summary>
     public sealed record Run(byte[] Replay, int Score, int Stars, int Gems, long Frames, MixedPlayer Player, string DataDir);
@@ -35,6 +36,7 @@ public static class RecordedRuns
             var player = new MixedPlayer(new Autopilot(() => engine!, options.ReactionFrames, restart: false), () => engine!, options.Seed, options.Mixed)
             {
                 LetGoAfter = options.LetGoAfter,
+                ByMouse = options.ByMouse,
             };
             using (engine = new Engine(new EngineOptions { App = GameSetup.App, DataPath = dir, CachePath = dir + "cache", Log = new Log(), Seed = options.Seed, Input = player }))
             {

@@ -149,5 +149,7 @@ internal struct FrameCursor(byte[] frames, long lastFrame)
             if (Math.Abs(x) > ReplayFile.MaxCoordinate || Math.Abs(y) > ReplayFile.MaxCoordinate)
                 throw new InvalidReplayException($"frame {record.Frame}: the pointer's steps lead out of range");
         }
+        var wandering = new WanderCursor(replay.Wandering, replay.Result.Frames);
+        while (wandering.Next()) { }
     }
 }

@@ -7,16 +7,27 @@ namespace Quillrun.Replays;
 
 /// <summary>
 /// Writes each frame's raw input, as the engine polled it, into a replay's frames block: a record
-/// only for a frame in which something changed or happened, holding only what did (docs/replay-format.md).
-/// It allocates nothing a frame once its buffer has room, which it starts with for a long run.
+/// only for a frame in which something changed or happened, holding only what did
+/// (docs/replay-format.md). Where the pointer is matters to a run only while the mouse button is
+/// pressed, held or let go (a drag, a click): only then is its place written; while no button is
+/// held only the frames it moves on matter (moving it hides the keyboard's focus frame), and those
+/// go, as stretches of frames, into a block of their own. It allocates nothing a frame once its
+/// buffers have room, which they start with for a long run.
 /// </summary>
 internal sealed class InputRecorder
 {
     private readonly ByteBuffer _out = new(64 * 1024);
+    private readonly ByteBuffer _wander = new(4 * 1024);
     private readonly Display _display;
     private float _step;
     private long _frame, _lastRecord;
-    private Vector2 _pointer;
+
+    // The pointer as the engine had it last frame, and as a replay has it: exactly where it was last
+    // written, or, after a stretch of wandering, a little off that.
+    private Vector2 _raw, _exact;
+    private bool _offExact;
+    private long _wanderFrom, _wanderLength, _lastWanderEnd;
+
     private bool _held;
     private uint _heldKeys;
     private bool _padConnected;
@@ -36,6 +47,27 @@ internal sealed class InputRecorder
 
     /// <summary>The window's size as the first frame began.</summary>
     public (int Width, int Height) FirstScreen { get; private set; }
+
+    /// <summary>Where the pointer was before the first frame (where the UI last saw it; the origin if it never did).</summary>
+    public void Begin(Vector2 pointer) => _raw = _exact = pointer;
+
+    /// <summary>The pointer's wandering block, every stretch closed: (gap, length) varint pairs, as many as <see cref="Stretches"/>.</summary>
+    public ReadOnlySpan<byte> Wandering()
+    {
+        CloseStretch();
+        return _wander.Written;
+    }
+
+    /// <summary>Stretches in <see cref="Wandering"/>.</summary>
+    public int Stretches { get; private set; }
+
+    /// <summary>Forgets what was written, keeping the frame count and the input state it diffs against (for a benchmark that records forever).</summary>
+    internal void ClearWritten()
+    {
+        _out.Clear();
+        _wander.Clear();
+        Stretches = 0;
+    }
 
     public void Record(RawInput raw, float dt)
     {
@@ -57,12 +89,21 @@ internal sealed class InputRecorder
             if (heldKeys[k]) held |= 1u << k;
         }
         var at = s.MousePosition;
+        bool moved = at != _raw;
+        _raw = at;
+        bool pressing = s.MouseDown || s.MouseUp || s.MouseHeld;
         byte mouse = (byte)((s.MouseDown ? FrameRecord.Down : 0) | (s.MouseUp ? FrameRecord.Up : 0) | (s.MouseHeld ? FrameRecord.Held : 0));
         var padHeld = s.PadConnected ? s.PadHeldButtons : PadButtons.None;
 
         uint mask = 0;
         if (pressed != 0) mask |= KeysPressed;
-        if (at != _pointer) mask |= Whole(at) && Whole(_pointer) ? PointerStep : PointerAt;
+        if (pressing)
+        {
+            CloseStretch();
+            if (at != _exact || _offExact) mask |= Whole(at) && Whole(_exact) ? PointerStep : PointerAt;
+        }
+        else if (moved) Wander();
+        else CloseStretch();
         if (s.MouseDown || s.MouseUp || s.MouseHeld != _held) mask |= MouseButton;
         if (held != _heldKeys) mask |= KeysHeld;
         if (s.PadConnected != _padConnected || s.PadPressedButtons != PadButtons.None || padHeld != _padHeld) mask |= Pad;
@@ -81,8 +122,8 @@ internal sealed class InputRecorder
         if ((mask & KeysPressed) != 0) o.Varint(pressed);
         if ((mask & PointerStep) != 0)
         {
-            o.Zigzag((long)at.X - (long)_pointer.X);
-            o.Zigzag((long)at.Y - (long)_pointer.Y);
+            o.Zigzag((long)at.X - (long)_exact.X);
+            o.Zigzag((long)at.Y - (long)_exact.Y);
         }
         if ((mask & MouseButton) != 0) o.Byte(mouse);
         if ((mask & KeysHeld) != 0) o.Varint(held);
@@ -127,12 +168,34 @@ internal sealed class InputRecorder
             o.Varint((ulong)_display.ScreenHeight);
         }
 
-        _pointer = at;
+        if ((mask & (PointerStep | PointerAt)) != 0)
+        {
+            _exact = at;
+            _offExact = false;
+        }
         _held = s.MouseHeld;
         _heldKeys = held;
         _padConnected = s.PadConnected;
         _padHeld = padHeld;
         (_width, _height) = (_display.ScreenWidth, _display.ScreenHeight);
+    }
+
+    /// <summary>This frame the pointer moved with no button held: the open stretch grows, or one opens.</summary>
+    private void Wander()
+    {
+        if (_wanderLength == 0) _wanderFrom = _frame;
+        _wanderLength++;
+        _offExact = true;
+    }
+
+    private void CloseStretch()
+    {
+        if (_wanderLength == 0) return;
+        _wander.Varint((ulong)(_wanderFrom - _lastWanderEnd));
+        _wander.Varint((ulong)_wanderLength);
+        _lastWanderEnd = _wanderFrom + _wanderLength - 1;
+        _wanderLength = 0;
+        Stretches++;
     }
 
     /// <summary>A place whose steps can go as whole numbers: whole pixels, well within a float's exact range.</summary>

@@ -11,6 +11,9 @@ internal sealed class Replay
     /// <summary>The frames' records, as the file holds them (see <see cref="FrameCursor"/>).</summary>
     public byte[] Frames = [];
 
+    /// <summary>The stretches of frames the pointer moved in with no button held: (gap, length) varint pairs (see <see cref="WanderCursor"/>).</summary>
+    public byte[] Wandering = [];
+
     /// <summary>The check of the run's state at the end of every <see cref="ReplayFormat.CheckInterval"/>-th frame.</summary>
     public uint[] Checks = [];
 

@@ -32,6 +32,8 @@ internal static class ReplayFile
         b.Varint((ulong)r.RainbowItems);
         b.Varint((ulong)replay.Frames.Length);
         b.Bytes(replay.Frames);
+        b.Varint((ulong)replay.Wandering.Length);
+        b.Bytes(replay.Wandering);
         b.Varint((ulong)replay.Checks.Length);
         foreach (uint c in replay.Checks) b.UInt32(c);
         b.UInt32(Crc32.Of(b.Written));
@@ -120,6 +122,8 @@ internal static class ReplayFile
         r.Bytes(bodyAt, "start");
         int frameBytes = r.Count("frames' length", r.Remaining);
         replay.Frames = r.Bytes(frameBytes, "frames").ToArray();
+        int wanderBytes = r.Count("pointer's wandering's length", r.Remaining);
+        replay.Wandering = r.Bytes(wanderBytes, "pointer's wandering").ToArray();
         long frames = replay.Result.Frames;
         int checks = r.Count("check count", r.Remaining / 4);
         if (checks != frames / CheckInterval)

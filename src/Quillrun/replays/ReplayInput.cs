@@ -16,6 +16,12 @@ internal sealed class ReplayInput : IInputSource
     private readonly FrameRecord _next = new();
     private bool _hasNext;
     private FrameRecord? _now;
+    private WanderCursor _wander;
+    private bool _wandering;
+
+    // The pointer: exactly where a record put it, or, while it wanders, a little off that every frame.
+    private Vector2 _exact;
+    private bool _off;
 
     private Vector2 _pointer;
     private bool _held;
@@ -30,6 +36,10 @@ internal sealed class ReplayInput : IInputSource
         Height = replay.Start.ScreenHeight;
         _cursor = new FrameCursor(replay.Frames, replay.Result.Frames);
         _hasNext = _cursor.Next(_next);
+        _wander = new WanderCursor(replay.Wandering, replay.Result.Frames);
+        _wandering = _wander.Next();
+        var ui = replay.Start.Ui;
+        _pointer = _exact = ui.MouseSeen ? ui.LastMouse : Vector2.Zero;
     }
 
     /// <summary>The frame about to run (the first is 1).</summary>
@@ -52,14 +62,31 @@ internal sealed class ReplayInput : IInputSource
         if (_now is { } s && s.Has(ScreenSize)) (Width, Height) = (s.Width, s.Height);
     }
 
+    /// <summary>Whether the pointer moves this frame, with no button held.</summary>
+    private bool Wanders()
+    {
+        while (_wandering && _wander.To < Frame) _wandering = _wander.Next();
+        return _wandering && _wander.From <= Frame;
+    }
+
     public void Poll(RawInput raw)
     {
         var f = _now;
         bool down = false, up = false;
+        if (f is not null && f.Has(PointerAt | PointerStep))
+        {
+            if (f.Has(PointerAt)) _exact = f.At;
+            if (f.Has(PointerStep)) _exact += new Vector2(f.StepX, f.StepY);
+            (_pointer, _off) = (_exact, false);
+        }
+        else if (Wanders())
+        {
+            // Where it went matters to nothing but that it moved: half a pixel each way, about its last known place.
+            _off = !_off;
+            _pointer = _off ? _exact + new Vector2(0.5f, 0f) : _exact;
+        }
         if (f is not null)
         {
-            if (f.Has(PointerAt)) _pointer = f.At;
-            if (f.Has(PointerStep)) _pointer += new Vector2(f.StepX, f.StepY);
             if (f.Has(MouseButton))
             {
                 down = (f.MouseBits & FrameRecord.Down) != 0;

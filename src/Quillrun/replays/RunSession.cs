@@ -70,6 +70,7 @@ public sealed class RunSession : Component, IInputTap
             // What the UI carries in and the window's focus, as this first frame begins.
             start.Ui = Engine.UiCarry;
             start.Focused = Engine.Display.Focused;
+            recorder.Begin(start.Ui.MouseSeen ? start.Ui.LastMouse : System.Numerics.Vector2.Zero);
         }
         if (recorder.Frames >= ReplayLimitsOf.Frames)
         {
@@ -176,6 +177,7 @@ public sealed class RunSession : Component, IInputTap
             Start = start,
             Result = Outcome(frame, run),
             Frames = recorder.Written.ToArray(),
+            Wandering = recorder.Wandering().ToArray(),
             Checks = _checks.AsSpan(0, _checkCount).ToArray(),
         };
         Replay = ReplayFile.Write(replay);

@@ -8,7 +8,8 @@ namespace Quillrun.Tests.Replays;
 /// <summary>
 /// A run is a function of its replay. Fifty runs over seeds and heroes, played by the autopilot with
 /// pauses (Escape, the pause button, the window losing the focus), lane changes by key and by a
-/// swipe of the mouse, jumps by key, tap and pad, the T-Rex and the rainbow taken, are each run again
+/// swipe of the mouse (every fourth start of a game with the mouse alone), the pointer wandering
+/// between, jumps by key, tap and pad, the T-Rex and the rainbow taken, are each run again
 /// from their replays: headless without drawing or scenery (as a server verifies), on other threads
 /// and at other times than they were played, and as the window plays them (drawn, scenery and all),
 /// and must come out the same at every second and at the end. Ten games of five starts each on one
@@ -42,7 +43,9 @@ public class DeterminismTests(ITestOutputHelper output)
                         dir = moved;
                     }
                     ulong seed = (ulong)(game * 7919 + start * 104729 + 1);
-                    var run = RecordedRuns.Play(new RecordedRuns.Options(seed, Hero: (game + start) % 10, ReactionFrames: 12 + start * 3, DataDir: dir));
+                    // The fourth start of each game plays with the mouse alone.
+                    var run = RecordedRuns.Play(new RecordedRuns.Options(seed, Hero: (game + start) % 10, ReactionFrames: 12 + start * 3, DataDir: dir,
+                        ByMouse: start == 3));
                     var headless = ReplayVerifier.Verify(run.Replay);
                     var window = ReplayPlay.AsTheWindowDoes(run.Replay);
                     runs.Add((game, start, run, headless, window));
@@ -79,6 +82,7 @@ public class DeterminismTests(ITestOutputHelper output)
         Assert.True(all.Sum(r => r.Run.Player.LaneKeys) > 0 && all.Sum(r => r.Run.Player.JumpKeys) > 0, "lane changes and jumps by key");
         Assert.True(all.Sum(r => r.Run.Player.Swipes) > 0 && all.Sum(r => r.Run.Player.Taps) > 0 && all.Sum(r => r.Run.Player.PadJumps) > 0,
             "swipes, taps and pad jumps");
+        Assert.True(all.Count(r => ReplayFile.Read(r.Run.Replay).Wandering.Length > 0) >= Games, "the pointer wandered with no button held");
         Assert.True(all.Any(r => r.Header.ClaimedGems > 0), "some run earned gems, following the saved achievements");
     }
 

@@ -49,6 +49,8 @@ public class ReplayReadingTests
         { "a seed past 64 bits", ReplayVerdict.Unreadable, "the seed is out of range" },
         { "a dead zone that is not a number", ReplayVerdict.Unreadable, "dead zone NaN is out of range" },
         { "a frame time of a minute", ReplayVerdict.Unreadable, "frame time 60 is out of range" },
+        { "the pointer wandering out of order", ReplayVerdict.Unreadable, "wandering is out of order" },
+        { "the pointer wandering past the end", ReplayVerdict.Unreadable, "wandering goes past the run's last frame" },
         { "checks for other frames", ReplayVerdict.Unreadable, "checks for" },
         { "bytes after the checks", ReplayVerdict.Unreadable, "bytes more than its fields" },
         { "another game version", ReplayVerdict.WrongVersion, "recorded by Quillrun 0.9.0" },
@@ -76,7 +78,7 @@ public class ReplayReadingTests
         Assert.Equal(2, check.ExitCode);
         // What the start of the file and its result say is read without the frames: those are refused there too.
         bool inTheFrames = what is "frames out of order" or "a record after the last frame" or "an unknown key" or "the pointer steps far away"
-            or "checks for other frames" or "bytes after the checks";
+            or "checks for other frames" or "bytes after the checks" or "the pointer wandering out of order" or "the pointer wandering past the end";
         if (verdict == ReplayVerdict.Unreadable && !inTheFrames || what == "another file format")
             Assert.Equal(check.Reason, Assert.Throws<InvalidReplayException>(() => ReplayVerifier.ReadHeader(file)).Message);
     }
@@ -98,6 +100,8 @@ public class ReplayReadingTests
         "a seed past 64 bits" => SeedPast64Bits(),
         "a dead zone that is not a number" => ReplaySamples.Forged(r => r.Start.Deadzone = float.NaN),
         "a frame time of a minute" => ReplaySamples.Forged(r => r.Start.Step = 60f),
+        "the pointer wandering out of order" => ReplaySamples.Forged(r => r.Wandering = [5, 3, 0, 1]),
+        "the pointer wandering past the end" => ReplaySamples.Forged(r => r.Wandering = Varints(r.Result.Frames - 2, 5)),
         "checks for other frames" => ReplaySamples.Forged(r => r.Checks = r.Checks[..^1]),
         "bytes after the checks" => ReplaySamples.Resealed([.. ReplaySamples.Short.Replay[..^4], 0, 0, 0, 0, 0]),
         "another game version" => ReplaySamples.Forged(r => r.GameVersion = "0.9.0"),
@@ -123,6 +127,13 @@ public class ReplayReadingTests
             b.Varint(field);
             b.Varint(value);
         }
+        return b.ToArray();
+    }
+
+    private static byte[] Varints(params long[] values)
+    {
+        var b = new ByteBuffer();
+        foreach (long v in values) b.Varint((ulong)v);
         return b.ToArray();
     }
 
@@ -190,6 +201,7 @@ public class ReplayReadingTests
                     r.Result = r.Result with { Frames = r.Result.Frames - 200 };
                     r.Checks = r.Checks[..(int)(r.Result.Frames / ReplayFormat.CheckInterval)];
                     r.Frames = Before(r, r.Result.Frames);
+                    r.Wandering = [];
                     break;
             }
         });

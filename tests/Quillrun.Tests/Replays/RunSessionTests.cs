@@ -79,6 +79,26 @@ public class RunSessionTests
         Assert.Equal(ReplayVerdict.Drifted, ReplayVerifier.Verify(carriedNothing).Verdict);
     }
 
+    /// <summary>
+    /// Moving the mouse hides the keyboard's focus frame: paused with the frame shown (carried from the
+    /// menu), the mouse moves, and Space then presses nothing. Where it went the replay does not keep,
+    /// only the frames it moved in; played without them, the frame would still show and Space would
+    /// restart the run.
+    /// </summary>
+    [Fact]
+    public void The_frames_the_pointer_moved_in_play_again_and_hide_the_focus_frame_as_they_did()
+    {
+        using var run = new GameRun("3 key Down\n4 key Enter\n60 key Escape\n70 move 500 300\n71 move 510 305\n80 key Space\n90 key Escape", startRun: false);
+        run.Step(130);
+        Assert.False(run.Controller.gamePaused || run.Controller.IsOver, "the run goes on after Escape");
+        for (int f = 0; f < 60 * 60 && !run.Controller.IsOver; f++) run.Step();
+
+        var replay = ReplayShelf.Of(run.Engine).Last!;
+        Assert.NotEmpty(ReplayFile.Read(replay).Wandering);
+        Assert.Equal(ReplayVerdict.Reproduced, ReplayVerifier.Verify(replay).Verdict);
+        Assert.Equal(ReplayVerdict.Drifted, ReplayVerifier.Verify(ReplaySamplesOf(replay, r => r.Wandering = [])).Verdict);
+    }
+
     private static byte[] ReplaySamplesOf(byte[] replay, Action<Replay> change)
     {
         var read = ReplayFile.Read(replay);
