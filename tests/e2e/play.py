@@ -95,7 +95,8 @@ class Places:
         self.OVER_PANEL = (self.OVER_TITLE, self.OVER_RETRY, self.OVER_HOME_BUTTON, self.OVER_HERO, self.OVER_CAPTION,
                            self.OVER_SCORE, self.OVER_BEST, self.OVER_STARS)
 
-        self.STATS_WATCH = box("stats", "WatchBestButton", 4, 4)
+        # The panel's ribbon: its WATCH BEST is grey in the reference, which has no replay kept.
+        self.STATS_TITLE = box("stats", "StatisticsPanel/Box/Title", 12, 6)
 
         def vcentre(state, name):
             """The element's centre in virtual pixels: where to click it in a window of any size."""
@@ -182,6 +183,7 @@ class Game:
             f.write(f"{self.proc.pid}\n")
         self.started = time.monotonic()
         self.window = None
+        self.clicked = None  # when the first button was clicked, if one was
         self.display = xwin.Display()
 
     def wait_window(self, timeout=60):
@@ -543,7 +545,8 @@ def play(args, c, games):
     games.append(g2)
     session_two(args, c, looks, g2, outcome)
 
-    sound.check_session(c, note, wav, os.path.join(args.content, "Audio"), g.started, marks, wav2)
+    sound.check_session(c, note, wav, os.path.join(args.content, "Audio"), g.started, marks, wav2,
+                        quiet_until=g2.clicked - g2.started if g2.clicked else None)
     note("moments (s after the start): " + ", ".join(f"{k} {v - g.started:.2f}" for k, v in marks.items()))
 
 
@@ -775,9 +778,10 @@ def watch_best(args, c, looks, g):
     data = g.data
     names = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"]
     before = {n: open(os.path.join(data, n), "rb").read() for n in names if os.path.exists(os.path.join(data, n))}
-    g.click(*places.V_STATS)
-    f, _ = g.wait_for("the statistics panel", lambda fr: looks.like(fr, "stats", places.STATS_WATCH, 0.9, step=2), 10)
-    f = g.settle("the statistics panel", still(places.STATS_WATCH))
+    time.sleep(max(0.0, g.started + 2.5 - time.monotonic()))  # a quiet stretch on the menu for the sound check
+    g.clicked = g.click(*places.V_STATS)
+    f, _ = g.wait_for("the statistics panel", lambda fr: looks.like(fr, "stats", places.STATS_TITLE, 0.9, step=2), 10)
+    f = g.settle("the statistics panel", still(places.STATS_TITLE))
     shot(args, f, "15-statistics.png")
     g.click(*places.V_WATCH_BEST)
     f, t0 = g.wait_for("the replay", lambda fr: looks.like(fr, "replay", places.REPLAY_BADGE, 0.9), 10)
@@ -794,15 +798,16 @@ def watch_best(args, c, looks, g):
     c.check(f"watch best: the replay's run goes on, its score counting up ({scores[:1]} to {scores[-1:]})",
             len(scores) >= 2 and scores[-1] > scores[0] and Hud.never_falls(scores))
     g.key("Escape")
-    f, _ = g.wait_for("the statistics panel after the replay", lambda fr: looks.like(fr, "stats", places.STATS_WATCH, 0.9, step=2)
+    f, _ = g.wait_for("the statistics panel after the replay", lambda fr: looks.like(fr, "stats", places.STATS_TITLE, 0.9, step=2)
                       and not looks.like(fr, "replay", places.REPLAY_BADGE, 0.9), 10)
     shot(args, f, "17-back-from-replay.png")
-    c.check("watch best: Escape leaves the replay for the statistics panel, as it was", looks.like(f, "stats", places.STATS_WATCH, 0.95))
+    c.check("watch best: Escape leaves the replay for the statistics panel, as it was", looks.like(f, "stats", places.STATS_TITLE, 0.95))
     g.key("Escape")
     after = {n: open(os.path.join(data, n), "rb").read() for n in names if os.path.exists(os.path.join(data, n))}
     c.check(f"watch best: watching wrote none of the saves ({sorted(n for n in names if before.get(n) != after.get(n))} changed)",
             before == after)
-    log = g.log_text()
+    with open(os.path.join(data, "quillrun.log"), errors="replace") as f:
+        log = f.read()
     c.check("watch best: the log says the replay was watched and left", "Watching a replay" in log and "Left the replay." in log)
 
 

@@ -187,9 +187,11 @@ def last_sound(x, a, b, least=1e-4):
     return None
 
 
-def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
+def check_session(c, note, path, audio_dir, started, marks, quiet_path=None, quiet_until=None):
     """The sound of the first start. The moments come from the recording itself (where the tune
-    starts, stops, comes back; where the jingle ends); the play's clock only says where to look."""
+    starts, stops, comes back; where the jingle ends); the play's clock only says where to look.
+    The second start's recording (quiet_path) is silent on its menu, up to quiet_until seconds after
+    it started, when its first click goes to watch a replay, whose run then sounds as it did."""
     try:
         rec = Wav(path)
     except (OSError, ValueError) as e:
@@ -334,7 +336,12 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     if quiet_path:
         try:
             q = Wav(quiet_path)
-            c.check(f"sound: the second start's menu is silent ({q.seconds():.1f} s, peak {peak(q.samples, 0, len(q.samples)):.5f})",
-                    q.seconds() > 1 and peak(q.samples, 0, len(q.samples)) < 1e-4)
+            # The recording starts a little after the process: the menu's stretch ends a little before the click.
+            menu_end = len(q.samples) if quiet_until is None else max(0, min(len(q.samples), int((quiet_until - 0.3) * RATE)))
+            c.check(f"sound: the second start's menu is silent ({menu_end / RATE:.1f} s, peak {peak(q.samples, 0, menu_end):.5f})",
+                    menu_end > RATE and peak(q.samples, 0, menu_end) < 1e-4)
+            if quiet_until is not None:
+                watched = peak(q.samples, menu_end, len(q.samples))
+                c.check(f"sound: the clicks and the replay watched sound (peak {watched:.3f} after the menu)", watched > 0.05)
         except (OSError, ValueError) as e:
             c.bad(f"sound: the second start was recorded ({e})")
