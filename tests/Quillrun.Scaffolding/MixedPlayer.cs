@@ -106,11 +106,17 @@ public sealed class MixedPlayer : IInputSource
             down = true;
             return;
         }
+        up = GestureGoesOn(moves: 2, pixels: 30, tapFrames: 1);
+    }
+
+    /// <summary>The next frame of the gesture begun: a swipe's moves of <paramref name="pixels"/> each, a tap's frames held; true as it lets go.</summary>
+    private bool GestureGoesOn(int moves, float pixels, int tapFrames)
+    {
         _swipeStep++;
-        if (_swipeDir != 0 && _swipeStep <= 2) _pointer += new Vector2(_dice.Range(-2, 3), 30 * _swipeDir);
-        if (_swipeStep < (_swipeDir == 0 ? 1 : 3)) return;
-        up = true;
+        if (_swipeDir != 0 && _swipeStep <= moves) _pointer += new Vector2(_dice.Range(-2, 3), pixels * _swipeDir);
+        if (_swipeStep < (_swipeDir == 0 ? tapFrames : moves + 1)) return false;
         _swipeStep = -1;
+        return true;
     }
 
     private void Schedule()
@@ -169,13 +175,10 @@ public sealed class MixedPlayer : IInputSource
             down = true;
             return;
         }
-        _swipeStep++;
-        if (_swipeDir != 0 && _swipeStep <= 3) _pointer += new Vector2(_dice.Range(-2, 3), 24 * _swipeDir);
-        if (_swipeStep < (_swipeDir == 0 ? 2 : 4)) return;
+        if (!GestureGoesOn(moves: 3, pixels: 24, tapFrames: 2)) return;
         up = true;
         if (_swipeDir == 0) Taps++;
         else Swipes++;
-        _swipeStep = -1;
         _nextSwipe = _runFrame + _dice.Range(600, 1500);
     }
 

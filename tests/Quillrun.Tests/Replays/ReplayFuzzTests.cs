@@ -127,8 +127,8 @@ public class ReplayFuzzTests(ITestOutputHelper output)
 
         foreach (ulong claim in new[] { (ulong)int.MaxValue, ulong.MaxValue, 1UL << 40 })
         {
-            yield return ($"frames of {claim} bytes", ReplaySamples.Resealed(WithFramesLength(claim)));
-            yield return ($"{claim} checks", ReplaySamples.Resealed(WithChecks(claim)));
+            yield return ($"frames of {claim} bytes", ReplaySamples.Resealed(WithBody(framesLength: claim)));
+            yield return ($"{claim} checks", ReplaySamples.Resealed(WithBody(checks: claim)));
         }
         yield return ("ten fingers a frame, every frame", ReplaySamples.Forged(r => r.Frames = Fingers(r.Result.Frames)));
         yield return ("a frame gap of 2^63", ReplaySamples.Forged(r =>
@@ -141,31 +141,21 @@ public class ReplayFuzzTests(ITestOutputHelper output)
         }));
     }
 
-    /// <summary>The sample with its frames block said to be <paramref name="length"/> bytes long.</summary>
-    private static byte[] WithFramesLength(ulong length)
+    /// <summary>The sample with its frames block said to be <paramref name="framesLength"/> bytes long, or <paramref name="checks"/> checks claimed after it.</summary>
+    private static byte[] WithBody(ulong? framesLength = null, ulong? checks = null)
     {
         var replay = ReplaySamples.Read();
         var head = ReplayFile.Write(replay);
         ReplayFile.ReadStartAndResult(head, out int body);
         var b = new ByteBuffer();
         b.Bytes(head.AsSpan(0, body));
-        b.Varint(length);
+        b.Varint(framesLength ?? (ulong)replay.Frames.Length);
         b.Bytes(replay.Frames);
-        b.UInt32(0);
-        return b.ToArray();
-    }
-
-    /// <summary>The sample with <paramref name="count"/> checks claimed after its frames.</summary>
-    private static byte[] WithChecks(ulong count)
-    {
-        var replay = ReplaySamples.Read();
-        var head = ReplayFile.Write(replay);
-        ReplayFile.ReadStartAndResult(head, out int body);
-        var b = new ByteBuffer();
-        b.Bytes(head.AsSpan(0, body));
-        b.Varint((ulong)replay.Frames.Length);
-        b.Bytes(replay.Frames);
-        b.Varint(count);
+        if (checks is { } count)
+        {
+            b.Varint(0); // no wandering
+            b.Varint(count);
+        }
         b.UInt32(0);
         return b.ToArray();
     }

@@ -88,15 +88,21 @@ public class RunSessionTests
     [Fact]
     public void The_frames_the_pointer_moved_in_play_again_and_hide_the_focus_frame_as_they_did()
     {
-        using var run = new GameRun("3 key Down\n4 key Enter\n60 key Escape\n70 move 500 300\n71 move 510 305\n80 key Space\n90 key Escape", startRun: false);
-        run.Step(130);
-        Assert.False(run.Controller.gamePaused || run.Controller.IsOver, "the run goes on after Escape");
-        for (int f = 0; f < 60 * 60 && !run.Controller.IsOver; f++) run.Step();
-
-        var replay = ReplayShelf.Of(run.Engine).Last!;
+        var replay = PlayedToItsEnd("3 key Down\n4 key Enter\n60 key Escape\n70 move 500 300\n71 move 510 305\n80 key Space\n90 key Escape");
         Assert.NotEmpty(ReplayFile.Read(replay).Wandering);
         Assert.Equal(ReplayVerdict.Reproduced, ReplayVerifier.Verify(replay).Verdict);
         Assert.Equal(ReplayVerdict.Drifted, ReplayVerifier.Verify(ReplaySamplesOf(replay, r => r.Wandering = [])).Verdict);
+    }
+
+    /// <summary>A game on its menu played by <paramref name="script"/>, whose run goes on after the script's pause and dies where it runs into something: its replay.</summary>
+    private static byte[] PlayedToItsEnd(string script)
+    {
+        using var run = new GameRun(script, startRun: false);
+        run.Step(130);
+        Assert.False(run.Controller.gamePaused || run.Controller.IsOver, "the run goes on after the pause");
+        for (int f = 0; f < 60 * 60 && !run.Controller.IsOver; f++) run.Step();
+        Assert.True(run.Controller.IsOver);
+        return ReplayShelf.Of(run.Engine).Last!;
     }
 
     private static byte[] ReplaySamplesOf(byte[] replay, Action<Replay> change)
