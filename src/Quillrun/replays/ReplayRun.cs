@@ -72,6 +72,19 @@ internal sealed class ReplayRun : IDisposable
             ScreenWidth = start.ScreenWidth,
             ScreenHeight = start.ScreenHeight,
         });
+        try
+        {
+            return Build(engine, input, replay, start, options);
+        }
+        catch (Exception)
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static ReplayRun Build(Engine engine, ReplayInput input, Replay replay, ReplayStart start, Options options)
+    {
         var playback = new Playback(replay);
         Playback.Attach(engine, playback);
         GameSetup.Configure(engine);

@@ -42,10 +42,25 @@ public sealed class ReplayShelf
     /// <summary>The time runs' own replays and the player's copies are named after (local time).</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
+    /// <summary>
+    /// Raised with each run's replay as it is kept (at the end of the frame the hero died in, whether
+    /// or not its files could be written): what a games-service client submits. Called from the frame
+    /// loop; a handler must not block it.
+    /// </summary>
+    public event Action<byte[]>? Kept;
+
     /// <summary>Keeps the replay of a run that just ended with <paramref name="score"/>.</summary>
     internal void Keep(byte[] replay, int score)
     {
         Last = replay;
+        try
+        {
+            Kept?.Invoke(replay);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"A handler of the kept replay failed: {e.GetType().Name}: {e.Message}");
+        }
         string folder = Folder;
         try
         {

@@ -120,12 +120,21 @@ public sealed class ReplayViewer : IStandIn
 
     public void Update(float dt, RawInput hostInput)
     {
-        if (_run is null) Begin();
-        Controls(hostInput);
-        if (Done) return;
-        if (!_paused && !_over) Play();
-        _audio.Hold(_paused);
-        Show(hostInput);
+        try
+        {
+            if (_run is null) Begin();
+            Controls(hostInput);
+            if (Done) return;
+            if (!_paused && !_over) Play();
+            _audio.Hold(_paused);
+            Show(hostInput);
+        }
+        catch (Exception e)
+        {
+            // A fault of the game's own in the replay's run never takes the game down: the player is back where they were.
+            _host.Log.Warning($"The replay stopped: {e.GetType().Name}: {LogText.Clean(e.Message, 200)}\n{e}");
+            Done = true;
+        }
     }
 
     private void Begin()

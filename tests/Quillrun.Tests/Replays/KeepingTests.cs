@@ -44,9 +44,13 @@ public class KeepingTests
     {
         using var run = new GameRun();
         int second = 0;
-        ReplayShelf.Of(run.Engine).Clock = () => Now.AddSeconds(second++);
+        var shelf = ReplayShelf.Of(run.Engine);
+        shelf.Clock = () => Now.AddSeconds(second++);
+        var told = new List<byte[]>();
+        shelf.Kept += told.Add;
 
         var first = DieAfter(run, 3);
+        Assert.Equal([first], told);
         Assert.Equal(["best.qrr", "last.qrr", "run 2026-12-24 18-05-03.qrr"], Names(run));
         Assert.All(Names(run), n => Assert.Equal(first, File.ReadAllBytes(Path.Combine(Folder(run), n))));
 
