@@ -46,12 +46,15 @@ public static class GameSetup
         engine.Ui.FocusFramePadding = 4;
         if (engine.ShareSheet is ShareDialog dialog) dialog.Style = ShareDialogLook.Build(engine.Resources);
         engine.Screens.Register(ScreenNames.MainMenu, MainMenuScreen.Build);
-        engine.Screens.Register(ScreenNames.Gameplay, screen =>
-        {
-            // First on the screen, so the run has its seed before anything of it starts.
-            screen.Add(new SceneObject("RunSession")).AddComponent<RunSession>();
-            GameplayScreen.Build(screen);
-        });
+        engine.Screens.Register(ScreenNames.Gameplay, BuildGameplay);
+    }
+
+    /// <summary>The gameplay screen with its run's session (which records it, or plays it from its replay).</summary>
+    public static void BuildGameplay(ScreenContext screen)
+    {
+        // First on the screen, so the run has its seed before anything of it starts.
+        screen.Add(new SceneObject("RunSession")).AddComponent<RunSession>();
+        GameplayScreen.Build(screen);
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

@@ -45,7 +45,8 @@ internal static class ReplayFile
         b.Varint(s.Seed);
         b.Varint((ulong)s.Hero);
         uint flags = (s.AltControls ? AltControls : 0) | (s.Focused ? Focused : 0) | (s.Ui.FocusShown ? FocusFrameShown : 0)
-            | (s.Ui.MouseSeen ? PointerSeen : 0) | (s.Ui.MouseCaptured ? MouseOwnedByWidget : 0) | (s.Ui.TouchCaptured ? TouchOwnedByWidget : 0);
+            | (s.Ui.MouseSeen ? PointerSeen : 0) | (s.Ui.MouseCaptured ? MouseOwnedByWidget : 0) | (s.Ui.TouchCaptured ? TouchOwnedByWidget : 0)
+            | (s.WaitedForGo ? WaitedForGo : 0);
         b.Varint(flags);
         b.Float(s.Deadzone);
         b.Float(s.Step);
@@ -143,6 +144,7 @@ internal static class ReplayFile
         if ((flags & ~(ulong)AllFlags) != 0) throw new InvalidReplayException($"the flags have unknown bits ({flags})");
         s.AltControls = (flags & AltControls) != 0;
         s.Focused = (flags & Focused) != 0;
+        s.WaitedForGo = (flags & WaitedForGo) != 0;
         s.Deadzone = r.Float("dead zone");
         if (!float.IsFinite(s.Deadzone) || s.Deadzone < 0f || s.Deadzone > MaxDeadzone)
             throw new InvalidReplayException($"the dead zone {s.Deadzone} is out of range (0 to {MaxDeadzone})");

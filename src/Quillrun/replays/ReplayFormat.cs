@@ -58,5 +58,6 @@ public static class ReplayFormat
     internal const uint PointerSeen = 1 << 3;
     internal const uint MouseOwnedByWidget = 1 << 4;
     internal const uint TouchOwnedByWidget = 1 << 5;
-    internal const uint AllFlags = (1 << 6) - 1;
+    internal const uint WaitedForGo = 1 << 6;
+    internal const uint AllFlags = (1 << 7) - 1;
 }

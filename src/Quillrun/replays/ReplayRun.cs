@@ -6,6 +6,7 @@ using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Services;
+using Quillrun.Run;
 using Quillrun.State;
 
 namespace Quillrun.Replays;
@@ -100,6 +101,8 @@ internal sealed class ReplayRun : IDisposable
         start.Progress.ApplyTo(MyAchievementManager.instance!, GameManager.instance!);
 
         engine.LoadScreenNow(ScreenNames.Gameplay);
+        // The moves and "READY" show, and the run waits, as in the recorded run: not as the counters of its start would have it.
+        if (GameplayController.instance?.run_Start is { } runStart) runStart.waitsAsRecorded = start.WaitedForGo;
         if (options.WithoutScenery) engine.Find("MapGenerator")?.SetActive(false);
         engine.Time.SetClocks(start.ScaledClock, start.RealClock);
         engine.UiCarry = start.Ui;

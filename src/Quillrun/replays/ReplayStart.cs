@@ -19,6 +19,12 @@ internal sealed class ReplayStart
     /// <summary>Whether the window had the focus as the run began.</summary>
     public bool Focused = true;
 
+    /// <summary>
+    /// Whether the run waited for "GO!" or the first move, as a new player's first runs do: what the
+    /// replay's run does whatever the counters of whoever watches it, or of the replay itself, say.
+    /// </summary>
+    public bool WaitedForGo;
+
     /// <summary>What the UI's routing carried into the run from the screen before.</summary>
     public UiCarry Ui;
 

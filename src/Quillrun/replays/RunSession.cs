@@ -132,6 +132,8 @@ public sealed class RunSession : Component, IInputTap
         var config = Live.Is(ConfigManager.instance) ? ConfigManager.instance : null;
         start.AltControls = config?.altControls ?? false;
         start.Deadzone = config?.DeadzoneInPlay ?? ConfigManager.FirstRunDeadzone;
+        // Its first frame decided whether the run waits for "GO!".
+        start.WaitedForGo = Live.Is(GameplayController.instance) && GameplayController.instance.run_Start is { } runStart && runStart.Held;
     }
 
     /// <summary>An item taken shows as its timer gaining time (a whole item's, or more).</summary>

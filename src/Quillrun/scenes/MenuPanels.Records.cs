@@ -21,7 +21,7 @@ public sealed partial class MenuPanels
     private const float TextX = -144, BarLength = 160, RewardX = 120;
 
     /// <summary>The statistics rows: the first one's centre, the step between them and their height; WATCH BEST below them.</summary>
-    private const float StatTop = -104, StatStep = 22, StatHeight = 20, WatchBestY = 104;
+    private const float StatTop = -104, StatStep = 24, StatHeight = 24, WatchBestY = 119;
 
     private static readonly Color Quiet = Color.FromHex(0x62402E);
     private static readonly Color Earned = Color.FromHex(0x207048);
@@ -108,6 +108,6 @@ public sealed partial class MenuPanels
         panel.values = values;
 
         var watch = new WatchReplayButton { best = true };
-        ui.TextButton(box, WatchReplayButton.BestName, 0, WatchBestY, 170, 32, "WATCH BEST", watch, nameof(WatchReplayButton.Watch)).Owner.AddComponent(watch);
+        ui.TextButton(box, WatchReplayButton.BestName, 0, WatchBestY, 170, 30, "WATCH BEST", watch, nameof(WatchReplayButton.Watch)).Owner.AddComponent(watch);
     }
 }

@@ -28,7 +28,10 @@ public class ReplayCommandTests
         Assert.Equal(0, code);
         var report = Json(stdout);
         Assert.True(report.GetProperty("died").GetBoolean());
-        return (report, Path.Combine(dir.File("data"), ReplayShelf.FolderName, ReplayShelf.LastFile));
+        string replay = Path.Combine(dir.File("data"), ReplayShelf.FolderName, ReplayShelf.LastFile);
+        // A new player's first run: it waited under READY for GO, then ran into the first group.
+        Assert.True(ReplayFile.Read(File.ReadAllBytes(replay)).Start.WaitedForGo);
+        return (report, replay);
     }
 
     [Fact]
@@ -120,7 +123,7 @@ public class ReplayCommandTests
         var before = Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".log", StringComparison.Ordinal))
             .ToDictionary(f => f, File.ReadAllBytes);
 
-        var (code, stdout, _) = Run("--headless", "--frames", "120", "--replay", replay, "--data-dir", data, "--dump-ui", dir.File("ui.jsonl"));
+        var (code, stdout, _) = Run("--headless", "--frames", "480", "--replay", replay, "--data-dir", data, "--dump-ui", dir.File("ui.jsonl"));
 
         Assert.Equal(0, code);
         var played = Json(stdout);

@@ -67,7 +67,7 @@ public class RunSessionTests
     public void What_the_UI_carries_into_a_run_plays_again_with_it()
     {
         using var run = new GameRun("3 key Down\n4 key Enter\n60 key Escape\n90 key Up\n92 key Space", startRun: false);
-        run.Step(130);
+        run.Step(250);
         Assert.False(run.Controller.gamePaused || run.Controller.IsOver, "RESUME was pressed, and the run goes on");
         for (int f = 0; f < 60 * 60 && !run.Controller.IsOver; f++) run.Step();
         Assert.True(run.Controller.IsOver);
@@ -94,11 +94,11 @@ public class RunSessionTests
         Assert.Equal(ReplayVerdict.Drifted, ReplayVerifier.Verify(ReplaySamplesOf(replay, r => r.Wandering = [])).Verdict);
     }
 
-    /// <summary>A game on its menu played by <paramref name="script"/>, whose run goes on after the script's pause and dies where it runs into something: its replay.</summary>
+    /// <summary>A game on its menu played by <paramref name="script"/>, whose run goes on after the script's pause (and its 3-2-1) and dies where it runs into something: its replay.</summary>
     private static byte[] PlayedToItsEnd(string script)
     {
         using var run = new GameRun(script, startRun: false);
-        run.Step(130);
+        run.Step(250);
         Assert.False(run.Controller.gamePaused || run.Controller.IsOver, "the run goes on after the pause");
         for (int f = 0; f < 60 * 60 && !run.Controller.IsOver; f++) run.Step();
         Assert.True(run.Controller.IsOver);
