@@ -8,8 +8,11 @@ namespace Quillrun.Scaffolding;
 
 /// <summary>
 /// The autopilot with the rest of what a person does to a run, at moments drawn from a seed of its
-/// own: pauses (Escape, the pause button or the window losing the focus, and back), lane changes
-/// swiped with the mouse, taps that jump, the wheel, a gamepad plugged in whose A jumps. With
+/// own: pauses (Escape, the pause button or the window losing the focus, and back; now and then
+/// again during the resume's 3-2-1), lane changes swiped with the mouse (some of them flicks too
+/// quick for any frame to see the button held far: judged at their release), taps that jump, the
+/// wheel, a gamepad plugged in whose A jumps; and on a new player's first runs, which wait for
+/// "GO!", about every other one started sooner by a first move (a key, or a flick of the mouse). With
 /// <see cref="LetGoAfter"/> it stops playing after that many frames of a run, and the hero soon dies.
 /// </summary>
 public sealed class MixedPlayer : IInputSource
@@ -19,7 +22,8 @@ public sealed class MixedPlayer : IInputSource
     private readonly RandomSource _dice;
     private long _runFrame;
     private GameplayController? _run;
-    private long _nextPause, _resumeAt = -1, _nextSwipe, _nextPad;
+    private long _nextPause, _resumeAt = -1, _nextSwipe, _nextPad, _firstMoveAt;
+    private bool _flick;
     private int _pauseKind;
     private bool _focusLost;
     private Vector2 _pointer = new(640, 300);
@@ -50,6 +54,12 @@ public sealed class MixedPlayer : IInputSource
     /// <summary>What it did over all runs: pauses, swipes, taps, pad jumps, and the autopilot's lane changes and jumps.</summary>
     public int Pauses, Swipes, Taps, PadJumps, LaneKeys, JumpKeys;
 
+    /// <summary>Of those: pauses during a resume's 3-2-1, flicks let go on the frame they moved in, first moves that started a waiting run.</summary>
+    public int CountdownPauses, Flicks, FirstMoves;
+
+    /// <summary>Whether the run now (or the last one) waiting for "GO!" was started by a first move.</summary>
+    public bool StartedByMove { get; private set; }
+
     public void Poll(RawInput raw)
     {
         var run = GameplayController.instance;
@@ -58,12 +68,19 @@ public sealed class MixedPlayer : IInputSource
         {
             _run = run;
             _runFrame = 0;
+            StartedByMove = false;
             Schedule();
         }
         if (inRun) _runFrame++;
         if (LetGoAfter is { } last && inRun && _runFrame > last) return;
 
         bool down = false, up = false;
+        if (Mixed && inRun && run!.Waiting && !run.gamePaused && _runFrame >= _firstMoveAt && _firstMoveAt > 0)
+        {
+            FirstMove(raw, ref down);
+            raw.SetMouse(_pointer, down, up, _swipeStep >= 0);
+            return;
+        }
         if (ByMouse && inRun) ByMouseOnly(ref down, ref up);
         else
         {
@@ -86,6 +103,21 @@ public sealed class MixedPlayer : IInputSource
         raw.SetMouse(_pointer, down, up, _swipeStep >= 0 && !up);
     }
 
+    /// <summary>The move that starts a run waiting for "GO!": a lane key, Space, or (with the mouse alone) an upward flick.</summary>
+    private void FirstMove(RawInput raw, ref bool down)
+    {
+        FirstMoves++;
+        StartedByMove = true;
+        _firstMoveAt = -1;
+        if (ByMouse)
+        {
+            (_swipeDir, _swipeStep, _flick) = (1, 0, true);
+            down = true;
+            return;
+        }
+        raw.PressKey(_dice.Range(0, 3) switch { 0 => Key.Up, 1 => Key.Down, _ => Key.Space });
+    }
+
     /// <summary>The autopilot's keys as gestures of the mouse (a swipe or a click), the pointer wandering between them.</summary>
     private void ByMouseOnly(ref bool down, ref bool up)
     {
@@ -103,15 +135,27 @@ public sealed class MixedPlayer : IInputSource
             else LaneKeys++;
             _swipeDir = dir;
             _swipeStep = 0;
+            // Every third lane change a flick: the whole way in the frame it is let go.
+            _flick = dir != 0 && _dice.Range(0, 3) == 0;
             down = true;
             return;
         }
         up = GestureGoesOn(moves: 2, pixels: 30, tapFrames: 1);
     }
 
-    /// <summary>The next frame of the gesture begun: a swipe's moves of <paramref name="pixels"/> each, a tap's frames held; true as it lets go.</summary>
+    /// <summary>
+    /// The next frame of the gesture begun: a swipe's moves of <paramref name="pixels"/> each, a tap's
+    /// frames held, or a flick's 70 pixels in its one frame after the press; true as it lets go.
+    /// </summary>
     private bool GestureGoesOn(int moves, float pixels, int tapFrames)
     {
+        if (_flick)
+        {
+            _pointer += new Vector2(_dice.Range(-2, 3), 70f * _swipeDir);
+            (_swipeStep, _flick) = (-1, false);
+            Flicks++;
+            return true;
+        }
         _swipeStep++;
         if (_swipeDir != 0 && _swipeStep <= moves) _pointer += new Vector2(_dice.Range(-2, 3), pixels * _swipeDir);
         if (_swipeStep < (_swipeDir == 0 ? tapFrames : moves + 1)) return false;
@@ -125,13 +169,17 @@ public sealed class MixedPlayer : IInputSource
         _nextSwipe = _dice.Range(300, 900);
         _nextPad = _dice.Range(400, 1200);
         _resumeAt = -1;
+        // A run waiting for "GO!" (3.5 s, 210 frames) is started sooner by a first move about every other time.
+        _firstMoveAt = _dice.Range(0, 2) == 0 ? _dice.Range(20, 190) : -1;
     }
 
     private void Pause(RawInput raw, GameplayController run)
     {
-        if (_resumeAt < 0 && _runFrame == _nextPause && !run.gamePaused)
+        bool counting = run.resume_Countdown is { Running: true };
+        if (_resumeAt < 0 && _runFrame >= _nextPause && (!run.gamePaused || counting))
         {
             _pauseKind = (_pauseKind + 1) % 3;
+            if (counting) CountdownPauses++;
             switch (_pauseKind)
             {
                 case 0: raw.PressKey(Key.Escape); break;
@@ -159,7 +207,8 @@ public sealed class MixedPlayer : IInputSource
                 else raw.PressKey(Key.Escape);
             }
             _resumeAt = -1;
-            _nextPause = _runFrame + _dice.Range(300, 900);
+            // Now and then paused again during the 3-2-1 the resume begins with (after the panel's 0.3 s slide-out).
+            _nextPause = _runFrame + (_dice.Range(0, 4) == 0 ? _dice.Range(25, 100) : _dice.Range(300, 900));
         }
     }
 

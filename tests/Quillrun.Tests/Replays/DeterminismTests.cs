@@ -7,9 +7,11 @@ namespace Quillrun.Tests.Replays;
 
 /// <summary>
 /// A run is a function of its replay. Fifty runs over seeds and heroes, played by the autopilot with
-/// pauses (Escape, the pause button, the window losing the focus), lane changes by key and by a
-/// swipe of the mouse (every fourth start of a game with the mouse alone), the pointer wandering
-/// between, jumps by key, tap and pad, the T-Rex and the rainbow taken, are each run again
+/// pauses (Escape, the pause button, the window losing the focus; some again during the resume's
+/// 3-2-1), lane changes by key and by a swipe of the mouse (every fourth start of a game with the
+/// mouse alone; some swipes flicks judged at their release), the pointer wandering between, jumps
+/// by key, tap and pad, the T-Rex and the rainbow taken, and each game's first three runs a new
+/// player's, waiting under READY for GO or the first move, are each run again
 /// from their replays: headless without drawing or scenery (as a server verifies), on other threads
 /// and at other times than they were played, and as the window plays them (drawn, scenery and all),
 /// and must come out the same at every second and at the end. Ten games of five starts each on one
@@ -66,8 +68,10 @@ public class DeterminismTests(ITestOutputHelper output)
         foreach (var (game, start, run, headless, window) in runs.OrderBy(r => r.Game).ThenBy(r => r.Start))
         {
             var header = ReplayVerifier.ReadHeader(run.Replay);
+            var begun = ReplayFile.Read(run.Replay).Start;
             output.WriteLine($"game {game} start {start}: hero {header.Hero}, {run.Frames} frames, score {run.Score}, stars {run.Stars}, gems {run.Gems}, " +
-                $"T-Rex {header.ClaimedTRexItems}, rainbows {header.ClaimedRainbowItems}, {run.Replay.Length} bytes; verified in {headless.Elapsed.TotalMilliseconds:0} ms");
+                $"T-Rex {header.ClaimedTRexItems}, rainbows {header.ClaimedRainbowItems}, {run.Replay.Length} bytes; verified in {headless.Elapsed.TotalMilliseconds:0} ms; " +
+                $"{begun.Progress.RunsStarted} runs started before{(begun.WaitedForGo ? ", waited for GO" : "")}{(run.Player.StartedByMove ? " or the first move" : "")}");
             Assert.True(headless.Verdict == ReplayVerdict.Reproduced, $"game {game} start {start}, headless: {headless.Reason}");
             Assert.True(window.Verdict == ReplayVerdict.Reproduced, $"game {game} start {start}, as the window plays it: {window.Reason}");
             Assert.Equal((run.Score, run.Stars, run.Gems, run.Frames), (headless.Score, headless.Stars, headless.Gems, headless.Frames));
@@ -84,6 +88,16 @@ public class DeterminismTests(ITestOutputHelper output)
             "swipes, taps and pad jumps");
         Assert.True(all.Count(r => ReplayFile.Read(r.Run.Replay).Wandering.Length > 0) >= Games, "the pointer wandered with no button held");
         Assert.True(all.Any(r => r.Header.ClaimedGems > 0), "some run earned gems, following the saved achievements");
+        // A new player's runs waited, and only those (a run left by RESTART counts as started too).
+        var starts = all.Select(r => (r.Run, Start: ReplayFile.Read(r.Run.Replay).Start)).ToList();
+        Assert.All(starts, r => Assert.Equal(r.Start.Progress.RunsStarted < 3, r.Start.WaitedForGo));
+        var waited = starts.Where(r => r.Start.WaitedForGo).ToList();
+        Assert.True(waited.Count >= Games * 2, $"{waited.Count} first runs");
+        Assert.True(waited.Any(r => r.Run.Player.StartedByMove) && waited.Any(r => !r.Run.Player.StartedByMove),
+            "first runs started by a first move and by GO");
+        Assert.True(all.Sum(r => r.Run.Player.CountdownPauses) > 0, "pauses during a resume's 3-2-1");
+        Assert.True(all.Where(r => r.Run.Player.ByMouse).Sum(r => r.Run.Player.Flicks) > 0 && all.Sum(r => r.Run.Player.Flicks) > Games,
+            "flicks judged at their release, with the mouse alone and beside the keys");
     }
 
     private static void CopyFolder(string from, string to)
