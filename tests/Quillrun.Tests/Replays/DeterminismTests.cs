@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using Quillrun.Replays;
 using Quillrun.Scaffolding;
+using Quillrun.Tests.Play;
+using Quillrun.Tests.State;
+using Quillrun.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Quillrun.Tests.Replays;
@@ -17,14 +20,16 @@ namespace Quillrun.Tests.Replays;
 /// and must come out the same at every second and at the end. Ten games of five starts each on one
 /// data folder play the later runs from saves written and read back; every fifth run plays on a
 /// copy of the folder under another path. Anything a run read from the clock, the disk, its folder's
-/// path or an unordered collection would show here as a drift.
+/// path or an unordered collection would show here as a drift. Last, all fifty are verified again in
+/// processes of their own under the JIT's modes (tiering, PGO, the framework's precompiled code or
+/// AVX2 off), as a server whose JIT chose otherwise than the player's would.
 /// </summary>
 public class DeterminismTests(ITestOutputHelper output)
 {
     private const int Games = 10, StartsPerGame = 5;
 
     [Fact]
-    public void Fifty_recorded_runs_play_again_exactly()
+    public async Task Fifty_recorded_runs_play_again_exactly()
     {
         var runs = new ConcurrentBag<(int Game, int Start, RecordedRuns.Run Run, ReplayCheck Headless, ReplayCheck Window)>();
         var failures = new ConcurrentQueue<string>();
@@ -98,6 +103,25 @@ public class DeterminismTests(ITestOutputHelper output)
         Assert.True(all.Sum(r => r.Run.Player.CountdownPauses) > 0, "pauses during a resume's 3-2-1");
         Assert.True(all.Where(r => r.Run.Player.ByMouse).Sum(r => r.Run.Player.Flicks) > 0 && all.Sum(r => r.Run.Player.Flicks) > Games,
             "flicks judged at their release, with the mouse alone and beside the keys");
+
+        // The same replays verified under each of the JIT's modes, each in a process of its own.
+        using var dir = new TempDirectory();
+        var expected = new List<string>();
+        foreach (var (game, start, run, _, _) in runs.OrderBy(r => r.Game).ThenBy(r => r.Start))
+        {
+            string name = $"game{game}-start{start}.qrr";
+            File.WriteAllBytes(dir.File(name), run.Replay);
+            expected.Add($"{name} Reproduced score={run.Score} stars={run.Stars} gems={run.Gems} frames={run.Frames} drift=none");
+        }
+        expected.Sort(StringComparer.Ordinal);
+        expected.Add("verified");
+        string folder = DeterminismTool.Folder;
+        var modes = await Task.WhenAll(JitAndMathLibraryTests.Runs.Modes.Select(m => DeterminismTool.Run(m.Mode, folder, ["--verify", dir.Path], m.Settings)));
+        foreach (var mode in modes)
+        {
+            output.WriteLine($"{mode.Mode}: {Games * StartsPerGame} replays verified in a process of its own in {mode.Took.TotalSeconds:F1} s");
+            Assert.Equal(expected, mode.Lines);
+        }
     }
 
     private static void CopyFolder(string from, string to)
