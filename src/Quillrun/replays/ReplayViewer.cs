@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
@@ -31,6 +32,7 @@ public sealed class ReplayViewer : IStandIn
     private readonly Replay _replay;
     private readonly bool _music, _sound;
     private readonly HeldAudio _audio;
+    private readonly List<AudioChannel> _hostHushed = new();
     private GameSingletons _aside;
     private bool _asideTaken;
     private ReplayRun? _run;
@@ -144,6 +146,7 @@ public sealed class ReplayViewer : IStandIn
             // The game's own single instances wait while the replay's run has its own.
             _aside = GameSingletons.PutAside();
             _asideTaken = true;
+            HushHost();
         }
         _run = ReplayRun.Start(_replay, new ReplayRun.Options
         {
@@ -159,6 +162,22 @@ public sealed class ReplayViewer : IStandIn
         _overlay = new ReplayOverlay(_run.Engine);
         _over = false;
         _held = null;
+    }
+
+    /// <summary>
+    /// The game's own sound that plays on (the main menu's tune, a jingle) waits while the replay's run
+    /// sounds, the two never heard together: it goes on where it was when the player leaves.
+    /// </summary>
+    private void HushHost()
+    {
+        var channels = new List<AudioChannel>();
+        foreach (var root in _host.Roots) root.GetComponentsInChildren(includeInactive: true, channels);
+        foreach (var channel in channels)
+        {
+            if (!channel.IsPlaying) continue;
+            channel.Pause();
+            _hostHushed.Add(channel);
+        }
     }
 
     /// <summary>The game-over panel's buttons would book or share a run that is only watched: they go.</summary>
@@ -277,6 +296,9 @@ public sealed class ReplayViewer : IStandIn
         _run?.Dispose();
         _run = null;
         _audio.Hold(false);
+        foreach (var channel in _hostHushed)
+            if (Live.Is(channel)) channel.UnPause();
+        _hostHushed.Clear();
         if (_asideTaken) _aside.Restore();
         _asideTaken = false;
         _host.Log.Message("Left the replay.");

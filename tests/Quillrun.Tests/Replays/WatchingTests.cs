@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Audio;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.UI;
@@ -110,10 +111,15 @@ public class WatchingTests
             string before = Booked(menu.Run);
             menu.Run.Step(4);
             Assert.True(menu.Engine.Find(WatchReplayButton.BestName)!.GetComponent<Button>()!.Interactable);
+            var tune = menu.Engine.Find("MenuMusic")!.GetComponent<AudioChannel>()!;
+            Assert.True(tune.IsPlaying);
             menu.Run.Step(2);
             Assert.True(menu.Engine.StandingIn);
             Assert.Equal("Gameplay", menu.Engine.Showing.Screens.Current);
+            // The menu's tune waits while the replay's run sounds, and goes on when the player is back.
+            Assert.True(tune.IsPaused);
             menu.Run.Step(30);
+            Assert.True(tune.IsPlaying);
 
             Assert.False(menu.Engine.StandingIn);
             Assert.Equal("MainMenu", menu.Engine.Screens.Current);
