@@ -893,8 +893,9 @@ def session_two(args, c, looks, g, outcome):
 
 
 def watch_best(args, c, looks, g, t_menu):
-    """STATS, WATCH BEST: the best run plays again under the REPLAY badge, its score counting up; Escape
-    comes back to the statistics panel, and watching wrote none of the saves."""
+    """STATS, WATCH BEST: the best run (a first run) plays again under the REPLAY badge, its moves under
+    READY, then its score counting up; Escape comes back to the statistics panel, and watching wrote
+    none of the saves."""
     places = looks.places
     data = g.data
     names = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"]
@@ -909,6 +910,14 @@ def watch_best(args, c, looks, g, t_menu):
     shot(args, f, "16-replay.png")
     c.check("watch best: the best run plays under the REPLAY badge, as the headless replay draws it",
             looks.like(f, "replay", places.REPLAY_BADGE, 0.95))
+    # The best run was a new player's first: it waited under READY with the moves on the road, as it does again.
+    f, _ = g.wait_for("the replay's moves under READY", looks.hints, 5)
+    time.sleep(0.4)  # READY's pop is over
+    f = g.grab()
+    ready = looks.read(f, places.READY, GOLD, 4)
+    c.check(f"watch best: the replayed first run shows its moves under READY, as it did ('{ready}')", looks.hints(f) and ready == "READY")
+    f, t_go = g.wait_for("the replay's GO", lambda fr: not looks.hints(fr), 10)
+    c.check(f"watch best: the replay's run begins at GO or its first move ({t_go - t0:.1f} s after the badge showed)", t_go - t0 < 4.5)
     scores = []
     end = time.monotonic() + 2.5
     while time.monotonic() < end:
