@@ -29,7 +29,8 @@ internal sealed class ReplayOverlay
     private const int SortOrder = 60;
 
     private const float RowY = 336, BadgeY = 22;
-    private static readonly Color HoverTint = new(1.08f, 1.08f, 1.08f, 1f);
+    /// <summary>How far to white a hovered control's picture is lit, as the game's buttons are.</summary>
+    private const float HoverLight = 0.25f;
     private static readonly Color Shadow = new(0.12f, 0.08f, 0.06f, 0.85f);
     private static readonly Color Plain = Color.FromHex(0xFFF6E0);
 
@@ -107,7 +108,7 @@ internal sealed class ReplayOverlay
             // The speed chosen stays sunk in.
             bool down = ReferenceEquals(c, held) && ReferenceEquals(c, hovered) || SpeedOf(c.Name) == speed;
             c.Face.SpriteOverride = down ? c.Down : null;
-            c.Face.Tint = !down && ReferenceEquals(c, hovered) ? HoverTint : Color.White;
+            c.Face.Light = !down && ReferenceEquals(c, hovered) ? HoverLight : 0f;
         }
     }
 

@@ -228,6 +228,34 @@ public class WatchingTests
         Assert.False(run.Engine.StandingIn);
     }
 
+    /// <summary>A hovered control of the viewer lights in the picture, as the game's buttons do: only there, and lighter.</summary>
+    [Fact]
+    public void A_hovered_control_of_the_viewer_is_lit_in_the_picture()
+    {
+        var input = new LiveInput();
+        using var run = Watching(input);
+        input.Key(Key.Space); // the run stands still: only the pointer changes the picture
+        input.Pointer = new Vector2(40, 300);
+        run.Step(2);
+        var away = run.Engine.CaptureScreen();
+        var home = run.Engine.Showing.Find(ReplayOverlay.HomeName)!.GetComponent<Image>()!;
+        input.Pointer = LiveInput.WindowPointOf(run.Engine.Display, home.Rect);
+        run.Step();
+        var over = run.Engine.CaptureScreen();
+
+        int changed = 0, lighter = 0;
+        for (int i = 0; i < away.Rgb.Length; i += 3)
+        {
+            int before = away.Rgb[i] + away.Rgb[i + 1] + away.Rgb[i + 2], after = over.Rgb[i] + over.Rgb[i + 1] + over.Rgb[i + 2];
+            if (before == after) continue;
+            changed++;
+            if (after > before) lighter++;
+        }
+        // The home button is 28 virtual pixels square, twice that on this screen.
+        Assert.InRange(changed, 200, 56 * 56);
+        Assert.Equal(changed, lighter);
+    }
+
     [Fact]
     public void The_viewers_buttons_answer_the_pointer_with_their_looks_and_a_click()
     {
@@ -240,7 +268,8 @@ public class WatchingTests
         // Over the pause button it lights; held down on it, it sinks; released on it, the replay pauses.
         input.Pointer = LiveInput.WindowPointOf(run.Engine.Display, pause.Rect);
         run.Step();
-        Assert.Equal(new Color(1.08f, 1.08f, 1.08f, 1f), pause.Tint);
+        Assert.True(pause.Light > 0f, "lit");
+        Assert.Equal(Color.White, pause.Tint);
         input.Press();
         run.Step();
         Assert.NotNull(pause.SpriteOverride);
@@ -255,7 +284,7 @@ public class WatchingTests
         run.Step();
         input.Pointer = new Vector2(40, 300);
         run.Step();
-        Assert.Equal(Color.White, pause.Tint);
+        Assert.Equal(0f, pause.Light);
         input.Release();
         run.Step();
         Assert.True(viewer.Paused);
