@@ -22,6 +22,7 @@ public static class Program
         // Everything the command line names is checked before anything touches the disk.
         HostOptions options;
         InputScript? script = null;
+        byte[]? replay = null;
         try
         {
             options = HostOptions.Parse(args);
@@ -30,9 +31,12 @@ public static class Program
                 stdout.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            // A replay to verify is all this start does: no window, no data folder, no log.
+            if (options.VerifyReplay is { } verify) return ReplayCommand.Verify(verify, stdout);
             OutputFile.Check("--capture-file", options.CaptureFile);
             OutputFile.Check("--dump-ui", options.DumpUi);
             if (options.InputFile is { } path) script = HeadlessHost.ReadScript(path);
+            if (options.ReplayFile is { } replayPath) replay = ReplayCommand.Read(replayPath);
         }
         catch (UsageException e)
         {
@@ -79,8 +83,8 @@ public static class Program
         try
         {
             code = options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout)
-                : RunWindow(options, dataPath, cachePath, log, hooks);
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, replay)
+                : RunWindow(options, dataPath, cachePath, log, hooks, replay);
         }
         catch (StartFailure e)
         {
@@ -154,14 +158,14 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, byte[]? replay)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
             X11Probe.ThrowIfSilent();
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, replay);
             game.Run();
             return game.ExitCode;
         }

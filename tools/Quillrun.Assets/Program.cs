@@ -9,6 +9,7 @@ UiArt.Write(output);
 MenuArt.Write(output);
 RecordArt.Write(output);
 NoticeArt.Write(output);
+ReplayArt.Write(output);
 HeroArt.Write(output);
 SceneryArt.Write(output);
 ObstacleArt.Write(output);
