@@ -64,15 +64,15 @@ def main():
     return 1 if failed else 0
 
 
-def play_one(lib, wav, content, spec):
-    """Plays the clips of `spec` ("Channel=clip,...") together into `wav` and returns when done."""
+def play_one(lib, wav, content, wanted):
+    """Plays the clips `wanted` ("Channel=clip,...") together into `wav` and returns when done."""
     conf = wav + ".conf"
     sound.write_config(conf, wav)
     os.environ["ALSOFT_CONF"] = conf
     os.environ.pop("ALSOFT_DRIVERS", None)
     gains = sound.levels()
     clips = {}
-    for part in spec.split(","):
+    for part in wanted.split(","):
         channel, name = part.split("=")
         s = array.array("h", (int(round(v * 32768)) for v in sound.load_clip(os.path.join(content, "Audio"), name)))
         top = s.index(max(s))
