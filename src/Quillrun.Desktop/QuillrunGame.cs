@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Content;
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 
@@ -34,12 +36,14 @@ public sealed class QuillrunGame : Game
     private bool? _pendingFocus;
     private long _frames;
     private bool _undrawn;
+    private bool _presented;
     private bool _leaving;
     private bool _captured;
     private bool _captureFailed;
     private Point _windowedSize;
     private bool _fullscreen;
     private readonly WindowMemory _memory;
+    private readonly FileWriter _files = new();
     private readonly WindowPlacement _start;
 
     /// <param name="options">The command line.</param>
@@ -61,7 +65,7 @@ public sealed class QuillrunGame : Game
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
         _audio = MonoGameAudio.Open(log, out _noSound);
-        _memory = new WindowMemory(dataPath, log);
+        _memory = new WindowMemory(dataPath, log, _files);
         _start = WindowMemory.Choose(options, _memory.Read());
         var size = FitOnScreen(_start.Width, _start.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -98,7 +102,7 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed, _files);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
         _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());
@@ -193,8 +197,6 @@ public sealed class QuillrunGame : Game
         engine.EndFrame();
         _undrawn = false;
         _frames++;
-        // How long a player waits for the window's first picture, the runtime's own start included.
-        if (_frames == 1) _log.Message($"First frame drawn {SecondsSinceStart():0.000} s after the process started.");
         _hooks.FrameEnded?.Invoke(engine);
         if (_frames == _options.CaptureFrame)
         {
@@ -205,10 +207,22 @@ public sealed class QuillrunGame : Game
         if (_frames == _options.ExitAfterFrames) Leave();
     }
 
-    private static double SecondsSinceStart()
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_presented) return;
+        _presented = true;
+        // How long a player waits for the window's first picture, the runtime's own start included;
+        // the Unix time is for a script that started the process to compare with its own clock.
+        var now = DateTime.UtcNow;
+        _log.Message(string.Create(CultureInfo.InvariantCulture,
+            $"First frame presented {SecondsSinceStart(now):0.000} s after the process started (Unix time {(now - DateTime.UnixEpoch).TotalSeconds:F4})."));
+    }
+
+    private static double SecondsSinceStart(DateTime now)
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
+        return (now - self.StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     private void Leave()
@@ -226,6 +240,8 @@ public sealed class QuillrunGame : Game
             ExitCode = 1;
         }
         _memory.Flush();
+        // Every save the game made reaches the disk before it stops; the log tells what failed.
+        _files.Flush();
         if (_engine is not null) _hooks.Stopped?.Invoke(_engine);
         if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();

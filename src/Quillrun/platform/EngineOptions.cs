@@ -1,4 +1,5 @@
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
@@ -41,6 +42,9 @@ public sealed class EngineOptions
 
     /// <summary>The online achievements and leaderboard client; by default the local one beside the saves.</summary>
     public IGamesService? GamesService { get; init; }
+
+    /// <summary>Where the game's files are written; by default a writer that finishes each write before it goes on (<see cref="FileWriter"/>), as headless runs and tests want. A window hands one that writes in the background.</summary>
+    public FileWriter? Files { get; init; }
 
     /// <summary>The system clipboard; by default one of the process's own.</summary>
     public IClipboard? Clipboard { get; init; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Audio;
 using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
@@ -23,11 +24,11 @@ public sealed class GameRun : IDisposable
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, FileWriter? files = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet);
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, files: files);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         Engine.LoadScreenNow(GameSetup.FirstScreen);
