@@ -76,6 +76,12 @@ public class FileWriterTests
         writer.DeliverCompletions();
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.Equal("the disk is full", failure?.Message);
+
+        // Contents made on the writer's thread: what their maker throws is what stopped the write.
+        writer.Write("/d/b", () => throw new InvalidOperationException("no record"), e => failure = e);
+        writer.Flush();
+        Assert.Equal("no record", failure?.Message);
+        Assert.Equal(["a=1"], disk.Writes);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Quillrun.Platform.Files;
 /// handed waits for it first (<see cref="WaitFor"/>); whoever quits, or may be stopped, flushes it.
 /// <para>
 /// A writer made with <c>inBackground: false</c> (headless runs and tests) finishes every write
-/// before <see cref="Write"/> returns, its completion delivered by then, so a run of frames does the
+/// before <see cref="Write(string, byte[], Action{Exception?}?, bool)"/> returns, its completion delivered by then, so a run of frames does the
 /// same whatever the disk's speed.
 /// </para>
 /// </summary>
@@ -35,7 +35,7 @@ public sealed class FileWriter : IThreadPoolWorkItem
     private bool _draining;
     private long _written;
 
-    /// <summary>A writer; with <paramref name="inBackground"/> false every write is done before <see cref="Write"/> returns.</summary>
+    /// <summary>A writer; with <paramref name="inBackground"/> false every write is done before <see cref="Write(string, byte[], Action{Exception?}?, bool)"/> returns.</summary>
     public FileWriter(bool inBackground = true)
         : this(inBackground, static (path, contents, throughLink) => DurableFile.Replace(path, contents, throughLink))
     {
@@ -48,7 +48,7 @@ public sealed class FileWriter : IThreadPoolWorkItem
         _replace = replace;
     }
 
-    /// <summary>Whether <see cref="Write"/> returns before the file is written.</summary>
+    /// <summary>Whether <see cref="Write(string, byte[], Action{Exception?}?, bool)"/> returns before the file is written.</summary>
     public bool InBackground { get; }
 
     /// <summary>Files written so far (each write that ran, failed or not; bytes replaced while waiting are not counted).</summary>
@@ -70,19 +70,32 @@ public sealed class FileWriter : IThreadPoolWorkItem
     /// the file is on the disk; a write whose bytes were replaced is told what the newer one met.
     /// <paramref name="throughLink"/>: as <see cref="DurableFile.Replace"/> has it.
     /// </summary>
-    public void Write(string path, byte[] contents, Action<Exception?>? done = null, bool throughLink = false)
+    public void Write(string path, byte[] contents, Action<Exception?>? done = null, bool throughLink = false) =>
+        Hand(path, contents, null, done, throughLink);
+
+    /// <summary>
+    /// As <see cref="Write(string, byte[], Action{Exception?}?, bool)"/>, the contents made on the
+    /// writer's thread when the file's turn comes, by <paramref name="contents"/>, which must read
+    /// nothing the caller goes on changing (a copy made for it): the frame then pays for neither the
+    /// encoding nor the disk. What it throws is what stopped the write.
+    /// </summary>
+    public void Write(string path, Func<byte[]> contents, Action<Exception?>? done = null, bool throughLink = false) =>
+        Hand(path, null, contents, done, throughLink);
+
+    private void Hand(string path, byte[]? bytes, Func<byte[]>? make, Action<Exception?>? done, bool throughLink)
     {
         lock (_gate)
         {
             if (_waiting.TryGetValue(path, out Job? job))
             {
-                job.Contents = contents;
+                job.Bytes = bytes;
+                job.Make = make;
                 job.ThroughLink = throughLink;
                 job.Done += done;
             }
             else
             {
-                _waiting.Add(path, new Job(contents, throughLink, done));
+                _waiting.Add(path, new Job(bytes, make, throughLink, done));
                 _order.Enqueue(path);
             }
             if (!_draining)
@@ -167,11 +180,11 @@ public sealed class FileWriter : IThreadPoolWorkItem
             Exception? failure;
             try
             {
-                failure = _replace(path, job.Contents, job.ThroughLink);
+                failure = _replace(path, job.Bytes ?? job.Make!(), job.ThroughLink);
             }
             catch (Exception e)
             {
-                // Replace reports what it meets; anything else still reaches whoever handed the file.
+                // Replace reports what it meets; anything else (the contents' maker's too) still reaches whoever handed the file.
                 failure = e;
             }
             lock (_gate)
@@ -188,9 +201,10 @@ public sealed class FileWriter : IThreadPoolWorkItem
         }
     }
 
-    private sealed class Job(byte[] contents, bool throughLink, Action<Exception?>? done)
+    private sealed class Job(byte[]? bytes, Func<byte[]>? make, bool throughLink, Action<Exception?>? done)
     {
-        public byte[] Contents = contents;
+        public byte[]? Bytes = bytes;
+        public Func<byte[]>? Make = make;
         public bool ThroughLink = throughLink;
         public Action<Exception?>? Done = done;
     }
