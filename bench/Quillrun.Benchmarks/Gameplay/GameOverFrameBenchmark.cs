@@ -8,7 +8,8 @@ namespace Quillrun.Benchmarks.Gameplay;
 
 /// <summary>
 /// The frame a run ends on, which writes the achievement file and the progress file, and the frame
-/// after it, on which the games service confirms the new best score and writes its record. Each
+/// after it, on which the games service confirms the new best score and writes its record, each
+/// handed to the writer as the window does (<see cref="Background"/>) or written on the frame. Each
 /// measurement is one frame of a fresh run, so the frames are measured one at a time.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,8 +21,12 @@ public class GameOverFrameBenchmark
     private Quillrun.Platform.Engine _engine = null!;
     private int _runs;
 
+    /// <summary>Whether the frames hand their files to the writer (the window's way) or write them themselves.</summary>
+    [Params(true, false)]
+    public bool Background { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _engine = HeldRun.NewGame();
+    public void Setup() => _engine = HeldRun.NewGame(inBackground: Background);
 
     [IterationSetup(Target = nameof(GameOverFrame))]
     public void BeforeGameOver() => StartRunAboutToEnd();
