@@ -37,13 +37,8 @@ missing=$(xvfb_missing_tools python3 /usr/bin/time)
 [ -z "$missing" ] || { bad "missing $missing"; finish; }
 mkdir -p "$OUT"
 
-# The publish settings tools/release.sh gives the game.
-publish() { # PROJECT DIR
-    rm -rf "$2"
-    timeout 900 dotnet publish "$1" -c Release -r linux-x64 --self-contained -nologo -v q \
-        -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimmerSingleWarn=false \
-        -p:DisableTransitiveFrameworkReferenceDownloads=true -o "$2" >"$2.log" 2>&1
-}
+# shellcheck source=lib-publish.sh
+source bench/lib-publish.sh
 
 if [ -z "${STARTUP_NO_BUILD:-}" ]; then
     if bash tools/release.sh linux-x64 >"$OUT/release.log" 2>&1; then
@@ -55,8 +50,8 @@ if [ -z "${STARTUP_NO_BUILD:-}" ]; then
         bad "tools/release.sh linux-x64 failed (see $OUT/release.log)"
         finish
     fi
-    check "the bare window publishes as the game does" publish bench/Quillrun.BareWindow "$OUT/bare"
-    check "the window benchmark publishes as the game does" publish bench/Quillrun.WindowBench "$OUT/autopilot"
+    check "the bare window publishes as the game does" publish_like_release bench/Quillrun.BareWindow "$OUT/bare"
+    check "the window benchmark publishes as the game does" publish_like_release bench/Quillrun.WindowBench "$OUT/autopilot"
 fi
 
 xvfb_start "$OUT" || { bad "Xvfb did not start (see $OUT/xvfb.log)"; finish; }

@@ -43,7 +43,7 @@ public sealed class QuillrunGame : Game
     private Point _windowedSize;
     private bool _fullscreen;
     private readonly WindowMemory _memory;
-    private readonly FileWriter _files = new();
+    private readonly FileWriter _files;
     private readonly WindowPlacement _start;
 
     /// <param name="options">The command line.</param>
@@ -64,6 +64,8 @@ public sealed class QuillrunGame : Game
         _log = log;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
+        // Saves go to the disk off the frame: a slow disk never holds a frame up.
+        _files = new FileWriter(inBackground: !_hooks.FilesAtOnce);
         _audio = MonoGameAudio.Open(log, out _noSound);
         _memory = new WindowMemory(dataPath, log, _files);
         _start = WindowMemory.Choose(options, _memory.Read());
@@ -136,7 +138,9 @@ public sealed class QuillrunGame : Game
         // machine would fall further behind with every frame it tries to show.
         if (_undrawn) DrawFrame(engine, render: false);
         float dt = _hooks.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
+        _hooks.UpdateStarted?.Invoke(engine);
         engine.Update(dt);
+        _hooks.UpdateEnded?.Invoke(engine);
         _undrawn = true;
         if (engine.QuitRequested) Leave();
         base.Update(gameTime);
