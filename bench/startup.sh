@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Start-up and memory of the release build against a bare MonoGame window published the same way
 # (bench/Quillrun.BareWindow: self-contained, one file, trimmed, ReadyToRun), in real windows under
-# Xvfb. Round after round, in turn (the order flips every round): the bare window, the game on its
-# main menu (a data folder with saves, as a returning player starts it), and the game with the
+# Xvfb. Round after round, in turn (the order flips every round): the bare window (one sprite a
+# frame through a 640 x 360 target, as the game draws; and with --clear-only, drawing nothing), the
+# game on its main menu (a data folder with saves, as a returning player starts it), and the game with the
 # autopilot playing (the window benchmark, bench/Quillrun.WindowBench, published the same way).
 # For each: launch to the first presented frame (the script's clock before it starts the process,
 # against the Unix time the program gives for its first Present), peak RSS (/usr/bin/time's
@@ -12,6 +13,7 @@
 #
 #   bash bench/startup.sh                       STARTUP_ROUNDS=7 STARTUP_STEADY=10
 #   STARTUP_NO_BUILD=1 bash bench/startup.sh    measures what the last run built
+#   STARTUP_BEFORE=DIR bash bench/startup.sh    also an earlier build's unpacked release in DIR, in turn with the rest
 #
 # Builds with tools/release.sh linux-x64 and dotnet publish; everything goes to artifacts/startup/.
 # Prints "N passed, N failed" last: a check fails only when a measurement did not run.
@@ -58,10 +60,10 @@ xvfb_start "$OUT" || { bad "Xvfb did not start (see $OUT/xvfb.log)"; finish; }
 echo "start-up and memory on $(nproc) cores (load average $(cut -d' ' -f1-3 /proc/loadavg) before), Xvfb $DISPLAY"
 
 echo "not run" >"$OUT/missing"
-python3 - "$OUT" "$ROUNDS" "$STEADY" <<'PY'
+python3 - "$OUT" "$ROUNDS" "$STEADY" "${STARTUP_BEFORE:-}" <<'PY'
 import os, re, statistics, subprocess, sys, shutil, time
 
-out, rounds, steady = sys.argv[1], int(sys.argv[2]), float(sys.argv[3])
+out, rounds, steady, before = sys.argv[1], int(sys.argv[2]), float(sys.argv[3]), sys.argv[4]
 env = dict(os.environ, ALSOFT_DRIVERS="null")
 data = os.path.join(out, "data")
 frames = str(int(60 * (steady + 4)))
@@ -92,11 +94,13 @@ def run(kind):
     log = os.path.join(out, f"{kind}.log")
     args = {
         "bare": [os.path.join(out, "bare", "Quillrun.BareWindow")],
+        "clear": [os.path.join(out, "bare", "Quillrun.BareWindow"), "--clear-only"],
         "menu": [os.path.join(out, "game", "Quillrun.x86_64"), "--data-dir", data],
+        "before": [os.path.join(before, "Quillrun.x86_64"), "--data-dir", data + "-before"],
         "autopilot": [os.path.join(out, "autopilot", "Quillrun.WindowBench"), "--autopilot", "--data-dir", data + "-autopilot"],
     }[kind] + ["--exit-after-frames", frames]
     peak_file = log + ".peak"
-    folder = data if kind == "menu" else data + "-autopilot"
+    folder = data if kind == "menu" else data + "-" + kind
     game_log = os.path.join(folder, "quillrun.log")
     if os.path.exists(game_log):
         os.remove(game_log)  # the last start's, which says when its own first frame came
@@ -109,7 +113,7 @@ def run(kind):
         while first is None and p.poll() is None and time.time() < deadline:
             time.sleep(0.005)
             text = open(log, errors="replace").read()
-            if kind != "bare":
+            if kind in ("menu", "autopilot", "before"):
                 text += open(game_log, errors="replace").read() if os.path.exists(game_log) else ""
             m = FIRST.search(text)
             if m:
@@ -130,9 +134,12 @@ def run(kind):
 # A returning player's folder: the first start writes the saves, the measured ones only read them.
 shutil.rmtree(data, ignore_errors=True)
 shutil.rmtree(data + "-autopilot", ignore_errors=True)
+shutil.rmtree(data + "-before", ignore_errors=True)
 run("menu")
-
-kinds = ["bare", "menu", "autopilot"]
+kinds = ["bare", "clear", "menu", "autopilot"]
+if before:
+    run("before")
+    kinds.append("before")
 results = {k: [] for k in kinds}
 for r in range(rounds):
     order = kinds if r % 2 == 0 else kinds[::-1]
@@ -153,15 +160,19 @@ ratio = lambda x: f"{x:.2f}"
 print(f"\n{rounds} rounds, steady RSS {steady:g} s after the first frame (load average now {open('/proc/loadavg').read().split()[0]})")
 print("| | first frame, ms | peak RSS, MiB | steady RSS, MiB | of it anonymous | of it file-backed |")
 print("|---|---|---|---|---|---|")
-names = {"bare": "bare MonoGame window", "menu": "the game on its main menu", "autopilot": "the game, the autopilot playing"}
+names = {"bare": "bare MonoGame window, one sprite a frame", "clear": "bare MonoGame window, cleared only",
+         "menu": "the game on its main menu", "autopilot": "the game, the autopilot playing", "before": "the earlier build, on its main menu"}
 for k in kinds:
     rs = results[k]
     print(f"| {names[k]} | {stat([x[0] for x in rs], ms) if k != 'autopilot' else '-'} | {stat([x[1] for x in rs], mb)} | "
           f"{stat([x[2] for x in rs], mb)} | {stat([x[3] for x in rs], mb)} | {stat([x[4] for x in rs], mb)} |")
-def per_round(k, i):
-    return [a[i] / b[i] if a[i] and b[i] else None for a, b in zip(results[k], results["bare"])]
-print(f"\ngame / bare, per round: first frame {stat(per_round('menu', 0), ratio)}; peak RSS {stat(per_round('menu', 1), ratio)}; "
-      f"steady RSS on the menu {stat(per_round('menu', 2), ratio)}, with the autopilot {stat(per_round('autopilot', 2), ratio)}")
+def per_round(k, i, base="bare"):
+    return [a[i] / b[i] if a[i] and b[i] else None for a, b in zip(results[k], results[base])]
+for base in ("bare", "clear"):
+    print(f"\ngame / {names[base]}, per round: first frame {stat(per_round('menu', 0, base), ratio)}; peak RSS {stat(per_round('menu', 1, base), ratio)}; "
+          f"steady RSS on the menu {stat(per_round('menu', 2, base), ratio)}, with the autopilot {stat(per_round('autopilot', 2, base), ratio)}")
+    if before:
+        print(f"the earlier build / {names[base]}: first frame {stat(per_round('before', 0, base), ratio)}; steady RSS on the menu {stat(per_round('before', 2, base), ratio)}")
 missing = [k for k in kinds if any(x[2] is None for x in results[k])]
 with open(os.path.join(out, "missing"), "w") as f:
     f.write(" ".join(missing))

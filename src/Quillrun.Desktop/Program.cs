@@ -39,6 +39,9 @@ public static class Program
             return UsageError(stderr, e.Message, e.ShowHelp);
         }
 
+        // A window's display is asked at once: its answer comes while the folders, the lock and the log are made.
+        var display = options.Headless ? null : X11Probe.Begin();
+
         FolderChoice folder = default;
         string dataPath, cachePath;
         try
@@ -80,7 +83,7 @@ public static class Program
         {
             code = options.Headless
                 ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout)
-                : RunWindow(options, dataPath, cachePath, log, hooks);
+                : RunWindow(options, dataPath, cachePath, log, hooks, display);
         }
         catch (StartFailure e)
         {
@@ -154,14 +157,16 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, X11Probe.Probe? display)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
-            X11Probe.ThrowIfSilent();
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
+            // Begun before the display is asked: none of it needs one, and it all runs meanwhile.
+            var early = EarlyStart.Begin(log);
+            X11Probe.ThrowIfSilent(display);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, early);
             game.Run();
             return game.ExitCode;
         }

@@ -26,8 +26,7 @@ public sealed class QuillrunGame : Game
     private readonly string _cachePath;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly IAudioBackend _audio;
-    private readonly Exception? _noSound;
+    private readonly EarlyStart _early;
     private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
     private DesktopInput? _input;
@@ -37,6 +36,7 @@ public sealed class QuillrunGame : Game
     private long _frames;
     private bool _undrawn;
     private bool _presented;
+    private bool _looping;
     private bool _leaving;
     private bool _captured;
     private bool _captureFailed;
@@ -52,7 +52,9 @@ public sealed class QuillrunGame : Game
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
-    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
+    /// <param name="early">The start's work on other threads, begun before SDL; begun here without it.</param>
+    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null,
+        EarlyStart? early = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
@@ -66,7 +68,7 @@ public sealed class QuillrunGame : Game
         _hooks = hooks ?? new WindowHooks();
         // Saves go to the disk off the frame: a slow disk never holds a frame up.
         _files = new FileWriter(inBackground: !_hooks.FilesAtOnce);
-        _audio = MonoGameAudio.Open(log, out _noSound);
+        _early = early ?? EarlyStart.Begin(log);
         _memory = new WindowMemory(dataPath, log, _files);
         _start = WindowMemory.Choose(options, _memory.Read());
         var size = FitOnScreen(_start.Width, _start.Height);
@@ -77,7 +79,9 @@ public sealed class QuillrunGame : Game
             SynchronizeWithVerticalRetrace = !_hooks.Uncapped,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = !_hooks.Uncapped;
+        // The first frame is drawn as soon as it is built; the 60 Hz step starts after it (EndDraw),
+        // instead of the first tick of its clock waiting out a whole frame first.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // After a stall, catch up a few frames at most instead of replaying the whole stall.
         MaxElapsedTime = TimeSpan.FromSeconds(6.0 / 60.0);
@@ -104,7 +108,8 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed, _files);
+        var (audio, noSound) = _early.Audio;
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, audio, _renderer, size.X, size.Y, seed, _files, _early.Resources);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
         _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());
@@ -114,7 +119,7 @@ public sealed class QuillrunGame : Game
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {LogText.Plain(_dataPath)}");
         // After the start line, as every problem the console shows.
-        if (_noSound is { } e)
+        if (noSound is { } e)
             MonoGameAudio.ReportNoDevice(_log, e, _startupNoise is null ? NativeLinesOnTheConsole : NativeLinesInTheLog);
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
@@ -126,6 +131,13 @@ public sealed class QuillrunGame : Game
     {
         // Null once the game has finished: MonoGame may still end the tick it was stopped in.
         if (_engine is not { } engine || _input is null) return;
+        // MonoGame updates once before its loop starts, and draws only after the loop's first
+        // update: that first one builds no frame, so the first frame built is the one shown.
+        if (!_looping)
+        {
+            _looping = true;
+            return;
+        }
         if (_input.FullscreenToggleRequested)
         {
             _input.FullscreenToggleRequested = false;
@@ -139,7 +151,11 @@ public sealed class QuillrunGame : Game
         if (_undrawn) DrawFrame(engine, render: false);
         float dt = _hooks.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
         _hooks.UpdateStarted?.Invoke(engine);
+        int loads = engine.Screens.LoadCount;
         engine.Update(dt);
+        // A screen load leaves the last screen's objects and the new one's making behind, and the
+        // frames after it allocate nothing, so no collection would come for it: it goes back now.
+        if (engine.Screens.LoadCount != loads) ReturnMemory();
         _hooks.UpdateEnded?.Invoke(engine);
         _undrawn = true;
         if (engine.QuitRequested) Leave();
@@ -216,12 +232,24 @@ public sealed class QuillrunGame : Game
         base.EndDraw();
         if (_presented) return;
         _presented = true;
+        IsFixedTimeStep = !_hooks.Uncapped;
+        ResetElapsedTime();
         // How long a player waits for the window's first picture, the runtime's own start included;
         // the Unix time is for a script that started the process to compare with its own clock.
         var now = DateTime.UtcNow;
         _log.Message(string.Create(CultureInfo.InvariantCulture,
             $"First frame presented {SecondsSinceStart(now):0.000} s after the process started (Unix time {(now - DateTime.UnixEpoch).TotalSeconds:F4})."));
+        // What the start left behind (the pictures' files and decoding buffers, the atlas page
+        // filled in memory, the saves' bytes) goes back to the system once the first frame is up.
+        ReturnMemory();
     }
+
+    /// <summary>
+    /// Collects everything and gives the free memory back to the system. The frame loop allocates
+    /// nothing, so the runtime would never collect what the start or a screen load left behind, and
+    /// would keep its room for good; a few milliseconds on a frame that loads anyway.
+    /// </summary>
+    private static void ReturnMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static double SecondsSinceStart(DateTime now)
     {

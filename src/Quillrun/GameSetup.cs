@@ -48,6 +48,19 @@ public static class GameSetup
         engine.Screens.Register(ScreenNames.Gameplay, GameplayScreen.Build);
     }
 
+    /// <summary>
+    /// Runs the saved files' encoder and decoder once over first-run records in memory, so their
+    /// first real use (the first screen's loads) finds their code and layouts ready. For a window to
+    /// call on another thread while its graphics device starts; touches no file.
+    /// </summary>
+    public static void WarmUpSaves()
+    {
+        SaveStream.Decode(SaveStream.Encode(SavedClass<ConfigData>.Format, new ConfigData()), SavedClass<ConfigData>.Format);
+        SaveStream.Decode(SaveStream.Encode(SavedClass<GameData>.Format, new GameData { Heroes = GameManager.FirstRunHeroes() }), SavedClass<GameData>.Format);
+        var achievements = new AchievementData { MyAchievements = MyAchievementManager.FirstRunList() };
+        SaveStream.Decode(SaveStream.Encode(SavedClass<AchievementData>.Format, SavedClass<AchievementData>.Format.Copy(achievements)), SavedClass<AchievementData>.Format);
+    }
+
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>
     public static void Report(Utf8JsonWriter json, SavedFilesSnapshot before)
     {

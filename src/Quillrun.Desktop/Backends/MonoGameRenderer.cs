@@ -149,11 +149,41 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Gives every texture its place ahead of drawing, tallest first (the layout packs best that
     /// way), so the pages are made once at load and not a picture at a time while the game runs.
+    /// Every picture is placed before any page is made, and each page's texture is only as tall as
+    /// its pictures fill it (the game's fill a little over half a page: the rest would be memory
+    /// for nothing); those pages then take no more, and a picture met later opens a page of its own.
     /// </summary>
     public void Preload(IEnumerable<QuillTexture> textures)
     {
-        foreach (var t in textures.OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal))
-            RegionOf(t);
+        var sorted = textures.Where(t => t.BackendHandle is not Region).Distinct()
+            .OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal).ToList();
+        if (_layout is null || _pages.Count > 0)
+        {
+            foreach (var t in sorted) RegionOf(t);
+            return;
+        }
+        var placed = new List<(QuillTexture Texture, AtlasPlace Place)>();
+        foreach (var t in sorted)
+        {
+            if (_layout.TryPlace(t.Width, t.Height, out var place)) placed.Add((t, place));
+            else RegionOf(t);
+        }
+        // Each page filled in memory and sent to the device in one go: one upload, not one a picture.
+        for (int p = 0; p < _layout.Pages; p++)
+        {
+            int width = _layout.PageSize, height = _layout.UsedHeight(p);
+            var pixels = new byte[width * height * 4];
+            var page = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+            foreach (var (t, place) in placed)
+            {
+                if (place.Page != p) continue;
+                AtlasLayout.PadInto(t.Premultiplied, t.Width, t.Height, Padding, pixels, width, place.X, place.Y);
+                t.BackendHandle = new Region(page, place.X, place.Y, OwnTexture: false) { Revision = t.Revision };
+            }
+            page.SetData(pixels);
+            _pages.Add(page);
+        }
+        _layout.Close();
     }
 
     /// <summary>

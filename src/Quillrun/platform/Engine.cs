@@ -66,7 +66,7 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new Log(new TextLogSink(appName: App.Name));
         string dataPath = options.DataPath ?? AppPaths.DefaultDataDirectory(App.Name);
         Paths = new AppPaths(dataPath, options.CachePath ?? AppPaths.DefaultCacheDirectory(App.Name), options.Version);
-        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
+        Resources = options.Resources ?? new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
         Random = new RandomSource(options.Seed);
         Display = new Display(options.ScreenWidth, options.ScreenHeight);
         Audio = options.Audio ?? new SilentAudio();

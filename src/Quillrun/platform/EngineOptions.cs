@@ -25,6 +25,9 @@ public sealed class EngineOptions
     /// <summary>The content folder; by default the one beside the executable (<see cref="Files.Resources.DefaultContentRoot"/>).</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The content's loader, made early by a host that starts decoding pictures before the engine (<see cref="Resources.Prefetch"/>); by default one over <see cref="ContentRoot"/>.</summary>
+    public Resources? Resources { get; init; }
+
     /// <summary>The game's log; by default one that writes to standard error.</summary>
     public Log? Log { get; init; }
 
