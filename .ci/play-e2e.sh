@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # End-to-end play test: the real game in a window under Xvfb, played with X events only (xdotool),
-# from the main menu through two runs and home, then started again on the same data folder; then a
-# walk through the main menu's panels (tests/e2e/menus.py). The play itself and its checks are
+# from the main menu through two runs and home, then started again on the same data folder; then
+# the loudest moments mixed by OpenAL (tests/e2e/mixpeak.py), quick flicks of 0 to 200 ms
+# (tests/e2e/flicks.py) and a walk through the main menu's panels (tests/e2e/menus.py). The play itself and its checks are
 # tests/e2e/play.py; this script builds, gives them a display and cleans up. Screenshots, logs, the
 # recorded sound and the saves go to artifacts/play-e2e/.
 #
@@ -86,6 +87,15 @@ echo "Xvfb on $DISPLAY"
 # The driver's own time limit keeps a hung game from eating CI's budget.
 timeout -k 10 480 python3 -u -B tests/e2e/play.py --dll "$DLL" --bench-dll "$BENCH_DLL" --out "$OUT" 2>&1 | tee "$OUT/play.log"
 tally "$OUT/play.log" "${PIPESTATUS[0]}" "play driver"
+
+# The loudest moments mixed by the OpenAL Soft the game ships, its limiter off: under -1 dBFS.
+timeout -k 10 120 python3 -u -B tests/e2e/mixpeak.py --openal "$PROJECT/bin/Release/net10.0/runtimes/linux-x64/native/libopenal.so" \
+    --out "$OUT/mix" 2>&1 | tee "$OUT/mix.log"
+tally "$OUT/mix.log" "${PIPESTATUS[0]}" "mix check"
+
+# Quick flicks, 0 to 200 ms from press to release: each changes lane.
+timeout -k 10 300 python3 -u -B tests/e2e/flicks.py --dll "$DLL" --out "$OUT/flicks" 2>&1 | tee "$OUT/flicks.log"
+tally "$OUT/flicks.log" "${PIPESTATUS[0]}" "flick check"
 
 # The main menu's panels, bought heroes, the exchange, the toggles and a real slider drag.
 timeout -k 10 300 python3 -u -B tests/e2e/menus.py --dll "$DLL" --save-tool "$SAVE_TOOL_DLL" --out "$OUT/menus" 2>&1 |

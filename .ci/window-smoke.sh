@@ -295,9 +295,23 @@ if [ -z "$play" ] || [ -z "$pause" ] || [ -z "$pause_in" ] || [ -z "$resume_in" 
     bad "headless: the UI of the menu, a run and its pause panel was dumped (see $OUT/ui-*.log)"
 else
     ok "headless: the UI dump places PLAY at ($play) and the pause button at ($pause) in a $size window"
+    # The menu with the pointer over PLAY, as the software renderer draws it: the button lit.
+    play_in=$(python3 tests/e2e/ui.py "$OUT/ui-menu.jsonl" PlayButton --inner)
+    headless_ui "$OUT/ui-hover.jsonl" $size "1 move $play\n" 3 --capture-frame 3 --capture-file "$OUT/ui-hover.png"
     # On seed 8 no obstacle can reach the hero in the run's first 8 seconds, whenever the click comes.
     start_game "$OUT/click.log" --seed 8 --width "${size%x*}" --height "${size#*x}" --exit-after-frames 900
     if wait_window && on_menu; then
+        # Hover: the GL window lights PLAY under the pointer as the headless frame does, and away from it PLAY is plain again.
+        cp "$OUT/now-menu.png" "$OUT/hover-off.png"
+        xdotool mousemove --sync $((X + ${play% *})) $((Y + ${play#* }))
+        shows "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in" 20
+        n=$(differ_in "$OUT/hover-on.png" "$OUT/ui-hover.png" "$play_in")
+        lit=$(differ_in "$OUT/hover-on.png" "$OUT/hover-off.png" "$play_in")
+        # The caption in the middle of the button, outlined, stays as it is: an eighth of the inner half at least.
+        check "hover: the window lights PLAY under the pointer ($lit of $(area "$play_in") pixels changed; $n differ from the headless frame)" \
+            test "$n" -le $(($(area "$play_in") / 10)) -a "$lit" -ge $(($(area "$play_in") / 8))
+        # Off PLAY again, so that the click's move is a move (xdotool's --sync waits for one).
+        xdotool mousemove --sync $((X + 100)) $((Y + 100))
         # shellcheck disable=SC2086 # "X Y"
         click $play
         # Each picture as soon as it shows what is wanted, or the last one tried.
@@ -317,11 +331,13 @@ else
 fi
 
 # ---- share at game over: the picture, the dialog, the real clipboard -----------------------------
-# Seed 1 loses its run within seconds. A real click on the share button takes the picture as the GL
-# window drew it (into the data folder's cache/); COPY TEXT puts the boast on the X clipboard, which
-# xclip reads while the game still serves it; Escape closes the dialog and the log says what was done.
-headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 300 --capture-frame 300 --capture-file "$OUT/ui-over.png"
-headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n300 press ShareButton\n' 310 --capture-frame 310 --capture-file "$OUT/ui-share.png"
+# Seed 1 loses its run two seconds after GO (a new player's first run waits 3.5 s for it), and the
+# panel's NEW BEST! and its burst are over a second later. A real click on the share button takes
+# the picture as the GL window drew it (into the data folder's cache/); COPY TEXT puts the boast on
+# the X clipboard, which xclip reads while the game still serves it; Escape closes the dialog and the
+# log says what was done.
+headless_ui "$OUT/ui-over.jsonl" $size '5 key Enter\n' 450 --capture-frame 450 --capture-file "$OUT/ui-over.png"
+headless_ui "$OUT/ui-share.jsonl" $size '5 key Enter\n450 press ShareButton\n' 460 --capture-frame 460 --capture-file "$OUT/ui-share.png"
 share=$(python3 tests/e2e/ui.py "$OUT/ui-over.jsonl" ShareButton)
 copy=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton)
 copy_in=$(python3 tests/e2e/ui.py "$OUT/ui-share.jsonl" CopyTextButton --inner)

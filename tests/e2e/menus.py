@@ -118,6 +118,8 @@ def script_to(state, places):
             for i, (x, y) in enumerate(points, 1):
                 lines.append(f"{frame + i} move {x:.0f} {y:.0f}")
             lines.append(f"{frame + len(points) + 1} up {points[-1][0]:.0f} {points[-1][1]:.0f}")
+            # Away again, as the window's pointer goes: a button left under it would be lit.
+            lines.append(f"{frame + len(points) + 2} move {REST[0]} {REST[1]}")
         frame += GAP
     # The picture SETTLE frames after the last step.
     return "\n".join(lines) + "\n", frame - GAP + SETTLE
@@ -194,7 +196,7 @@ def walk(args, c, games):
         raise Abort(f"the window opened at {g.width}x{g.height}, not {SIZE[0]}x{SIZE[1]}")
     xdo_move(g, REST)
     menu_box = virtual_box(ui.find(refs[0][0], "PlayButton"))
-    g.wait_for("the main menu", lambda f: screen.likeness(f, refs[0][1], menu_box, step=2) >= 0.95, 30)
+    g.wait_for("the main menu", lambda f: screen.likeness(f, refs[0][1], menu_box, step=2, skip=screen.menu_sky) >= 0.95, 30)
 
     for n, (what, (kind, name), region) in enumerate(STEPS, 1):
         before_ui, after = refs[n - 1][0], refs[n]
@@ -216,11 +218,15 @@ def walk(args, c, games):
             xdo_move(g, REST)
         box = virtual_box(topmost(after[0], region))
         # The first frame that shows the state, to the pixel as checked below, within the time limit.
+        # The menu's sky moves behind it (screen.menu_sky), and its hero runs on the spot: a frame
+        # with the hero in the reference's pose comes every few grabs.
+        def alike_now(fr):
+            return screen.likeness(fr, after[1], box, skip=screen.menu_sky)
         try:
-            f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, after[1], box) >= 0.97, 30 if kind == "wait" else 6)
+            f, _ = g.wait_for(what, lambda fr: alike_now(fr) >= 0.97, 30 if kind == "wait" else 6)
         except Abort:
             f = g.grab()
-        alike = screen.likeness(f, after[1], box)
+        alike = alike_now(f)
         f.save(os.path.join(args.out, f"menus-{n:02d}.png"))
         c.check(f"menus {n:02d}: {what} ({alike:.1%} of the region alike the headless picture)", alike >= 0.97)
         if what == COPIED:

@@ -3,7 +3,8 @@
 Obstacle groups come at random, so the test plays a seed on which its moves are safe: the T-Rex
 comes first, in the lower lane where the hero starts, and while it lasts (7 s) nothing can kill the
 hero, whatever lane it is in and whenever it jumps. The moves below fall in that stretch with a
-second of slack on either side. Before a window opens, the same moves are replayed headless on the
+second of slack on either side, counted from the run's own first frame (a new player's first run
+shows the moves under READY for 3.5 s before GO starts it). Before a window opens, the same moves are replayed headless on the
 seed, each one shifted at random by up to JITTER frames and the whole run slowed to as little as
 SLOWEST of real time (a loaded machine drawing fewer frames), and every replay must collect a star,
 make all the moves before the hero dies, and die. If the game has changed so that the chosen seed
@@ -36,6 +37,11 @@ MOVES = [
     (7.0, "space"),
 ]
 
+# Frames of READY on a new player's first run, from the gameplay screen's first frame to the run's
+# (3.5 s, which frames of 1/60 s reach on the 211th), and of the 3-2-1 after a pause (3 x 0.5 s).
+READY_FRAMES = 211
+COUNTDOWN_FRAMES = 90
+
 JITTER = 45  # frames either way
 SLOWEST = 0.65
 REPLAYS = 16
@@ -66,11 +72,12 @@ def _events(kind, f, at):
     if kind == "space":
         return [(f, "key Space")], f
     if kind == "pause":
-        # the resume click, then 0.3 s of slide-out before the game runs again
+        # the resume click, then 0.3 s of slide-out and the 3-2-1 before the game runs again
         r = f + 6 + round(PAUSE_SECONDS * FPS)
         px, py = at["PauseButton"]
         rx, ry = at["ResumeButton"]
-        return [(f, f"down {px} {py}"), (f + 6, f"up {px} {py}"), (r, f"down {rx} {ry}"), (r + 6, f"up {rx} {ry}")], r + 6 + 18
+        return ([(f, f"down {px} {py}"), (f + 6, f"up {px} {py}"), (r, f"down {rx} {ry}"), (r + 6, f"up {rx} {ry}")],
+                r + 6 + 18 + COUNTDOWN_FRAMES)
     raise ValueError(kind)
 
 
@@ -79,9 +86,9 @@ def script(at, rng=None, jitter=0, rate=1.0):
     start = 20
     lines = [(start, "press PlayButton")]
     paused = 0
-    last = start + 1
+    last = start + 1 + READY_FRAMES
     for t, kind in MOVES:
-        f = start + 1 + round(t * FPS * rate) + paused + (rng.randint(-jitter, jitter) if rng else 0)
+        f = start + 1 + READY_FRAMES + round(t * FPS * rate) + paused + (rng.randint(-jitter, jitter) if rng else 0)
         f = max(f, last + 2)  # a person makes one move after the other
         ev, end = _events(kind, f, at)
         lines += ev

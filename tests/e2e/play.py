@@ -1,9 +1,10 @@
 """Plays Quillrun in a real window the way a person would, with X events only, and checks what the
 person sees and hears and what the game keeps.
 
-A first start of the application: the menu, PLAY, a run with a pause and resume, lane changes both
-ways by dragging, a jump by click and one by Space, stars, a death and the game-over panel, RETRY,
-a second run to its death, home, and the window closed. A second start on the same data folder (in a
+A first start of the application: the menu, PLAY, the first run's moves on the road under READY
+until GO, a run with a pause and a resume through its 3-2-1, lane changes both ways by dragging, a
+jump by click and one by Space, stars, a death and the game-over panel with its new best, RETRY, a
+second run to its death, home, and the window closed. A second start on the same data folder (in a
 taller window, so with bars) shows the best score and the stars saved. In between: the saved files,
 read back by a headless start, and the sound the game mixed, recorded by OpenAL's wave writer.
 
@@ -38,12 +39,16 @@ ROAD = (plan.DRAG_FROM[0] / 2, plan.DRAG_FROM[1] / 2)  # where drags and taps st
 SKY_CORNER = (0, 50, 100, 90)  # sky at the left edge, under no panel
 
 # The headless runs that end on each screen the play sees: input script and frames. Each one's last
-# frame is the reference picture of that screen, and its UI tells where the widgets are.
+# frame is the reference picture of that screen, and its UI tells where the widgets are. They play a
+# new player's first run: "run", "pause" and "countdown" come while its moves show under READY (the
+# HUD and the panels are those of any run), "over" once it has begun at GO and ended.
 STATES = {
     "menu": ("", 3),
+    "hints": ("5 key Enter\n", 60),
     "run": ("5 key Enter\n", 40),
     "pause": ("5 key Enter\n40 press PauseButton\n", 100),
-    "over": ("5 key Enter\n", 400),
+    "countdown": ("5 key Enter\n40 press PauseButton\n100 press ResumeButton\n", 135),
+    "over": ("5 key Enter\n", 460),
 }
 REFERENCE_SIZE = (1280, 720)
 
@@ -73,6 +78,13 @@ class Places:
         self.MENU_STARS = text("menu", "StarBalance")
         self.MENU_GEMS = text("menu", "GemBalance")
 
+        self.HINT_CAPTION = text("hints", "Moves/Move0/Caption")
+        self.HINT_SPACE = box("hints", "Moves/Move2/Key0", 2, 2)
+        self.READY = text("hints", "RunCall")
+        # A stretch of road and meadow between the hero and the moves, with nothing moving on it.
+        self.ROAD_AHEAD = (170, 110, 250, 250)
+        self.COUNTDOWN = text("countdown", "CountdownText")
+
         self.HUD_PAUSE = box("run", "PauseButton", -3, -3)
         self.HUD_SCORE = text("run", "ScoreText")
         self.HUD_STARS = text("run", "StarText")
@@ -84,13 +96,15 @@ class Places:
         self.OVER_RETRY = box("over", "RetryButton", 3, 6)
         self.OVER_HOME_BUTTON = box("over", "GameOverHomeButton", 11, 11)
         self.OVER_HERO = box("over", "GameOverPanel/Box/HeroImage", 2, 2)
-        self.OVER_CAPTION = box("over", "ScoreCaption", 42, 1)
         self.OVER_SCORE = text("over", "FinalScoreText")
         self.OVER_BEST = text("over", "BestScoreText")
         self.OVER_STARS = text("over", "FinalStarText")
-        # What of the game-over panel is compared and read: still once the panel has slid in.
-        self.OVER_PANEL = (self.OVER_TITLE, self.OVER_RETRY, self.OVER_HOME_BUTTON, self.OVER_HERO, self.OVER_CAPTION,
-                           self.OVER_SCORE, self.OVER_BEST, self.OVER_STARS)
+        # A first run's panel: its score is a new best, which stands over the score with a burst behind it.
+        self.OVER_NEW_BEST = text("over", "NewBestText")
+        self.OVER_BURST = box("over", "BestBurst")
+        # What of the game-over panel is compared and read: still once the panel has slid in and the burst is over.
+        self.OVER_PANEL = (self.OVER_TITLE, self.OVER_RETRY, self.OVER_HOME_BUTTON, self.OVER_HERO, self.OVER_NEW_BEST,
+                           self.OVER_SCORE, self.OVER_BEST, self.OVER_STARS, self.OVER_BURST)
 
     def aim(self, window_ui):
         """The buttons' centres in the UI of the same states at the play's window size."""
@@ -332,12 +346,30 @@ class Looks:
         self.places = None  # the Places
 
     def like(self, frame, ref, box, least=0.9, step=1):
-        return screen.likeness(frame, self.refs[ref][0], box, step=step) >= least
+        # The menu's sky moves (screen.menu_sky); the run's keeps still.
+        skip = screen.menu_sky if ref == "menu" else None
+        return screen.likeness(frame, self.refs[ref][0], box, step=step, skip=skip) >= least
 
     # The tests below watch for a screen on frame after frame, so they look at every third pixel.
     def menu(self, f):
         p = self.places
         return self.like(f, "menu", p.MENU_PLAY, step=3) and self.like(f, "menu", p.MENU_LOGO, step=3)
+
+    def menu_hero(self, game, seconds=1.0):
+        """The menu's hero runs on the spot, through three heights: of the frames grabbed over
+        `seconds`, the one most like the reference, how like it is, and how many different pictures
+        of the hero were seen."""
+        box = self.places.MENU_HERO
+        x0, y0, x1, y1 = box
+        best, seen, end = (0.0, None), set(), time.monotonic() + seconds
+        while time.monotonic() < end:
+            f = game.grab()
+            seen.add(tuple(f.at(x, y) for y in range(y0, y1, 3) for x in range(x0, x1, 3)))
+            alike = screen.likeness(f, self.refs["menu"][0], box)
+            if alike > best[0]:
+                best = (alike, f)
+            time.sleep(0.02)
+        return best[1], best[0], len(seen - {None})
 
     def running(self, f):
         """The HUD of a run, with no panel over it."""
@@ -347,6 +379,11 @@ class Looks:
 
     def paused(self, f):
         return self.like(f, "pause", self.places.PAUSE_BOX, step=3)
+
+    def hints(self, f):
+        """A first run's moves on the road, waiting for GO."""
+        p = self.places
+        return self.like(f, "hints", p.HINT_CAPTION, step=3) and self.like(f, "hints", p.HINT_SPACE, step=3)
 
     def over(self, f):
         p = self.places
@@ -394,6 +431,58 @@ class Hud:
     @staticmethod
     def never_falls(values):
         return all(b >= a for a, b in zip(values, values[1:]))
+
+
+def countdown(game, looks, args):
+    """After RESUME: grabs until the 3-2-1 has come and gone. Returns the time the run went on (the
+    first frame where the world moves again, after the 1), the numbers read in order, whether
+    everything beside the number stood still from frame to frame until then, and that frame. A
+    number read while it pops in comes out as no number: the world beside it tells the end."""
+    p = looks.places
+    x0, _, x1, _ = p.COUNTDOWN
+    # The world left and right of the number, the HUD's score and star count included.
+    sides = ((0, 0, x0, 360), (x1, 0, 640, 360))
+    counted, frozen, before = [], True, None
+    end = time.monotonic() + 6
+    while time.monotonic() < end:
+        f, t = game.grab(), time.monotonic()
+        n = looks.read(f, p.COUNTDOWN, GOLD, 8)
+        if n in ("3", "2", "1") and (not counted or counted[-1] != n):
+            counted.append(n)
+            if n == "2":
+                shot(args, f, "04-countdown.png")
+        if counted:
+            moved = before is not None and not all(screen.likeness(f, before, b, tol=0) > 0.999 for b in sides)
+            if moved and counted[-1] == "1" and n != "1":
+                return t, counted, frozen, f
+            if moved:
+                frozen = False
+            before = f
+        time.sleep(0.03)
+    raise Abort(f"the countdown after RESUME did not end within 6 s (read {counted})")
+
+
+# The burst behind a new best: its rays are rimmed in the palette's dark orange, which nothing else
+# on the game-over panel is drawn in.
+BURST_RIM = (206, 98, 38)
+
+
+def count_burst(f, places):
+    return screen.count(f, places.OVER_BURST, lambda px: screen.close(px, BURST_RIM, 24))
+
+
+def watch_burst(game, places, path, seconds=1.6):
+    """Grabs the game-over panel as it comes: the most pixels of the burst's rays seen on one frame
+    (that frame is kept at `path`)."""
+    most, end = 0, time.monotonic() + seconds
+    while time.monotonic() < end:
+        f = game.grab()
+        n = count_burst(f, places)
+        if n > most:
+            most = n
+            f.save(path)
+        time.sleep(0.03)
+    return most
 
 
 def lane_burst(game, watch, n=10, spacing=0.05):
@@ -540,9 +629,11 @@ def session_one(args, c, looks, g, marks):
     f, t_menu = g.wait_for("the main menu", looks.menu, 30)
     marks["menu"] = t_menu
     shot(args, f, "01-menu.png")
-    c.check("menu: logo, PLAY button and hero are drawn as the reference menu",
+    hero_frame, hero_alike, heights = looks.menu_hero(g)
+    c.check(f"menu: logo, PLAY button and hero are drawn as the reference menu (the hero {hero_alike:.1%} alike "
+            f"at its best over a second, in {heights} poses as it runs on the spot)",
             looks.like(f, "menu", places.MENU_LOGO, 0.95) and looks.like(f, "menu", places.MENU_PLAY, 0.95)
-            and looks.like(f, "menu", places.MENU_HERO, 0.95))
+            and hero_alike >= 0.95 and heights >= 2)
     c.check(f"menu: no letterbox at {g.width}x{g.height} (the top and bottom rows of the window are drawn)",
             not f.window_rows_black(0, 1) and not f.window_rows_black(g.height - 1, g.height))
     best0 = looks.read(f, places.MENU_BEST, TEXT, 2)
@@ -552,11 +643,27 @@ def session_one(args, c, looks, g, marks):
             best0 == "BEST 0" and stars0 == 0 and gems0 is not None)
     time.sleep(max(0.0, t_menu + 1.5 - time.monotonic()))  # a quiet stretch on the menu for the sound check
 
-    # -- run 1: the plan's moves ------------------------------------------------------------------
+    # -- run 1: the moves under READY, GO, then the plan's moves --------------------------------------
     hud = Hud(looks, os.path.join(args.shots, "09-star-collected.png"))
     marks["play_click"] = g.click_window(*places.PLAY)
-    f, t0 = g.wait_for("the run", looks.running, 10, watch=hud)
-    marks["run1"] = t0
+    f, t_moves = g.wait_for("the first run's moves", looks.hints, 10, watch=hud)
+    marks["run1"] = t_moves
+    # READY pops in for a quarter of a second; the road is compared over half a second after that.
+    time.sleep(0.3)
+    f = g.grab()
+    shot(args, f, "02-first-run-moves.png")
+    ready = looks.read(f, places.READY, GOLD, 4)
+    c.check(f"first run: the three moves are drawn on the road as the reference, under '{ready}'",
+            ready == "READY" and looks.like(f, "hints", places.HINT_CAPTION, 0.95)
+            and looks.like(f, "hints", places.HINT_SPACE, 0.95))
+    time.sleep(0.5)
+    f2 = g.grab()
+    c.check(f"first run: the road stands still under READY (score {looks.number(f2, places.HUD_SCORE, TEXT, 3)})",
+            screen.likeness(f, f2, places.ROAD_AHEAD, tol=0) > 0.999 and looks.number(f2, places.HUD_SCORE, TEXT, 3) == 0)
+    f, t0 = g.wait_for("GO", lambda fr: not looks.hints(fr), 10, watch=hud)
+    c.check(f"first run: with no move, GO takes the moves away and starts the run {t0 - t_moves:.1f} s after they showed "
+            f"(READY is 3.5 s)", 2.5 < t0 - t_moves < 4.5)
+    marks["go1"] = t0
     hud.start(t0)
 
     def until_game_time(t):
@@ -589,10 +696,11 @@ def session_one(args, c, looks, g, marks):
                     screen.likeness(f, g.grab(), (0, 0, 640, 360), tol=0) > 0.999)
             time.sleep(max(0.0, t_p + 1.5 - time.monotonic()))
             marks["resume_click"] = g.click_window(*places.RESUME)
-            # the veil is gone once the score reads in its own colour again
-            f, t_back = g.wait_for("the run after RESUME", lambda fr: looks.running(fr) and
-                                   looks.number(fr, places.HUD_SCORE, TEXT, 3) is not None, 5)
+            t_back, counted, frozen, f = countdown(g, looks, args)
             marks["resumed"] = t_back
+            c.check(f"resume: 3, 2, 1 count over the frozen road before the run goes on ({' '.join(counted)}, "
+                    f"{t_back - marks['resume_click']:.1f} s after RESUME; the world stood still: {frozen})",
+                    counted == ["3", "2", "1"] and frozen and 1.5 < t_back - marks["resume_click"] < 3.5)
             hud.anchor = (t_back, paused_at)
             score_after = looks.number(f, places.HUD_SCORE, TEXT, 3)
             shot(args, f, "04-resumed.png")
@@ -619,8 +727,15 @@ def session_one(args, c, looks, g, marks):
                     f"walking rows)", lift is not None and lift >= 14)
 
     _, marks["over1"] = g.wait_for("the game-over panel", looks.over, 40, watch=hud, every=0.06)
+    burst = watch_burst(g, places, os.path.join(args.shots, "10-new-best-burst.png"))
     f = g.settle("the game-over panel", still(*places.OVER_PANEL))
     shot(args, f, "10-game-over.png")
+    new_best = looks.read(f, places.OVER_NEW_BEST, GOLD, 2)
+    if new_best == "NEW BEST!":
+        marks["new_best1"] = marks["over1"]
+    c.check(f"game over: a first run's score is a new best: '{new_best}' over the score, after a burst "
+            f"({burst} pixels of its rays at most, none once it is over)",
+            new_best == "NEW BEST!" and burst >= 40 and count_burst(f, places) == 0)
     s1, b1, k1 = (looks.number(f, places.OVER_SCORE, TEXT, 3), looks.number(f, places.OVER_BEST, TEXT_DARK, 2),
                   looks.number(f, places.OVER_STARS, TEXT, 2))
     note(f"run 1: score {s1}, best {b1}, stars {k1}; the HUD showed scores up to {max(hud.scores, default=None)} "
@@ -628,7 +743,7 @@ def session_one(args, c, looks, g, marks):
     c.check("game over: title, hero, SCORE, RETRY and home are drawn as the reference panel",
             looks.like(f, "over", places.OVER_TITLE, 0.95) and looks.like(f, "over", places.OVER_RETRY, 0.95)
             and looks.like(f, "over", places.OVER_HOME_BUTTON, 0.7) and looks.like(f, "over", places.OVER_HERO, 0.95)
-            and looks.like(f, "over", places.OVER_CAPTION, 0.95))
+            and looks.like(f, "over", places.OVER_NEW_BEST, 0.95))
     c.check(f"run 1: the hero lived through every move before dying (score {s1} > {plan.MOVES[-1][0]:.0f})",
             s1 is not None and s1 > plan.MOVES[-1][0])
     c.check(f"run 1: at least one star collected (panel {k1}, HUD {hud.first_star and hud.first_star[1]} first)",
@@ -638,12 +753,14 @@ def session_one(args, c, looks, g, marks):
             f"stars {k1} vs {hud.stars[-1:]})",
             bool(hud.scores) and s1 is not None and k1 is not None and s1 >= hud.scores[-1] and k1 >= hud.stars[-1])
     c.check("run 1: the HUD's score and stars never fell", hud.never_falls(hud.scores) and hud.never_falls(hud.stars))
-    c.check(f"run 1: the first best is the run's score (Best: {b1})", b1 == s1)
+    c.check(f"run 1: the first best is the run's score (BEST: {b1})", b1 == s1)
 
     # -- RETRY, run 2 left to itself -------------------------------------------------------------
     time.sleep(max(0.0, marks["over1"] + 3.0 - time.monotonic()))  # the jingle ends; a quiet panel
     hud2 = Hud(looks)
     marks["retry_click"] = g.click_window(*places.RETRY)
+    # Off RETRY, below the panel: a button under the pointer is lit, and the next panel is compared plain.
+    g.point(320, 352)
     f, marks["run2"] = g.wait_for("the second run", looks.running, 10, watch=hud2)
     score2, stars2 = looks.number(f, places.HUD_SCORE, TEXT, 3), looks.number(f, places.HUD_STARS, TEXT, 3)
     # Nothing reaches the hero in a run's first second and a half, so no star yet.
@@ -659,6 +776,12 @@ def session_one(args, c, looks, g, marks):
     note(f"run 2: score {s2}, best {b2}, stars {k2}")
     best = max(s1 or 0, s2 or 0)
     c.check(f"run 2: the best on the panel is the better run's ({b2} = max({s1}, {s2}))", s2 is not None and b2 == best)
+    new_best2 = looks.read(f, places.OVER_NEW_BEST, GOLD, 2)
+    if new_best2 == "NEW BEST!":
+        marks["new_best2"] = marks["over2"]
+    beaten = s1 is not None and s2 is not None and s2 > s1
+    c.check(f"run 2: NEW BEST! shows only when the run beat the first ('{new_best2}', {s2} against {s1})",
+            new_best2 == ("NEW BEST!" if beaten else ""))
     c.check(f"run 2: the panel's stars go on from the HUD's last ({k2} vs {hud2.stars[-1:]})",
             k2 is not None and bool(hud2.stars) and k2 >= hud2.stars[-1])
 

@@ -72,15 +72,30 @@ def saturated(c, limit=60):
     return max(c) - min(c) > limit
 
 
-def likeness(frame, reference, box, tol=26, step=1):
+# The main menu's clouds drift across its sky, in front of the sun and behind everything else, so
+# where a reference shows sky, sun or cloud above the hills (the rows of the clouds' strip), a
+# frame shown a moment later may show another of them: MenuScenery and the generator's SkyLayers.
+CLOUD_ROWS = 120
+MENU_SKY = [(118, 184, 244), (156, 208, 250), (204, 236, 252), (255, 255, 255), (255, 210, 62), (255, 244, 152)]
+
+
+def menu_sky(x, y, colour):
+    """For likeness(skip=...): a pixel of the menu's moving sky."""
+    return y < CLOUD_ROWS and any(close(colour, c, 8) for c in MENU_SKY)
+
+
+def likeness(frame, reference, box, tol=26, step=1, skip=None):
     """Share of the box's virtual pixels (every step-th each way) whose colour matches the reference
-    frame's within tol."""
+    frame's within tol; pixels for which skip(x, y, the reference's colour) holds are left out."""
     x0, y0, x1, y1 = box
     same = total = 0
     for y in range(y0, y1, step):
         for x in range(x0, x1, step):
+            ref = reference.at(x, y)
+            if skip and skip(x, y, ref):
+                continue
             total += 1
-            if close(frame.at(x, y), reference.at(x, y), tol):
+            if close(frame.at(x, y), ref, tol):
                 same += 1
     return same / total if total else 0.0
 
@@ -219,7 +234,7 @@ def _trim(rows):
 
 
 def number_in(text):
-    """The whole number at the end of a label's text ("Best: 12" gives 12), or None."""
+    """The whole number at the end of a label's text ("BEST: 12" gives 12), or None."""
     digits = ""
     for ch in reversed(text.strip()):
         if not ch.isdigit():

@@ -61,6 +61,27 @@ public static class Audio
         return 440 * Math.Pow(2, (midi - 69) / 12.0);
     }
 
+    /// <summary>
+    /// The notes of one bar written as note names and lengths in steps ("E5 2 G5 2 ...", "r" for a
+    /// rest): each note's first step, its length in steps and its frequency. Throws unless the bar
+    /// comes to <paramref name="steps"/> steps exactly.
+    /// </summary>
+    public static IEnumerable<(int Step, int Length, double Frequency)> Bar(string notes, int steps)
+    {
+        var tokens = notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int pos = 0;
+        for (int i = 0; i < tokens.Length; i += 2)
+        {
+            int len = int.Parse(tokens[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (tokens[i] != "r") yield return (pos, len, Note(tokens[i]));
+            pos += len;
+        }
+        if (pos != steps) throw new InvalidOperationException($"The bar \"{notes}\" has {pos} steps, not {steps}.");
+    }
+
+    /// <summary>Adds to sample <paramref name="index"/> of a loop, wrapping past either end, so what rings past the end comes round to the start.</summary>
+    public static void AddLooped(double[] loop, int index, double value) => loop[((index % loop.Length) + loop.Length) % loop.Length] += value;
+
     /// <summary>Coefficient of a one-pole low-pass filter with the given cut-off.</summary>
     public static double LowPass(double cutoff) => 1 - Math.Exp(-2 * Math.PI * cutoff / Rate);
 

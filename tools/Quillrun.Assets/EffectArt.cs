@@ -12,7 +12,8 @@ public static class EffectArt
         output.Png(Art.Dust, Strip(24, 16, Art.DustFrames, Dust));
     }
 
-    private static Canvas Strip(int w, int h, int frames, Func<int, Canvas> frame)
+    /// <summary>Frames of <paramref name="w"/> × <paramref name="h"/> side by side, drawn by <paramref name="frame"/>.</summary>
+    public static Canvas Strip(int w, int h, int frames, Func<int, Canvas> frame)
     {
         var c = new Canvas(w * frames, h);
         for (int f = 0; f < frames; f++) c.Draw(frame(f), f * w, 0);

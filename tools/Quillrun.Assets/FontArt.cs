@@ -47,8 +47,9 @@ public static class FontArt
         yield return ('.', 7, ["#"]);
         yield return ('/', 1, ["....#", "...#.", "...#.", "..#..", ".#...", ".#...", "#...."]);
 
-        // Digits, all five wide so scores do not jiggle.
-        yield return ('0', 1, [".###.", "#...#", "#..##", "#.#.#", "##..#", "#...#", ".###."]);
+        // Digits, all five wide so scores do not jiggle. The zero is a ring with a dot: a slash across
+        // it fills its top right, and at small sizes it reads as a nine; the dot keeps it apart from O.
+        yield return ('0', 1, [".###.", "#...#", "#...#", "#.#.#", "#...#", "#...#", ".###."]);
         yield return ('1', 1, ["..#..", ".##..", "#.#..", "..#..", "..#..", "..#..", "#####"]);
         yield return ('2', 1, [".###.", "#...#", "....#", "...#.", "..#..", ".#...", "#####"]);
         yield return ('3', 1, ["#####", "...#.", "..#..", "...#.", "....#", "#...#", ".###."]);

@@ -53,15 +53,7 @@ public static class MusicSynth
         {
             int barStart = bar * StepsPerBar * Step;
             // Melody.
-            var tokens = Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            int pos = 0;
-            for (int i = 0; i < tokens.Length; i += 2)
-            {
-                int len = int.Parse(tokens[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-                if (tokens[i] != "r") Lead(buf, barStart + pos * Step, len * Step, Audio.Note(tokens[i]));
-                pos += len;
-            }
-            if (pos != StepsPerBar) throw new InvalidOperationException($"Bar {bar + 1} of the melody has {pos} steps.");
+            foreach (var (step, len, f) in Audio.Bar(Melody[bar], StepsPerBar)) Lead(buf, barStart + step * Step, len * Step, f);
 
             // Bass: bouncing octaves in eighths, with a walk-up into the next chord on the last eighth.
             var chord = Chords[bar];
@@ -91,7 +83,7 @@ public static class MusicSynth
     }
 
     /// <summary>Adds a sample, wrapping past the end back to the start of the loop.</summary>
-    private static void Add(double[] buf, int index, double value) => buf[((index % Length) + Length) % Length] += value;
+    private static void Add(double[] buf, int index, double value) => Audio.AddLooped(buf, index, value);
 
     private static void Lead(double[] buf, int start, int length, double f)
     {

@@ -78,27 +78,38 @@ public static class ObstacleArt
         return c;
     }
 
+    /// <summary>
+    /// An angular sandstone boulder, its faces lit from the upper left, with moss on top. Warm colours:
+    /// a grey stone would be drawn in the road's own greys and vanish on it.
+    /// </summary>
     private static Canvas Rock()
     {
         const int w = 32, h = 24;
         var c = new Canvas(w, h);
-        var m = new Mask(w, h).Ellipse(16, 15, 14, 9).Ellipse(12, 11, 8, 7).Ellipse(21, 13, 8, 7).Where((_, y) => y <= 22);
+        var m = new Mask(w, h).Polygon((2, 23), (3, 15), (8, 8), (15, 4), (23, 5), (28, 10), (30, 16), (30, 23));
         var layer = new Canvas(w, h);
-        layer.Paint(m, Ramps.Stone, Shade.Round, rim: 1);
-        // A crack and some moss on the sunny top.
-        layer.Line(20, 9, 23, 14, Palette.StoneDark);
-        layer.Line(23, 14, 22, 17, Palette.StoneDark);
-        layer[21, 9] = Palette.StoneLight;
-        var moss = new Mask(w, h).Ellipse(11, 6, 6, 3).Intersect(m);
+        layer.Fill(m, Palette.Tan);
+        // The faces: the upper left and the top catch the light, the right one turns away from it.
+        layer.Fill(new Mask(w, h).Polygon((3, 15), (8, 8), (15, 4), (17, 9), (11, 14), (4, 17)).Intersect(m), Palette.Parchment);
+        layer.Fill(new Mask(w, h).Polygon((15, 4), (23, 5), (21, 10), (17, 9)).Intersect(m), Palette.Cream);
+        layer.Fill(new Mask(w, h).Polygon((23, 5), (28, 10), (30, 16), (30, 23), (23, 23), (21, 10)).Intersect(m), Palette.Bark);
+        layer.Fill(new Mask(w, h).Polygon((2, 20), (30, 20), (30, 23), (2, 23)).Intersect(m), Palette.Bark);
+        // Edges between the faces, a crack and the layers of the stone.
+        layer.Line(17, 9, 11, 14, Palette.Tan);
+        layer.Line(21, 10, 23, 22, Palette.BarkDark);
+        layer.Line(12, 16, 16, 19, Palette.Bark);
+        layer.Line(5, 18, 9, 18, Palette.Bark);
+        layer[16, 6] = Palette.White;
+        // Moss on the sunny top.
+        var moss = new Mask(w, h).Ellipse(12, 6, 5, 2.5).Intersect(m);
         layer.Fill(moss, Palette.Leaf);
-        layer.Fill(new Mask(w, h).Ellipse(10, 5, 4, 1.6).Intersect(moss), Palette.Grass);
-        layer[8, 5] = Palette.GrassLight;
+        layer.Fill(new Mask(w, h).Ellipse(11, 5, 3, 1.4).Intersect(moss), Palette.Grass);
         layer.Outline(Palette.Ink);
         c.Draw(layer, 0, 0);
         // Grass tufts hugging the foot of the rock.
         SceneryArt.Tuft(c, 3, 22, 1, wrap: false);
         SceneryArt.Tuft(c, 28, 22, 0, wrap: false);
-        c.HLine(3, 28, 23, Palette.Ink);
+        c.HLine(2, 29, 23, Palette.Ink);
         return c;
     }
 

@@ -14,8 +14,11 @@ SceneryArt.Write(output);
 ObstacleArt.Write(output);
 ItemArt.Write(output);
 EffectArt.Write(output);
+MomentArt.Write(output);
 SoundSynth.Write(output);
 MusicSynth.Write(output);
+MenuMusicSynth.Write(output);
+MomentSound.Write(output);
 IconFiles.Write(output);
 
 string[] unwritten = output.Unwritten().ToArray();

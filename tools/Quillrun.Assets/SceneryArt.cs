@@ -10,7 +10,13 @@ public static class SceneryArt
 {
     public static void Write(AssetWriter output)
     {
-        output.Png(Art.Sky, Sky());
+        var sky = SkyLayers();
+        output.Png(Art.Sky, sky.Whole);
+        // The menu's layers only as far as it shows each: the hills cover the sky from BackRows down,
+        // and the meadow's grass covers the fields from FrontTo (one picture page holds them all).
+        output.Png(Art.SkyBack, Rows(sky.Back, 0, BackRows));
+        output.Png(Art.Clouds, sky.Clouds);
+        output.Png(Art.SkyFront, Rows(sky.Front, FrontFrom, FrontTo - FrontFrom));
         output.Png(Art.Road, Road());
         output.Png(Art.GrassTop, Grass(top: true));
         output.Png(Art.GrassBottom, Grass(top: false));
@@ -31,7 +37,21 @@ public static class SceneryArt
 
     // ----- Sky -----------------------------------------------------------------------------------
 
-    public static Canvas Sky()
+    /// <summary>Rows of the clouds' strip: every cloud lies above them.</summary>
+    public const int CloudRows = 120;
+
+    /// <summary>The menu's sky layers: the sky's rows, and the hills' and fields' first and end row.</summary>
+    public const int BackRows = 132, FrontFrom = 100, FrontTo = 220;
+
+    public static Canvas Sky() => SkyLayers().Whole;
+
+    /// <summary>
+    /// The fixed sky the run shows (<c>Whole</c>), and the same in the three layers it is made of,
+    /// which the main menu draws one over the other so the clouds can drift between the sky and the
+    /// hills: the sky with the sun, the clouds on a clear strip of <see cref="CloudRows"/> rows that
+    /// repeats left to right (no cloud crosses its edges), and the hills and fields, clear above them.
+    /// </summary>
+    public static (Canvas Whole, Canvas Back, Canvas Clouds, Canvas Front) SkyLayers()
     {
         const int w = 640, h = 360;
         var c = new Canvas(w, h);
@@ -63,9 +83,12 @@ public static class SceneryArt
         c.FillCircle(sx - 6, sy - 6, 4.5, Palette.White);
         c.FillCircle(sx - 10, sy - 1, 1.6, Palette.White);
 
+        var back = c;
+        var clouds = new Canvas(w, CloudRows);
         var rng = new Rng(101);
         foreach (var (cx, cy, size) in new[] { (214, 44, 1.0), (346, 26, 0.8), (470, 66, 1.15), (590, 36, 0.7), (150, 108, 0.65), (300, 92, 0.55), (540, 104, 0.6) })
-            Cloud(c, cx, cy, size, rng);
+            Cloud(clouds, cx, cy, size, rng);
+        c = new Canvas(w, h);
 
         // Two rows of distant hills, the nearer one darker, both lit along their crests.
         var far = Tile.Periodic(w, new Rng(7), (2, 7), (3, 4), (7, 2));
@@ -116,7 +139,26 @@ public static class SceneryArt
                 c.Paint(new Mask(w, h).Circle(tx + 0.5, ty - r + 1.5, r + 0.5), new Ramp(Palette.LeafDark, Palette.Leaf, Palette.Grass), Shade.Round, rim: 0);
             }
         }
-        return c;
+        var front = c;
+        for (int x = 0; x < w; x++)
+        {
+            if (front.IsOpaque(x, FrontFrom - 1)) throw new InvalidOperationException($"A hill rises above row {FrontFrom} at x = {x}.");
+            for (int y = BackRows; y < h; y++)
+                if (!front.IsOpaque(x, y)) throw new InvalidOperationException($"The sky shows below the hills at ({x}, {y}).");
+        }
+        var whole = back.Clone();
+        whole.Draw(clouds, 0, 0);
+        whole.Draw(front, 0, 0);
+        return (whole, back, clouds, front);
+    }
+
+    /// <summary>Rows <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> - 1 of <paramref name="c"/>.</summary>
+    private static Canvas Rows(Canvas c, int from, int count)
+    {
+        var part = new Canvas(c.Width, count);
+        for (int y = 0; y < count; y++)
+            for (int x = 0; x < c.Width; x++) part[x, y] = c[x, from + y];
+        return part;
     }
 
     /// <summary>A puffy cloud: a row of round puffs on a flat base, white on top and pale underneath.</summary>

@@ -15,6 +15,33 @@ public static class SoundSynth
         output.Wav(Art.GameOverSound, Audio.ToPcm(GameOver(), fadeMs: 20));
         output.Wav(Art.ClickSound, Audio.ToPcm(Click(), fadeMs: 1));
         output.Wav(Art.AchievementSound, Audio.ToPcm(Achievement(), fadeMs: 15));
+        output.Wav(Art.RefusalSound, Audio.ToPcm(Refusal(), fadeMs: 5));
+    }
+
+    /// <summary>
+    /// "Uh-uh": two short, soft, low notes a fourth apart, falling, for a purchase the balance cannot
+    /// pay. Hollow and muffled, so it says no without sounding like an error of the game.
+    /// </summary>
+    private static double[] Refusal()
+    {
+        int n = Audio.Samples(0.24);
+        var buf = new double[n];
+        (double Start, double Length, double F)[] notes = [(0, 0.09, Audio.Note("Bb3")), (0.11, 0.13, Audio.Note("F3"))];
+        foreach (var (start, length, f) in notes)
+        {
+            int from = Audio.Samples(start), count = Audio.Samples(length);
+            double phase = 0, lp = 0;
+            for (int i = 0; i < count && from + i < n; i++)
+            {
+                double t = (double)i / Audio.Rate;
+                phase += f / Audio.Rate;
+                double env = Math.Min(1, t / 0.004) * Math.Exp(-t * 14) * Math.Min(1, (count - i) / 90.0);
+                double x = 0.55 * Audio.SoftSquare(phase, f / Audio.Rate, 0.5) + 0.6 * Audio.Sine(phase * 0.5);
+                lp += Audio.LowPass(1400) * (x - lp);
+                buf[from + i] += env * lp;
+            }
+        }
+        return buf;
     }
 
     /// <summary>A quick whoosh: noise through a band that sweeps up and back down, swelling and fading.</summary>

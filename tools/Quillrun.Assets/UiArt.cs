@@ -14,6 +14,8 @@ public static class UiArt
     private static readonly ButtonStyle BlueButton = new(Palette.SkyMid, Palette.Sky, Palette.Sky, Palette.Blue, Palette.Navy);
     private static readonly ButtonStyle GreenPressed = new(Palette.Grass, Palette.Leaf, Palette.Leaf, Palette.LeafDark, Palette.LeafDark);
     private static readonly ButtonStyle BluePressed = new(Palette.Sky, Palette.Blue, Palette.Blue, Palette.Navy, Palette.Navy);
+    private static readonly ButtonStyle RedButton = new(Palette.Pink, Palette.Red, Palette.Red, Palette.RedDark, Palette.Plum);
+    private static readonly ButtonStyle RedPressed = new(Palette.Red, Palette.RedDark, Palette.RedDark, Palette.Plum, Palette.Plum);
 
     public static void Write(AssetWriter output)
     {
@@ -24,6 +26,8 @@ public static class UiArt
         output.Png(Art.ButtonBlue, Button(BlueButton, pressed: false));
         output.Png(Art.ButtonGreenPressed, Button(GreenPressed, pressed: true));
         output.Png(Art.ButtonBluePressed, Button(BluePressed, pressed: true));
+        output.Png(Art.ButtonRed, Button(RedButton, pressed: false));
+        output.Png(Art.ButtonRedPressed, Button(RedPressed, pressed: true));
         output.Png(Art.IconButton, IconButton(pressed: false));
         output.Png(Art.IconButtonPressed, IconButton(pressed: true));
         foreach (var (path, shape) in IconArt.All())

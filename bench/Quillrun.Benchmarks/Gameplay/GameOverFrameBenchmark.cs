@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillrun.Content;
 using Quillrun.Platform.Scene;
 using Quillrun.Run;
 
@@ -52,8 +51,7 @@ public class GameOverFrameBenchmark
     /// <summary>A new run with a best score above every earlier one, an obstacle on the hero's feet.</summary>
     private void StartRunAboutToEnd()
     {
-        _engine.Screens.Load(ScreenNames.Gameplay);
-        _engine.Step(1f / 60);
+        HeldRun.LoadRun(_engine);
         var run = GameplayController.instance!;
         run.obstacles_Is_Active = true; // no wave: only the obstacle below ends the run
         _engine.Step(1f / 60);

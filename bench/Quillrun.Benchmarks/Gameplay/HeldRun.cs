@@ -64,12 +64,23 @@ internal sealed class HeldRun : IDisposable
         return engine;
     }
 
+    /// <summary>
+    /// Loads the gameplay screen, which is built by the end of the frame this steps, its run to start
+    /// on its first frame as a returning player's does: the fresh data folder would have it wait for
+    /// "GO!" as a new player's first runs do.
+    /// </summary>
+    public static void LoadRun(Quillrun.Platform.Engine engine)
+    {
+        engine.Screens.Load(ScreenNames.Gameplay);
+        engine.Step(1f / 60);
+        GameplayController.instance!.run_Start!.hintRuns = 0;
+    }
+
     /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/> and <paramref name="inBackground"/>).</summary>
     public static HeldRun Start(int speed, bool inMemory = false, bool inBackground = true)
     {
         var engine = NewGame(inMemory: inMemory, inBackground: inBackground);
-        engine.Screens.Load(ScreenNames.Gameplay);
-        engine.Step(1f / 60);
+        LoadRun(engine);
         engine.Step(1f / 60);
 
         var run = GameplayController.instance!;

@@ -7,9 +7,10 @@ namespace Quillrun.Desktop.Backends;
 /// The mouse button and the fingers as the platform reports them, event by event, handed to the
 /// frames so that a pointer goes down or up at most once a frame. A press and its release that
 /// arrive within one frame (a touchpad's tap-to-click, a quick tap) would otherwise reach the game
-/// as one frame that both began and ended a press, which no gesture reads as a tap; here the release
-/// and whatever follows it wait for the next frame. Likewise whatever follows a release waits, so a
-/// frame that ends a press has the pointer where it was let go. Allocation-free once the pointers are known.
+/// as one frame that both began and ended a press, which no gesture reads as a tap; here whatever
+/// follows a press waits for the next frame, the moves of a flick and its release too, so the frame
+/// that begins a press has the pointer where it went down. Likewise whatever follows a release waits,
+/// so a frame that ends a press has the pointer where it was let go. Allocation-free once the pointers are known.
 /// </summary>
 public sealed class PointerQueue
 {
@@ -57,7 +58,7 @@ public sealed class PointerQueue
         _events[_count++] = new Event(id, kind, position);
     }
 
-    /// <summary>Moves on to the next frame: applies the queued events, up to each pointer's second change of state or its release.</summary>
+    /// <summary>Moves on to the next frame: applies the queued events, each pointer's up to and including its press or its release.</summary>
     public void NextFrame()
     {
         for (int i = _frame.Count - 1; i >= 0; i--)
@@ -111,7 +112,7 @@ public sealed class PointerQueue
         _swallowUp.Remove(Mouse);
     }
 
-    /// <summary>Applies one event to this frame; false when it is the pointer's second change this frame or comes after its release.</summary>
+    /// <summary>Applies one event to this frame; false when it comes after the pointer's press or release of this frame.</summary>
     private bool Apply(Event e)
     {
         int i = Find(e.Id);
@@ -123,16 +124,17 @@ public sealed class PointerQueue
             i = _frame.Count - 1;
         }
         var p = _frame[i];
-        // A release ends the pointer's frame: the release is judged where it happened (a button
-        // clicks only when let go over it), not where a later move of the same frame took the pointer.
-        if (p.Phase == TouchPhase.Ended) return false;
+        // A press or a release ends the pointer's frame: each is judged where it happened. A button
+        // clicks only when let go over it, not where a later move of the same frame took the pointer;
+        // and a quick flick, pressed, dragged and let go between two frames, reaches the game as a
+        // press where it went down and a release where it came up, so the swipe's length is seen.
+        if (p.Phase is TouchPhase.Began or TouchPhase.Ended) return false;
         switch (e.Kind)
         {
             case Kind.Down when !p.Down:
                 p = p with { Phase = TouchPhase.Began, Down = true };
                 break;
             case Kind.Up when p.Down:
-                if (p.Phase == TouchPhase.Began) return false;
                 p = p with { Phase = TouchPhase.Ended, Down = false };
                 break;
             default:

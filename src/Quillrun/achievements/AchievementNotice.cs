@@ -9,8 +9,8 @@ using Quillrun.State;
 namespace Quillrun.Achievements;
 
 /// <summary>
-/// The banner that slides in at the top of the view when an achievement unlocks, "Achievement: Score
-/// 100 · +5 gems", with a jingle while sound is on. Unlocks that come together wait their turn. It
+/// The banner that slides in at the top of the view when an achievement unlocks, a trophy and "SCORE
+/// 100 · +5 GEMS", with a jingle while sound is on. Unlocks that come together wait their turn. It
 /// runs in real time, so it keeps its pace over the pause and game-over panels; it takes no input and
 /// stops nothing. Long-lived, one live instance, made with the managers.
 /// </summary>
@@ -39,6 +39,10 @@ public sealed class AchievementNotice : Component
 
     /// <summary>Room between the text and the banner's ends, in virtual pixels.</summary>
     public float padding = 10f;
+
+    /// <summary>The trophy at the banner's left end, and the room it takes beside the text.</summary>
+    public SceneObject? icon;
+    public float iconRoom;
 
     /// <summary>The banner's least width, in virtual pixels; longer texts widen it.</summary>
     public float minWidth;
@@ -102,7 +106,11 @@ public sealed class AchievementNotice : Component
         _shown = index;
         _shownFor = 0f;
         if (banner is null || message is null) return;
-        TextPlate.Fit(banner, message, AchievementText.Notice(index), Engine.Font, padding, minWidth);
+        // The text as wide as it needs with room on both sides for the trophy; then moved clear of it.
+        TextPlate.Fit(banner, message, AchievementText.Notice(index), Engine.Font, padding + iconRoom / 2f, minWidth);
+        var at = message.Owner.LocalPosition;
+        message.Owner.LocalPosition = at with { X = iconRoom / 2f };
+        if (icon is not null) icon.LocalPosition = icon.LocalPosition with { X = -banner.Size.X / 2f + padding + iconRoom / 2f - 3f };
         Place();
         banner.Owner.SetActive(true);
         if (Live.Is(ConfigManager.instance) && ConfigManager.instance.playSound) jingle?.Play();

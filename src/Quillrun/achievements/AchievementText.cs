@@ -4,10 +4,10 @@ using Quillrun.State;
 namespace Quillrun.Achievements;
 
 /// <summary>
-/// What the player reads about each achievement: a short title ("Score 100"), a one-line description
-/// ("Score 100 in one run"), its threshold and reward, and the line of its unlock notice
-/// ("Achievement: Score 100 · +5 gems"). Made once from the catalogue's named groups, so the panels and
-/// the notice agree and showing one builds no text.
+/// What the player reads about each achievement, in the capitals of all the game's words: a short
+/// title ("SCORE 100"), a one-line description ("SCORE 100 IN ONE RUN"), its threshold and reward, and
+/// the line of its unlock notice, beside a trophy ("SCORE 100 · +5 GEMS"). Made once from the
+/// catalogue's named groups, so the panels and the notice agree and showing one builds no text.
 /// </summary>
 public static class AchievementText
 {
@@ -17,13 +17,13 @@ public static class AchievementText
     /// <summary>Each named group with the words of its title and description; {0} is the threshold.</summary>
     private static readonly (AchievementGroup Group, string Title, string Description)[] Words =
     [
-        (AchievementCatalogue.Score, "Score {0}", "Score {0} in one run"),
-        (AchievementCatalogue.StarsCollected, "Stars {0}", "Collect {0} stars"),
-        (AchievementCatalogue.Deaths, "Crashes {0}", "Die {0} times"),
-        (AchievementCatalogue.Heroes, "Heroes {0}", "Unlock {0} heroes"),
-        (AchievementCatalogue.Trex, "T-Rex {0}", "Pick up {0} T-Rex items"),
-        (AchievementCatalogue.StarsSpent, "Spender {0}", "Spend {0} stars"),
-        (AchievementCatalogue.Trials, "Runs {0}", "Start {0} runs"),
+        (AchievementCatalogue.Score, "SCORE {0}", "SCORE {0} IN ONE RUN"),
+        (AchievementCatalogue.StarsCollected, "STARS {0}", "COLLECT {0} STARS"),
+        (AchievementCatalogue.Deaths, "CRASHES {0}", "DIE {0} TIMES"),
+        (AchievementCatalogue.Heroes, "HEROES {0}", "UNLOCK {0} HEROES"),
+        (AchievementCatalogue.Trex, "T-REX {0}", "PICK UP {0} T-REX ITEMS"),
+        (AchievementCatalogue.StarsSpent, "SPENDER {0}", "SPEND {0} STARS"),
+        (AchievementCatalogue.Trials, "RUNS {0}", "START {0} RUNS"),
     ];
 
     private static readonly Entry[] Entries = Build();
@@ -76,14 +76,14 @@ public static class AchievementText
         while (digits > 0 && char.IsAsciiDigit(key[digits - 1])) digits--;
         string n = key[digits..];
         bool oneLane = key.StartsWith("onelane", StringComparison.Ordinal);
-        string title = oneLane ? "One Lane " + n : key;
-        string description = oneLane ? "Stay in one lane for " + n + " points" : key;
+        string title = oneLane ? "ONE LANE " + n : key;
+        string description = oneLane ? "STAY IN ONE LANE FOR " + n + " POINTS" : key;
         return Make(title, description, 0, row.GemReward, null);
     }
 
     private static Entry Make(string title, string description, int needed, int gems, AchievementGroup? group)
     {
-        string reward = gems.ToString(CultureInfo.InvariantCulture) + (gems == 1 ? " gem" : " gems");
-        return new Entry(title, description, "Achievement: " + title + " " + Dot + " +" + reward, needed, gems, group);
+        string reward = gems.ToString(CultureInfo.InvariantCulture) + (gems == 1 ? " GEM" : " GEMS");
+        return new Entry(title, description, title + " " + Dot + " +" + reward, needed, gems, group);
     }
 }

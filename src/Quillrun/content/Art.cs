@@ -16,6 +16,11 @@ public static class Art
     public const string Shadow = "Sprites/Player/shadow";
 
     public const string Sky = "Sprites/Scenery/sky";
+    // The main menu's sky in layers, so its clouds can drift: the sky and the sun, the clouds (a strip
+    // that repeats left to right), the hills and fields in front of them. Together they are Sky.
+    public const string SkyBack = "Sprites/Scenery/sky_back";
+    public const string Clouds = "Sprites/Scenery/clouds";
+    public const string SkyFront = "Sprites/Scenery/sky_front";
     public const string Road = "Sprites/Scenery/road";
     public const string GrassTop = "Sprites/Scenery/grass_top";
     public const string GrassBottom = "Sprites/Scenery/grass_bottom";
@@ -61,6 +66,9 @@ public static class Art
     public const string ButtonPressed = "UI/button_pressed";
     public const string ButtonGreen = "UI/button_green";
     public const string ButtonBlue = "UI/button_blue";
+    /// <summary>The button of a choice that ends something (the quit dialog's QUIT), apart from the plain orange.</summary>
+    public const string ButtonRed = "UI/button_red";
+    public const string ButtonRedPressed = "UI/button_red_pressed";
     public const string IconButton = "UI/icon_button";
     public const string IconButtonPressed = "UI/icon_button_pressed";
     public const string IconPause = "UI/icon_pause";
@@ -115,6 +123,18 @@ public static class Art
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
+    /// <summary>The plate of "NOT ENOUGH STARS" and its kind over a button whose purchase was refused.</summary>
+    public const string RefusalPlate = "UI/refusal_plate";
+    // A run's moments: the moves shown on a new player's first runs, the burst of a new best.
+    /// <summary>Keycaps, <see cref="HintKeySize"/> square: the arrows up, down, left, right, then W, S, A, D.</summary>
+    public const string HintKeys = "UI/hint_keys";
+    public const int HintKeyFrames = 8, HintKeySize = 14;
+    public const string HintSpace = "UI/hint_space";
+    public const string HintHand = "UI/hint_hand";
+    public const string HintRing = "UI/hint_ring";
+    public const string BestBurst = "Sprites/Effects/best_burst";
+    public const int BestBurstFrames = 8;
+
     public const string MoveSound = "Audio/move";
     public const string JumpSound = "Audio/jump";
     public const string PowerUpSound = "Audio/powerup";
@@ -124,6 +144,9 @@ public static class Art
     public const string ClickSound = "Audio/click";
     public const string AchievementSound = "Audio/achievement";
     public const string Music = "Audio/music";
+    public const string MenuMusic = "Audio/menu_music";
+    public const string RefusalSound = "Audio/refusal";
+    public const string NewBestSound = "Audio/new_best";
 
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
@@ -140,7 +163,7 @@ public static class Art
         {
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
             Tree1, Tree2, Tree3, BigTree, Low1, Low2, Low3, Tall1, Tall2, Tall3, Prism, RainbowPost, Star, StarSpin, TRexItem, RainbowItem,
-            StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, IconButton, IconButtonPressed,
+            StarBurst, Explosion, Dust, Panel, Button, ButtonPressed, ButtonGreen, ButtonBlue, ButtonRed, ButtonRedPressed, IconButton, IconButtonPressed,
             IconPause, IconPlay, IconRestart, IconHome, IconMusicOn, IconMusicOff, IconSoundOn, IconSoundOff,
             IconShare, IconControls, IconInfo, IconStore, IconHeroes, IconQuit, IconCopy, IconSave, IconClose,
             PictureFrame, StarIcon, GemIcon,
@@ -149,11 +172,14 @@ public static class Art
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
 
             NoticeBanner,
+            SkyBack, Clouds, SkyFront, RefusalPlate,
+            HintKeys, HintSpace, HintHand, HintRing, BestBurst,
         })
             yield return p;
         for (int i = 1; i <= LandCount; i++) yield return Land(i);
     }
 
     /// <summary>Every sound.</summary>
-    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music];
+    public static IEnumerable<string> AllSounds() => [MoveSound, JumpSound, PowerUpSound, DieSound, CoinSound, GameOverSound, ClickSound, AchievementSound, Music,
+        MenuMusic, RefusalSound, NewBestSound];
 }

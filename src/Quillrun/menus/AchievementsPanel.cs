@@ -8,8 +8,9 @@ namespace Quillrun.Menus;
 
 /// <summary>
 /// The achievements panel of the main menu and the badge on its button. Opening the panel fills its
-/// 51 rows and the count from the saves as they stand, scrolls to the top and takes every unlocked
-/// entry as seen ("menu-seen.txt"); the badge shows while an unlocked entry has not been seen.
+/// 51 rows and the count from the saves as they stand, scrolls to the first entry unlocked since it was
+/// last seen (in the middle of the view, as far as the list goes), or else to the top, and takes every
+/// unlocked entry as seen ("menu-seen.txt"); the badge shows while an unlocked entry has not been seen.
 /// </summary>
 public sealed class AchievementsPanel : Component
 {
@@ -36,7 +37,8 @@ public sealed class AchievementsPanel : Component
         var progress = Progress;
         for (int i = 0; i < rows.Count; i++) rows[i].Show(AchievementProgress.Row(i, achievements, progress));
         count?.SetText(CountText(AchievementProgress.UnlockedCount(achievements), AchievementCatalogue.Count));
-        list?.ScrollTo(0f);
+        int fresh = achievements is null ? -1 : Seen.FirstNew(achievements.myAchievements);
+        list?.ScrollTo(fresh >= 0 && fresh < rows.Count ? rows[fresh].Owner.LocalPosition.Y - list.ViewportHeight / 2f : 0f);
         if (achievements is not null) Seen.MarkSeen(achievements.myAchievements);
         RefreshBadge();
     }

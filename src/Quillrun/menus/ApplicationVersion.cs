@@ -4,7 +4,7 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Menus;
 
-/// <summary>The version label: "Build" and the application's version, as a link (the label draws only its content).</summary>
+/// <summary>The version label: "BUILD" and the application's version, as a link (the label draws only its content).</summary>
 public sealed class ApplicationVersion : Component
 {
     public Label? applicationVersion;
@@ -13,6 +13,6 @@ public sealed class ApplicationVersion : Component
     {
         if (applicationVersion is null) return;
         applicationVersion.RichText = true;
-        applicationVersion.Text = "<a href='#' title='Version'>Build " + Engine.Paths.Version + "</a>";
+        applicationVersion.Text = "<a href='#' title='Version'>BUILD " + Engine.Paths.Version + "</a>";
     }
 }

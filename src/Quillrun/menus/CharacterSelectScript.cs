@@ -43,6 +43,9 @@ public sealed class CharacterSelectScript : Component
     /// <summary>The menu's own balances, which show through the panel's veil.</summary>
     public MenuStats? stats;
 
+    /// <summary>Shows a purchase the balance cannot pay on its button.</summary>
+    public RefusalNotice? refusal;
+
     private const string PricePrefix = "   ";
 
     // Where the layout put the two buttons side by side; a button shown alone stands between them.
@@ -119,7 +122,7 @@ public sealed class CharacterSelectScript : Component
             SetActive(selectBtn_Image, true);
             bool selected = i == PlayingHero;
             Paint(selectBtn_Image, green: selected);
-            selectedText?.SetText(selected ? "Selected" : "Select?");
+            selectedText?.SetText(selected ? "SELECTED" : "SELECT?");
             SetActive(gemSelectBtn_Image, false);
             return;
         }
@@ -161,7 +164,7 @@ public sealed class CharacterSelectScript : Component
             SetActive(selectBtn_Image, true);
             Paint(selectBtn_Image, green: true);
             SetActive(gemSelectBtn_Image, false);
-            selectedText?.SetText("Selected");
+            selectedText?.SetText("SELECTED");
             ArrangeButtons();
             progress.selected_Index = i;
             progress.SaveGameData();
@@ -172,6 +175,7 @@ public sealed class CharacterSelectScript : Component
         if (price < 0 || progress.starScore < price)
         {
             Log.Message("NOT ENOUGH STAR POINTS TO UNLOCK THE HERO");
+            refusal?.Refuse(selectBtn_Image?.Owner, "NOT ENOUGH STARS");
             return;
         }
         progress.starScore -= price;
@@ -191,6 +195,7 @@ public sealed class CharacterSelectScript : Component
         if (price < 1 || progress.gem_Amount < price)
         {
             Log.Message("NOT ENOUGH GEMS TO UNLOCK THE HERO");
+            refusal?.Refuse(gemSelectBtn_Image?.Owner, "NOT ENOUGH GEMS");
             return;
         }
         progress.gem_Amount -= price;
@@ -202,7 +207,7 @@ public sealed class CharacterSelectScript : Component
     {
         SetActive(selectBtn_Image, true);
         Paint(selectBtn_Image, green: true);
-        selectedText?.SetText("Selected");
+        selectedText?.SetText("SELECTED");
         starIcon?.SetActive(false);
         SetActive(gemSelectBtn_Image, false);
         ArrangeButtons();

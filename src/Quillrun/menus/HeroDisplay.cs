@@ -4,10 +4,11 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Menus;
 
-/// <summary>One hero of the roster: its picture and name, darkened under a padlock while it is not bought.</summary>
+/// <summary>One hero of the roster: its picture and name; while it is not bought, its picture a little dimmed, in its own colours, with a padlock beside it.</summary>
 public sealed class HeroDisplay : Component
 {
-    private static readonly Color LockedTint = new(0.28f, 0.26f, 0.36f, 1f);
+    /// <summary>Dim enough to tell a hero not yet bought, light enough to see what it is.</summary>
+    public static readonly Color LockedTint = new(0.72f, 0.72f, 0.8f, 1f);
 
     public Image? picture;
     public SceneObject? lockBadge;

@@ -54,7 +54,7 @@ public sealed class MainMenuController : Component
 
     private const string DefaultHint = "ENTER TO PLAY  -  UP OR DOWN TO CHANGE LANE  -  SPACE OR CLICK TO JUMP";
     private const string AltHint = "ENTER TO PLAY  -  LEFT OR RIGHT TO CHANGE LANE  -  UP OR SWIPE UP TO JUMP";
-    private const float FadedAlpha = 0.35f;
+    private const float FadedAlpha = 0.75f;
 
     private static ConfigManager? Config => Live.Is(ConfigManager.instance) ? ConfigManager.instance : null;
     private static GameManager? Progress => Live.Is(GameManager.instance) ? GameManager.instance : null;
@@ -165,11 +165,11 @@ public sealed class MainMenuController : Component
         config.SaveConfigData();
     }
 
-    /// <summary>"Deadzone: " and the nearest whole number, halves to the even one.</summary>
+    /// <summary>"DEAD ZONE: " and the nearest whole number, halves to the even one.</summary>
     private void ShowDeadzone(float deadzone)
     {
         double nearest = Math.Round(deadzone, MidpointRounding.ToEven);
-        deadzoneText?.SetNumber("Deadzone: ", (int)Math.Clamp(nearest, int.MinValue, int.MaxValue));
+        deadzoneText?.SetNumber("DEAD ZONE: ", (int)Math.Clamp(nearest, int.MinValue, int.MaxValue));
     }
 
     private void ShowControlScheme(bool alt)

@@ -12,7 +12,7 @@ public readonly record struct PlayerStatistics(
     public static readonly string[] Captions =
     [
         "RUNS STARTED", "DEATHS", "BEST SCORE", "STARS COLLECTED", "STARS SPENT", "T-REX PICKUPS",
-        "HEROES UNLOCKED", "ACHIEVEMENTS", "ACHIEVEMENT GEMS",
+        "HEROES UNLOCKED", "AWARDS", "AWARD GEMS",
     ];
 
     /// <summary>The row whose figure is a count out of the catalogue ("17 / 51").</summary>

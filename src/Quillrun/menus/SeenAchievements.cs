@@ -63,11 +63,18 @@ public sealed class SeenAchievements
     }
 
     /// <summary>Whether an entry of <paramref name="achievements"/> is unlocked that was not seen.</summary>
-    public bool HasNew(SavedList<MyAchievement> achievements)
+    public bool HasNew(SavedList<MyAchievement> achievements) => FirstNew(achievements) >= 0;
+
+    /// <summary>The index of the first entry of <paramref name="achievements"/> that is unlocked and was not seen; -1 when there is none.</summary>
+    public int FirstNew(SavedList<MyAchievement> achievements)
     {
+        int i = 0;
         foreach (MyAchievement entry in achievements)
-            if (entry.Unlocked && (entry.NameID is not { } key || !_keys.Contains(key))) return true;
-        return false;
+        {
+            if (entry.Unlocked && (entry.NameID is not { } key || !_keys.Contains(key))) return i;
+            i++;
+        }
+        return -1;
     }
 
     /// <summary>Takes the unlocked entries of <paramref name="achievements"/> as seen, and writes the file when that changed what it holds.</summary>

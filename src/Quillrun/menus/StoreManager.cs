@@ -17,6 +17,12 @@ public sealed class StoreManager : Component
     /// <summary>The main menu controller, whose four balance labels the exchange writes.</summary>
     public MainMenuController? mmc;
 
+    /// <summary>Shows an exchange the balance cannot make on its button.</summary>
+    public RefusalNotice? refusal;
+
+    /// <summary>The exchange's button (the refusal shakes it).</summary>
+    public SceneObject? exchangeButton;
+
     protected override void OnCreate() => mmc = Engine.FindWithTag("MainMenuController")?.GetComponent<MainMenuController>();
 
     public void ProcessPurchase_Stars1700()
@@ -28,12 +34,14 @@ public sealed class StoreManager : Component
         if (progress.gem_Amount < cost_star_1700)
         {
             Log.Message("NOT ENOUGH GEMS TO PURCHASE STARS");
+            refusal?.Refuse(exchangeButton, "NOT ENOUGH GEMS");
             return;
         }
         // Refused rather than wrapped round to a negative balance.
         if (progress.starScore > int.MaxValue - value_star_1700)
         {
             Log.Message("TOO MANY STARS TO PURCHASE STARS");
+            refusal?.Refuse(exchangeButton, "TOO MANY STARS");
             return;
         }
         progress.gem_Amount -= cost_star_1700;

@@ -336,6 +336,9 @@ public sealed class Engine : IDisposable
     /// <summary>Presses the active button on the object of that name, as a script would; false when none was found.</summary>
     public bool PressButton(string objectName) => _ui.Press(objectName);
 
+    /// <summary>Whether an element lies above every open panel or dialog (or none is open): not under a veil.</summary>
+    internal bool Reachable(Component element) => _ui.Reachable(element);
+
     /// <summary>Destroys every object, the screen's and the survivors alike, and waits for the files they saved; the engine runs no more frames.</summary>
     public void Dispose()
     {

@@ -24,15 +24,12 @@ public sealed class AnimationEvents : Component
     /// <summary>End of a one-shot effect: it hides itself so it can be shown again.</summary>
     public void AnimationEnded() => Owner.SetActive(false);
 
-    /// <summary>End of the pause panel's slide-out: the game runs again, unless the window lost focus meanwhile.</summary>
+    /// <summary>End of the pause panel's slide-out: the panel hides and the run counts down to going on.</summary>
     public void PausePanelClose()
     {
-        Time.TimeScale = 1f;
         Owner.SetActive(false);
         var controller = GameplayController.instance;
-        if (!Live.Is(controller)) return;
-        controller.gamePaused = false;
-        // A focus loss during the slide-out found the run still paused and was ignored.
-        if (!Engine.Display.Focused) controller.OnFocusChanged(false);
+        if (Live.Is(controller)) controller.PausePanelClosed();
+        else Time.TimeScale = 1f;
     }
 }

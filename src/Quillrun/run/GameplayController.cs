@@ -54,6 +54,13 @@ public sealed partial class GameplayController : Component, IFocusListener
     public Label? final_Star_Score_Text;
     public Image? hero_Img;
     private Sprite? hero_Sprite;
+
+    /// <summary>A new player's first runs wait for "GO!" or the first move (<see cref="RunStart"/>).</summary>
+    public RunStart? run_Start;
+
+    /// <summary>The 3-2-1 between the pause panel closing and the run going on.</summary>
+    public ResumeCountdown? resume_Countdown;
+    private bool _waiting;
     private int? _checkedScore;
     private SavedList<MyAchievement>? _checkedEntries;
 
@@ -78,6 +85,16 @@ public sealed partial class GameplayController : Component, IFocusListener
 
     protected override void OnStart()
     {
+        if (Live.Is(run_Start) && run_Start.Hold()) _waiting = true;
+        else StartRun();
+    }
+
+    /// <summary>True until the run begins (a first run waiting for "GO!"): the road stands still.</summary>
+    public bool Waiting => _waiting;
+
+    /// <summary>What the first frame of a run does: the hero picture, the obstacle waves, the run counted.</summary>
+    private void StartRun()
+    {
         gameJustStarted = true;
         UpdateHeroSprite();
         GetObstacles();
@@ -89,7 +106,24 @@ public sealed partial class GameplayController : Component, IFocusListener
         SyncAchievementsAfterAppLaunch();
     }
 
-    protected override void OnUpdate() => MoveCamera();
+    protected override void OnUpdate()
+    {
+        if (!_waiting) MoveCamera();
+    }
+
+    /// <summary>"GO!" was called: the run that waited starts (<see cref="RunBegin"/>).</summary>
+    public void BeginWaitingRun()
+    {
+        if (!_waiting) return;
+        _waiting = false;
+        StartRun();
+    }
+
+    /// <summary>The hero made a move: a waiting run begins at once.</summary>
+    public void PlayerMoved()
+    {
+        if (_waiting && Live.Is(run_Start)) run_Start.Go();
+    }
 
     private void MakeInstance() => Live.Register(ref instance, this);
 
@@ -144,6 +178,7 @@ public sealed partial class GameplayController : Component, IFocusListener
 
     public void PauseGame()
     {
+        if (Live.Is(resume_Countdown)) resume_Countdown.Stop();
         gamePaused = true;
         Time.TimeScale = 0f;
         pause_Panel?.SetActive(true);
@@ -156,6 +191,22 @@ public sealed partial class GameplayController : Component, IFocusListener
         pause_Anim?.Play("SlideOut");
         if (Live.Is(ConfigManager.instance) && ConfigManager.instance.playMusic && Live.Is(SoundManager.instance))
             SoundManager.instance.PlayBGMusic();
+    }
+
+    /// <summary>The pause panel has slid away: the 3-2-1 runs over the frozen road, or without one the run goes on.</summary>
+    public void PausePanelClosed()
+    {
+        // A focus loss during the slide-out found the run still paused and was ignored: pause again.
+        if (!Engine.Display.Focused) PauseGame();
+        else if (Live.Is(resume_Countdown)) resume_Countdown.Begin();
+        else CountdownEnded();
+    }
+
+    /// <summary>The end of the 3-2-1 (a focus loss during it paused again at once): time runs again.</summary>
+    public void CountdownEnded()
+    {
+        Time.TimeScale = 1f;
+        gamePaused = false;
     }
 
     public void RestartGame()
@@ -186,7 +237,7 @@ public sealed partial class GameplayController : Component, IFocusListener
         if (Live.Is(progress))
         {
             if (progress.score_Count < score_Count) progress.score_Count = score_Count;
-            best_Score_Text?.SetNumber("Best: ", progress.score_Count);
+            best_Score_Text?.SetNumber("BEST: ", progress.score_Count);
             if (Live.Is(OnlineServices.instance)) OnlineServices.instance.SubmitScoreToLeaderboard(progress.score_Count);
         }
         SyncAchievementData();
@@ -196,7 +247,8 @@ public sealed partial class GameplayController : Component, IFocusListener
     /// <summary>A run in progress pauses when the window loses focus.</summary>
     public void OnFocusChanged(bool focused)
     {
-        if (!focused && !gamePaused && !IsOver && !PlayerDied()) PauseGame();
+        bool counting = Live.Is(resume_Countdown) && resume_Countdown.Running;
+        if (!focused && (!gamePaused || counting) && !IsOver && !PlayerDied()) PauseGame();
     }
 
     private static bool PlayerDied() => Live.Is(PlayerController.instance) && PlayerController.instance.player_Died;

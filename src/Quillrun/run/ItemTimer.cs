@@ -16,16 +16,22 @@ public struct ItemTimer(float duration)
     /// <summary>Seconds left; 0 once it ended.</summary>
     public float TimeRemaining { get; private set; }
 
+    /// <summary>The part of the time left since the last pickup, 1 to 0 (the HUD's bar); 0 while it is not running.</summary>
+    public readonly float FractionLeft => Running && _granted > 0f ? Math.Clamp(TimeRemaining / _granted, 0f, 1f) : 0f;
+
+    // The seconds left just after the last pickup: a second one fills the bar again.
+    private float _granted;
+
     /// <summary>A pickup: starts the item with <see cref="Duration"/> seconds, or adds them while it runs.</summary>
     public void Grant()
     {
-        if (Running)
+        if (Running) TimeRemaining += Duration;
+        else
         {
-            TimeRemaining += Duration;
-            return;
+            Running = true;
+            TimeRemaining = Duration;
         }
-        Running = true;
-        TimeRemaining = Duration;
+        _granted = TimeRemaining;
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> seconds.</summary>

@@ -11,7 +11,7 @@ public sealed partial class PlayerController
         var obj = target.Owner;
         if (obj.Tag == MyTags.OBSTACLE)
         {
-            if (item_trex.Running) DestroyObstacle(target);
+            if (item_trex.Running) Smash(target);
             else DieWithObstacle(target);
         }
         if (obj.Tag == MyTags.ITEM_T_REX)
@@ -73,7 +73,8 @@ public sealed partial class PlayerController
         target.Owner.SetActive(false);
     }
 
-    private void DestroyObstacle(BoxCollider target)
+    /// <summary>What the T-Rex does to an obstacle it touches: the blast where it stood, and it is gone.</summary>
+    internal void Smash(BoxCollider target)
     {
         if (explosion is not null)
         {

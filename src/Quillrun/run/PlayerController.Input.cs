@@ -41,11 +41,7 @@ public sealed partial class PlayerController
             moved = false;
             startTouch = input.MousePosition;
         }
-        else if (input.MouseUp)
-        {
-            isDraging = false;
-            Reset();
-        }
+        else if (input.MouseUp) Release(input.MousePosition);
 
         if (input.TouchCount > 0)
         {
@@ -56,7 +52,8 @@ public sealed partial class PlayerController
                 moved = false;
                 startTouch = touch.Position;
             }
-            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            else if (touch.Phase == TouchPhase.Ended) Release(touch.Position);
+            else if (touch.Phase == TouchPhase.Canceled)
             {
                 isDraging = false;
                 Reset();
@@ -70,21 +67,38 @@ public sealed partial class PlayerController
             else if (input.MouseHeld) swipeDelta = input.MousePosition - startTouch;
         }
 
-        if (isDraging && swipeDelta.Length() > deadzone)
-        {
-            moved = true;
-            float dx = swipeDelta.X, dy = swipeDelta.Y;
-            if (AltControls && MathF.Abs(dx) > MathF.Abs(dy))
-            {
-                if (dx < 0) swipeLeft = true;
-                else swipeRight = true;
-            }
-            else if (dy < 0) swipeDown = true;
-            else swipeUp = true;
-            Reset();
-        }
+        if (isDraging && Swiped(swipeDelta)) Reset();
 
         ReadKeys(input);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends a press at its release. A press still tracked here never passed the dead zone on a frame
+    /// it was held, so the whole way from press to release decides: a flick too quick for any frame
+    /// to see it held far enough is a swipe all the same, and only a short one is a tap. A press that
+    /// already swiped is no longer tracked and yields nothing more.
+    /// </summary>
+    private void Release(Vector2 at)
+    {
+        if (isDraging) Swiped(at - startTouch);
+        isDraging = false;
+        Reset();
+    }
+
+    /// <summary>Sets the swipe <paramref name="delta"/> makes when it passes the dead zone; false when it does not.</summary>
+    private bool Swiped(Vector2 delta)
+    {
+        if (!(delta.Length() > deadzone)) return false;
+        moved = true;
+        float dx = delta.X, dy = delta.Y;
+        if (AltControls && MathF.Abs(dx) > MathF.Abs(dy))
+        {
+            if (dx < 0) swipeLeft = true;
+            else swipeRight = true;
+        }
+        else if (dy < 0) swipeDown = true;
+        else swipeUp = true;
         return true;
     }
 
@@ -116,17 +130,22 @@ public sealed partial class PlayerController
 
     private void ApplyGestures()
     {
+        bool any;
         if (AltControls)
         {
             if (swipeRight) LineUp();
             if (swipeLeft) LineDown();
             if (swipeUp) ExecuteJump();
+            any = swipeRight || swipeLeft || swipeUp;
         }
         else
         {
             if (swipeUp) LineUp();
             if (swipeDown) LineDown();
             if (tap) ExecuteJump();
+            any = swipeUp || swipeDown || tap;
         }
+        // A new player's first move starts a run that waits for it.
+        if (any && Live.Is(GameplayController.instance)) GameplayController.instance.PlayerMoved();
     }
 }

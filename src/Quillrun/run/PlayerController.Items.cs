@@ -5,46 +5,37 @@ using Quillrun.State;
 
 namespace Quillrun.Run;
 
-// The T-Rex and rainbow timers, their countdown label and the T-Rex pickup achievements.
+// The T-Rex and rainbow timers, their bars on the HUD and the T-Rex pickup achievements.
 public sealed partial class PlayerController
 {
     private void CheckItems()
     {
         // The T-Rex form is shown again every frame it runs; the hero's own picture comes back after.
-        switch (CountDown(ref item_trex))
+        switch (item_trex.Tick(Time.DeltaTime))
         {
             case ItemTick.Running:
                 if (player_Renderer is not null) player_Renderer.Sprite = TRex_Sprite;
+                trexReach?.SetActive(true);
                 break;
             case ItemTick.Ended:
                 if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
+                trexReach?.SetActive(false);
                 break;
         }
 
-        if (CountDown(ref item_rainbow) == ItemTick.Ended) myJumpAnimPlaceholder = jump_Animation;
+        if (item_rainbow.Tick(Time.DeltaTime) == ItemTick.Ended) myJumpAnimPlaceholder = jump_Animation;
+        ShowItemTimers();
     }
 
-    /// <summary>One frame of an item's timer, with its countdown label: shown while it runs, hidden when it ends.</summary>
-    private ItemTick CountDown(ref ItemTimer timer)
-    {
-        var tick = timer.Tick(Time.DeltaTime);
-        if (tick == ItemTick.Running) EnableItemPopupText(timer.TimeRemaining);
-        else if (tick == ItemTick.Ended) itemTimerText?.Owner.SetActive(false);
-        return tick;
-    }
+    /// <summary>The HUD's row of each item that runs, its bar as full as the time left since its last pickup.</summary>
+    private void ShowItemTimers() =>
+        itemTimers?.Show(item_trex.Running ? item_trex.FractionLeft : -1f, item_rainbow.Running ? item_rainbow.FractionLeft : -1f);
 
     /// <summary>What every item pickup does first: the item goes and the power-up sound plays.</summary>
     private void TakeItem(SceneObject item)
     {
         item.SetActive(false);
         if (PlaySound) Sound?.PlayPowerUpSound();
-    }
-
-    private void EnableItemPopupText(float t)
-    {
-        if (itemTimerText is null) return;
-        itemTimerText.Owner.SetActive(true);
-        itemTimerText.SetNumber((int)MathF.Floor(t + 1f));
     }
 
     private void CheckForTRexAmount()

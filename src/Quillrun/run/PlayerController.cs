@@ -36,7 +36,10 @@ public sealed partial class PlayerController : Component
     public Sprite? player_Sprite;
     private ItemTimer item_trex = new(7f);
     private ItemTimer item_rainbow = new(7f);
-    public Label? itemTimerText;
+    public ItemTimerView? itemTimers;
+
+    /// <summary>The T-Rex's reach ahead of the feet (<see cref="TRexReach"/>), shown while the T-Rex runs.</summary>
+    public SceneObject? trexReach;
     private SceneObject[] star_Effect = [];
 
     protected override void OnCreate()
@@ -56,7 +59,8 @@ public sealed partial class PlayerController : Component
         player_Sprite = HeroPictures.Load(Engine, index);
         if (player_Renderer is not null) player_Renderer.Sprite = player_Sprite;
         myJumpAnimPlaceholder = jump_Animation;
-        itemTimerText?.Owner.SetActive(false);
+        ShowItemTimers();
+        trexReach?.SetActive(false);
         deadzone = Live.Is(ConfigManager.instance) ? ConfigManager.instance.DeadzoneInPlay : ConfigManager.FirstRunDeadzone;
     }
 

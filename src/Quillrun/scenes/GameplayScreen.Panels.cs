@@ -20,7 +20,7 @@ public sealed partial class GameplayScreen
         UiKit.Label(hud, "StarText", 528, 24, 104, 32, "0", scale: 3, align: TextAlign.Left);
         _ui.IconButton(hud, "PauseButton", 612, 26, Art.IconPause, controller, nameof(GameplayController.PauseGame), Key.Escape, scale: 1)
             .PadShortcut = PadButtons.Start;
-        player.itemTimerText = UiKit.Label(hud, "ItemTimer", 320, 64, 160, 44, "7", scale: 4, color: UiKit.Gold);
+        player.itemTimers = BuildItemTimers(hud);
     }
 
     private void BuildPausePanel(SceneObject panels, GameplayController controller)
@@ -71,9 +71,10 @@ public sealed partial class GameplayScreen
         _ui.Panel(box, "Frame", 0, 0, 360, 280);
         UiKit.Label(box, "Title", 0, -88, 300, 36, "GAME OVER", scale: 3, color: UiKit.Gold);
         controller.hero_Img = _ui.Image(box, "HeroImage", null, -92, -6, 80, 96);
+        BuildNewBest(box);
         UiKit.Label(box, "ScoreCaption", 48, -50, 160, 14, "SCORE", scale: 1, color: UiKit.TextDark, shadow: false);
         controller.final_Score_Text = UiKit.Label(box, "FinalScoreText", 48, -28, 180, 30, "0", scale: 3);
-        controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "Best: 0", scale: 2, color: UiKit.TextDark, shadow: false);
+        controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "BEST: 0", scale: 2, color: UiKit.TextDark, shadow: false);
         _ui.Image(box, "StarIcon", Art.StarIcon, 14, 34, 24, 24);
         controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
         _ui.TextButton(box, "RetryButton", -63, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter)

@@ -49,6 +49,9 @@ public sealed partial class GameplayScreen
     public static void Build(ScreenContext screen) => new GameplayScreen(screen).BuildAll();
 
     private static readonly Vector2 Feet = new(0.5f, 0f);
+
+    /// <summary>How far ahead of the hero's centre the T-Rex smashes, in world units.</summary>
+    private const float TRexReachFront = 0.8f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private Sprite? Sprite(string path, Vector2? pivot = null) => _res.LoadSprite(path, pivot ?? Centre);
@@ -71,6 +74,7 @@ public sealed partial class GameplayScreen
         BuildHud(hud, controller, player);
         BuildPausePanel(panels, controller);
         BuildGameOverPanel(panels, controller);
+        BuildMoments(hud, controller);
     }
 
     private SceneObject BuildCamera()
@@ -95,6 +99,12 @@ public sealed partial class GameplayScreen
         visual.AddComponent(new SpriteRenderer { Sprite = Sprite(Art.HeroPicture(0), Feet), SortingLayer = Layers.Actors, DepthAnchor = hero });
         // The feet and legs: a jump lifts this box over what stands in the lane, and stays below the other lane.
         visual.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.6f), Offset = new Vector2(0f, 0.3f) });
+        // The T-Rex's reach: as high as the feet's box (so it too stays below the other lane), and
+        // forward to the snout, plus the most an obstacle's picture stands out beyond its box.
+        var reach = UiKit.Child(visual, "TRexReach", 0, 0);
+        reach.AddComponent<Body>();
+        reach.AddComponent(new BoxCollider { Size = new Vector2(TRexReachFront + 0.25f, 0.6f), Offset = new Vector2((TRexReachFront - 0.25f) / 2f, 0.3f) });
+        reach.AddComponent<TRexReach>();
         var dust = UiKit.Child(visual, "Dust", -0.35f, 0.2f);
         dust.AddComponent(new SpriteRenderer { SortingLayer = Layers.Shadows, Color = Color.Clear });
         var animator = visual.AddComponent<Animator>();
@@ -112,6 +122,7 @@ public sealed partial class GameplayScreen
             first_PosOfPlayer = lower,
             second_PosOfPlayer = upper,
             TRex_Sprite = Sprite(Art.TRex, Feet),
+            trexReach = reach,
         });
     }
 
@@ -320,10 +331,10 @@ public sealed partial class GameplayScreen
         }
         sound.AddComponent(new SoundManager
         {
-            move_Audio_Source = Channel("MoveSound", Art.MoveSound, false, 0.7f),
-            jump_Audio_Source = Channel("JumpSound", Art.JumpSound, false, 0.8f),
-            powerUp_Die_Audio_Source = Channel("EffectSound", null, false, 0.9f),
-            background_Audio_Source = Channel("Music", Art.Music, true, 0.55f),
+            move_Audio_Source = Channel("MoveSound", Art.MoveSound, false, SoundLevels.Move),
+            jump_Audio_Source = Channel("JumpSound", Art.JumpSound, false, SoundLevels.Jump),
+            powerUp_Die_Audio_Source = Channel("EffectSound", null, false, SoundLevels.Effects),
+            background_Audio_Source = Channel("Music", Art.Music, true, SoundLevels.Music),
             power_Up_Clip = _res.LoadClip(Art.PowerUpSound),
             die_Clip = _res.LoadClip(Art.DieSound),
             coin_Clip = _res.LoadClip(Art.CoinSound),

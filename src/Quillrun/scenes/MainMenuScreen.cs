@@ -33,6 +33,7 @@ public static class MainMenuScreen
         SaveNoticeBanner.Add(screen);
         AchievementNoticeBanner.Add(screen);
         AddButtonSounds(screen);
+        MenuScenery.AddMusic(screen);
 
         var ui = new UiKit(screen.Resources);
         var canvas = screen.Add(UiKit.Canvas("Menu", 0, navigable: true));
@@ -41,7 +42,7 @@ public static class MainMenuScreen
         var stats = menuObj.AddComponent<MenuStats>();
         menu.stats = stats;
 
-        ui.Image(canvas, "Sky", Art.Sky, 320, 180, 640, 360);
+        var life = MenuScenery.AddSky(canvas, ui);
         // A stretch of the run's road under the hero, in the same pixel scale as the run.
         for (int i = 0; i < 11; i++)
         {
@@ -56,6 +57,7 @@ public static class MainMenuScreen
         ui.Image(canvas, "Logo", Art.Logo, 300, 60, 256 * 1.25f, 64 * 1.25f);
         ui.Image(canvas, "HeroShadow", Art.Shadow, 170, 322, 64, 20).Color = new Color(1, 1, 1, 0.9f);
         menu.hero_Img = ui.Image(canvas, "HeroImage", null, 170, 252, 120, 144);
+        MenuScenery.RunOnTheSpot(life, canvas, menu.hero_Img);
 
         ui.TextButton(canvas, "PlayButton", 420, 226, 200, 56, "PLAY", menu, nameof(MainMenuController.PlayGame), Key.Enter, scale: 4)
             .PadShortcut = PadButtons.Start;
@@ -79,13 +81,16 @@ public static class MainMenuScreen
             if (name == "AchievementsMenuButton") awards = button.Owner;
         }
 
+        // The balances stand on plates of their own: the sky's clouds pass behind them.
+        ui.Plate(canvas, "StarPlate", 587, 22, 98);
+        ui.Plate(canvas, "GemPlate", 587, 50, 98);
         ui.Image(canvas, "StarIcon", Art.StarIcon, 552, 22, 24, 24);
         stats.stars = UiKit.Label(canvas, "StarBalance", 600, 22, 64, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(canvas, "GemIcon", Art.GemIcon, 552, 50, 24, 24);
         stats.gems = UiKit.Label(canvas, "GemBalance", 600, 50, 64, 24, "0", scale: 2, align: TextAlign.Left);
         menu.controlsHint = UiKit.Label(canvas, "Hint", 320, 348, 600, 12, "", scale: 1, color: UiKit.Text);
-        // The save notice takes its line while it shows.
-        menuObj.AddComponent(new GivesWayToSaveNotice { target = menu.controlsHint.Owner });
+        // The save notice takes its line while it shows, and an open panel or dialog hides it.
+        var hint = menuObj.AddComponent(new GivesWayToSaveNotice { target = menu.controlsHint.Owner });
 
         var quit = BuildQuitDialog(screen, ui);
         ui.IconButton(canvas, "QuitButton", 28, 26, Art.IconQuit, quit, nameof(QuitDialog.Ask), Key.Escape, scale: 1);
@@ -95,6 +100,7 @@ public static class MainMenuScreen
         menu.sound_Img = UiKit.IconOf(ui.IconButton(canvas, "SoundButton", 100, 26, Art.IconSoundOn, menu, nameof(MainMenuController.SoundButton), scale: 1));
 
         new MenuPanels(screen, ui, menu).Build();
+        hint.covers = [menu.hero_Menu!, menu.store_Menu!, menu.about_Menu!, menu.controls_Menu!, menu.achievements!.panel!, menu.statistics!.panel!, quit.panel!];
         // Over the button's top right: something unlocked since the achievements were last looked at.
         var badge = ui.Image(awards!, "Badge", Art.Badge, 11, -11, 12, 12).Owner;
         badge.SetActive(false);
@@ -106,7 +112,7 @@ public static class MainMenuScreen
     {
         var holder = screen.Add(new SceneObject("ButtonSounds"));
         var channel = UiKit.Child(holder, "ButtonClick", 0, 0);
-        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = 0.6f });
+        var click = channel.AddComponent(new AudioChannel { Clip = screen.Resources.LoadClip(Art.ClickSound), Volume = SoundLevels.Click });
         holder.AddComponent(new ButtonSounds { click = click });
     }
 
@@ -118,12 +124,16 @@ public static class MainMenuScreen
         var root = UiKit.Child(canvas, "QuitPanel", 0, 0);
         UiKit.Veil(root, "Dim");
         var box = UiKit.Child(root, "Box", 320, 180);
-        ui.Panel(box, "Frame", 0, 0, 300, 150);
+        // Wide enough to cover PLAY behind it, which would otherwise stick out at its right.
+        ui.Panel(box, "Frame", 0, 0, 420, 150);
         UiKit.Label(box, "Title", 0, -32, 280, 24, "QUIT QUILLRUN?", scale: 2, color: UiKit.TextDark, shadow: false);
-        ui.TextButton(box, "QuitConfirmButton", -66, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
-        ui.TextButton(box, "QuitCancelButton", 66, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
+        // QUIT in red, the end of the game; STAY the plain orange choice, where the keyboard's frame starts.
+        var confirm = ui.TextButton(box, "QuitConfirmButton", -72, 30, 112, 44, "QUIT", dialog, nameof(QuitDialog.Quit), Key.Enter);
+        confirm.Owner.Require<Image>().Sprite = ui.Sprite(Art.ButtonRed);
+        confirm.PressedSprite = ui.Sprite(Art.ButtonRedPressed);
+        var stay = ui.TextButton(box, "QuitCancelButton", 72, 30, 112, 44, "STAY", dialog, nameof(QuitDialog.Stay), Key.Escape);
 
-        root.AddComponent(new Modal()).BindClose(dialog, nameof(QuitDialog.Stay));
+        root.AddComponent(new Modal { FirstFocus = stay }).BindClose(dialog, nameof(QuitDialog.Stay));
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });
         anim.AddState("SlideIn", UiKit.Fade(UiKit.Slide("SlideIn", "Box", new Vector3(320, -90, 0), new Vector3(320, 180, 0), 0.25f),
             "Dim", 0f, 0.55f, 0.25f, new Color(0.05f, 0.04f, 0.08f, 1f)));

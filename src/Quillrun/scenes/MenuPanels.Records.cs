@@ -28,7 +28,7 @@ public sealed partial class MenuPanels
 
     private void BuildAchievementsPanel()
     {
-        var (root, box, modal) = Panel("AchievementsPanel", "ACHIEVEMENTS");
+        var (root, box, modal) = Panel("AchievementsPanel", "AWARDS");
         var panel = menu.Owner.AddComponent(new AchievementsPanel { panel = root });
         menu.achievements = panel;
 
@@ -46,7 +46,8 @@ public sealed partial class MenuPanels
             Content = content,
             ContentTop = -ListH / 2,
             ContentHeight = AchievementCatalogue.Count * RowStep - (RowStep - RowH),
-            LineStep = RowStep / 2,
+            // A row a notch (or an arrow key).
+            LineStep = RowStep,
             Track = track,
             Thumb = thumb,
         });

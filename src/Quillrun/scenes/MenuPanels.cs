@@ -64,6 +64,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
     /// <summary>Star and gem balances on one row (named after their panel: the menu's corner has its own), and a button over to the other panel.</summary>
     private (Label Stars, Label Gems) Balances(SceneObject box, string panel, string otherPanel, string otherIcon, string otherMethod)
     {
+        ui.Plate(box, "StarPlate", -147, BalanceY, 106);
+        ui.Plate(box, "GemPlate", -35, BalanceY, 110);
         ui.Image(box, "StarIcon", Art.StarIcon, -186, BalanceY, 24, 24);
         var stars = UiKit.Label(box, panel + "StarBalance", -132, BalanceY, 80, 24, "0", scale: 2, align: TextAlign.Left);
         ui.Image(box, "GemIcon", Art.GemIcon, -76, BalanceY, 24, 24);
@@ -94,7 +96,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
             var hero = display.AddComponent(new HeroDisplay());
             ui.Image(display, "Shadow", Art.Shadow, 0, 26, 64, 20).Color = new Color(1, 1, 1, 0.8f);
             hero.picture = ui.Image(display, "Picture", Art.HeroPicture(i), 0, -22, 80, 96);
-            hero.lockBadge = ui.Image(display, "Lock", Art.Lock, 0, -14, 32, 40).Owner;
+            // Beside the picture, clear of the hero's face.
+            hero.lockBadge = ui.Image(display, "Lock", Art.Lock, 62, -2, 32, 40).Owner;
             var plate = ui.Image(display, "NamePlate", Art.NamePlate, 0, 52, 150, 32, slice: 6, sliceScale: 2);
             UiKit.Label(plate.Owner, "Name", 0, -1, 130, 22, HeroNames.Of(i), scale: 2);
             display.SetActive(i == 0);
@@ -103,7 +106,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         ui.IconButton(box, "PreviousHeroButton", -152, -14, Art.IconArrowLeft, roster, nameof(CharacterSelectScript.PreviousHero), scale: 2);
         ui.IconButton(box, "NextHeroButton", 152, -14, Art.IconArrowRight, roster, nameof(CharacterSelectScript.NextHero), scale: 2);
 
-        var select = ui.TextButton(box, "SelectHeroButton", -80, 104, 150, 44, "Selected", roster, nameof(CharacterSelectScript.SelectHero));
+        var select = ui.TextButton(box, "SelectHeroButton", -80, 104, 150, 44, "SELECTED", roster, nameof(CharacterSelectScript.SelectHero));
         roster.selectBtn_Image = select.Owner.Require<Image>();
         roster.selectBtn_Image.Sprite = roster.button_Green;
         select.PressedSprite = roster.button_Green_Pressed;
@@ -118,6 +121,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         roster.gemSelectedText = gem.Owner.FindChild("Caption")!.Require<Label>();
         roster.gemIcon = ui.Image(gem.Owner, "GemIcon", Art.GemIcon, -40, -1, 24, 24).Owner;
         gem.Owner.SetActive(false);
+        roster.refusal = Refusal(root, box);
         modal.FirstFocus = select;
     }
 
@@ -131,6 +135,8 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         Dark(box, "Offer", 0, 22, 400, store.OfferText, scale: 2);
         Dark(box, "OfferNote", 0, 46, 400, "AS OFTEN AS YOUR GEMS LAST");
         modal.FirstFocus = ui.TextButton(box, "ExchangeButton", 0, 94, 200, 48, "EXCHANGE", store, nameof(StoreManager.ProcessPurchase_Stars1700));
+        store.exchangeButton = modal.FirstFocus.Owner;
+        store.refusal = Refusal(root, box);
     }
 
     private void BuildAboutPanel()
@@ -181,7 +187,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
 
         Dark(box, "DeadzoneCaption", -125, 62, 130, "SWIPE DEAD ZONE", align: TextAlign.Left);
         menu.deadzoneSlider = Slider(box, "DeadzoneSlider", 60, 62, 220);
-        menu.deadzoneText = Dark(box, "DeadzoneText", 60, 90, 220, "Deadzone: 25", scale: 2);
+        menu.deadzoneText = Dark(box, "DeadzoneText", 60, 90, 220, "DEAD ZONE: 25", scale: 2);
         Dark(box, "DeadzoneNote", 0, 118, 420, "A DRAG LONGER THAN THE DEAD ZONE IS A SWIPE, A SHORTER ONE A TAP");
     }
 

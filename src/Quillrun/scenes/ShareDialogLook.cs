@@ -23,6 +23,7 @@ public static class ShareDialogLook
         Done = Color.FromHex(0x207048),
         Failed = Color.FromHex(0xAA283E),
         Shadow = UiKit.Shadow,
+        Outline = UiKit.Outline,
         Veil = new Color(0.05f, 0.04f, 0.08f, 0.6f),
     };
 }

@@ -19,6 +19,9 @@ public sealed class UiKit
     public static readonly Color Gold = Color.FromHex(0xFFD23F);
     public static readonly Color Shadow = new(0.12f, 0.08f, 0.06f, 0.85f);
 
+    /// <summary>The dark ring round light text, so it reads on any picture behind it.</summary>
+    public static readonly Color Outline = new(0.12f, 0.08f, 0.06f, 1f);
+
     private static Texture? _white;
 
     private readonly Resources _resources;
@@ -54,6 +57,7 @@ public sealed class UiKit
         return o;
     }
 
+    /// <summary>A label of the game's text; <paramref name="shadow"/> gives it the dark outline and drop shadow light text needs.</summary>
     public static Label Label(SceneObject parent, string name, float x, float y, float w, float h, string text,
         int scale = 1, TextAlign align = TextAlign.Center, Color? color = null, bool shadow = true)
     {
@@ -65,6 +69,7 @@ public sealed class UiKit
             Align = align,
             Color = color ?? Text,
             Shadow = shadow ? Shadow : Color.Clear,
+            Outline = shadow ? Outline : Color.Clear,
         });
         label.Text = text;
         return label;
@@ -112,6 +117,10 @@ public sealed class UiKit
     /// <summary>A panel with chunky nine-sliced borders.</summary>
     public Image Panel(SceneObject parent, string name, float x, float y, float w, float h) =>
         Image(parent, name, Art.Panel, x, y, w, h, slice: 12, sliceScale: 2);
+
+    /// <summary>A wooden plate, 26 pixels high, for a number to stand on whatever lies behind it.</summary>
+    public Image Plate(SceneObject parent, string name, float x, float y, float w) =>
+        Image(parent, name, Art.NamePlate, x, y, w, 26, slice: 6, sliceScale: 2);
 
     /// <summary>A text button bound to <paramref name="method"/> of <paramref name="target"/>.</summary>
     public Button TextButton(SceneObject parent, string name, float x, float y, float w, float h, string caption,

@@ -78,7 +78,7 @@ public class AchievementNoticeTests
         run.Touch(MyTags.STAR);
         run.Step(2);
         Assert.True(Notice.Showing);
-        Assert.Equal("Achievement: Stars 100 · +5 gems", Text(run));
+        Assert.Equal("STARS 100 · +5 GEMS", Text(run));
         float speed = run.Controller.moveSpeed;
         int score = run.Controller.RunScore;
 
@@ -114,7 +114,7 @@ public class AchievementNoticeTests
 
         // The 100th death unlocks "die100" at the game over: over the panel's top edge, clear of its buttons.
         run.Engine.PressButton("ResumeButton");
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         run.Touch(MyTags.OBSTACLE);
         run.Step(2);
         Assert.True(run.Controller.IsOver);
@@ -173,7 +173,7 @@ public class AchievementNoticeTests
             Assert.True(banner.X >= score.X + 100 && banner.X + banner.Width <= starIcon.X,
                 $"{AchievementText.Notice(i)}: banner {banner.X} to {banner.X + banner.Width}");
             var text = Notice.message!;
-            Assert.Equal(1, text.FontScale);
+            Assert.Equal(2, text.FontScale);
             run.Step(12);
         }
     }

@@ -5,15 +5,15 @@ namespace Quillrun.Tests.Achievements;
 public class AchievementTextTests
 {
     [Theory]
-    [InlineData(0, "Score 100", "Score 100 in one run", "Achievement: Score 100 · +5 gems")]
-    [InlineData(18, "Score 1000", "Score 1000 in one run", "Achievement: Score 1000 · +170 gems")]
-    [InlineData(20, "Stars 500", "Collect 500 stars", "Achievement: Stars 500 · +10 gems")]
-    [InlineData(28, "Crashes 100", "Die 100 times", "Achievement: Crashes 100 · +25 gems")]
-    [InlineData(32, "Heroes 5", "Unlock 5 heroes", "Achievement: Heroes 5 · +50 gems")]
-    [InlineData(34, "T-Rex 10", "Pick up 10 T-Rex items", "Achievement: T-Rex 10 · +5 gems")]
-    [InlineData(42, "Spender 15000", "Spend 15000 stars", "Achievement: Spender 15000 · +100 gems")]
-    [InlineData(48, "Runs 1000", "Start 1000 runs", "Achievement: Runs 1000 · +125 gems")]
-    [InlineData(50, "One Lane 200", "Stay in one lane for 200 points", "Achievement: One Lane 200 · +100 gems")]
+    [InlineData(0, "SCORE 100", "SCORE 100 IN ONE RUN", "SCORE 100 · +5 GEMS")]
+    [InlineData(18, "SCORE 1000", "SCORE 1000 IN ONE RUN", "SCORE 1000 · +170 GEMS")]
+    [InlineData(20, "STARS 500", "COLLECT 500 STARS", "STARS 500 · +10 GEMS")]
+    [InlineData(28, "CRASHES 100", "DIE 100 TIMES", "CRASHES 100 · +25 GEMS")]
+    [InlineData(32, "HEROES 5", "UNLOCK 5 HEROES", "HEROES 5 · +50 GEMS")]
+    [InlineData(34, "T-REX 10", "PICK UP 10 T-REX ITEMS", "T-REX 10 · +5 GEMS")]
+    [InlineData(42, "SPENDER 15000", "SPEND 15000 STARS", "SPENDER 15000 · +100 GEMS")]
+    [InlineData(48, "RUNS 1000", "START 1000 RUNS", "RUNS 1000 · +125 GEMS")]
+    [InlineData(50, "ONE LANE 200", "STAY IN ONE LANE FOR 200 POINTS", "ONE LANE 200 · +100 GEMS")]
     public void Each_entry_is_named_from_its_group_and_threshold(int index, string title, string description, string notice)
     {
         Assert.Equal(title, AchievementText.Title(index));

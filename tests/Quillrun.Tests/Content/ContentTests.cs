@@ -84,4 +84,46 @@ public class ContentTests
         Assert.NotEqual(font.Glyph('?'), font.Glyph(PixelFont.MiddleDot));
         Assert.Equal(2, font.Advance(PixelFont.MiddleDot));
     }
+
+    [Fact]
+    public void The_rock_is_drawn_in_colours_the_road_does_not_have()
+    {
+        // The pictures are drawn with nearest-neighbour sampling at any speed: the colours on the screen are these.
+        static IEnumerable<uint> Opaque(Texture t)
+        {
+            for (int i = 0; i < t.Premultiplied.Length; i += 4)
+                if (t.Premultiplied[i + 3] == 255) yield return BitConverter.ToUInt32(t.Premultiplied, i);
+        }
+        var road = Opaque(Res.LoadTexture(Art.Road)!).ToHashSet();
+        var rock = Opaque(Res.LoadTexture(Art.Low1)!).ToList();
+        int shared = rock.Count(road.Contains);
+        Assert.True(shared * 20 <= rock.Count, $"{shared} of the rock's {rock.Count} pixels have a colour of the road");
+    }
+
+    [Fact]
+    public void The_zero_is_an_open_ring_nobody_takes_for_a_nine_or_an_o()
+    {
+        var font = new PixelFont(Res.LoadTexture(Art.Font)!);
+        bool[,] Lit(char c)
+        {
+            var g = font.Glyph(c);
+            var lit = new bool[font.CellWidth, font.CellHeight];
+            for (int y = 0; y < g.Height; y++)
+                for (int x = 0; x < g.Width; x++)
+                    lit[x, y] = font.Texture.Premultiplied[((g.Y + y) * font.Texture.Width + g.X + x) * 4 + 3] > 127;
+            return lit;
+        }
+        int Differ(bool[,] a, bool[,] b) => Enumerable.Range(0, a.Length).Count(i => a[i % font.CellWidth, i / font.CellWidth] != b[i % font.CellWidth, i / font.CellWidth]);
+        var zero = Lit('0');
+        Assert.True(Differ(zero, Lit('9')) >= 8, $"0 and 9 differ in {Differ(zero, Lit('9'))} pixels");
+        Assert.True(Differ(zero, Lit('O')) >= 1);
+        // The ring's inside (the slash of a slashed zero, at small sizes a nine's bowl) holds one pixel at most.
+        var g = font.Glyph('0');
+        int top = Enumerable.Range(0, g.Height).First(y => zero[2, y]), bottom = Enumerable.Range(0, g.Height).Last(y => zero[2, y]);
+        int inside = 0;
+        for (int y = top + 1; y < bottom; y++)
+            for (int x = 1; x < g.Width - 1; x++)
+                if (zero[x, y]) inside++;
+        Assert.True(inside <= 1, $"{inside} pixels inside the zero");
+    }
 }

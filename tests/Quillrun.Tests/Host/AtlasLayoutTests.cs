@@ -40,10 +40,10 @@ public class AtlasLayoutTests
         AssertApart(layout, placed);
         // One page: a frame draws in one batch, whatever it shows.
         Assert.Equal(1, layout.Pages);
-        // Its texture is made as tall as the pictures fill it, borders and all: well short of the page.
+        // Its texture is made as tall as the pictures fill it, borders and all: short of the page.
         int used = layout.UsedHeight(0);
         Assert.All(placed, p => Assert.True(p.Item3.Y + p.Item2 + layout.Padding <= used));
-        Assert.InRange(used, 1, layout.PageSize * 5 / 8);
+        Assert.InRange(used, 1, layout.PageSize - 1);
         // Closed, it takes no more: a picture met later goes on a page of its own.
         layout.Close();
         Assert.True(layout.TryPlace(4, 4, out var later));

@@ -51,14 +51,15 @@ public class PointerQueueTests
     }
 
     [Fact]
-    public void The_held_back_release_keeps_its_own_position_and_the_press_its_own()
+    public void A_flick_within_one_frame_reaches_the_game_as_a_press_where_it_went_down_and_a_release_where_it_came_up()
     {
         var q = new PointerQueue();
         q.Add(PointerQueue.Mouse, PointerQueue.Kind.Down, new Vector2(10, 0));
         q.Add(PointerQueue.Mouse, PointerQueue.Kind.Move, new Vector2(12, 0));
+        q.Add(PointerQueue.Mouse, PointerQueue.Kind.Move, new Vector2(20, 0));
         q.Add(PointerQueue.Mouse, PointerQueue.Kind.Up, new Vector2(30, 0));
         q.NextFrame();
-        Assert.Equal((TouchPhase.Began, 12f), (q.Frame[0].Phase, q.Frame[0].Position.X));
+        Assert.Equal((TouchPhase.Began, 10f), (q.Frame[0].Phase, q.Frame[0].Position.X));
         q.NextFrame();
         Assert.Equal((TouchPhase.Ended, 30f), (q.Frame[0].Phase, q.Frame[0].Position.X));
     }

@@ -233,9 +233,10 @@ public class ProgramTests
     public void A_share_at_game_over_leaves_its_picture_in_the_cache_folder_and_logs_what_the_player_did()
     {
         using var dir = new TempDirectory();
-        // Seed 1 loses the run in its first seconds; the dialog then copies the text and closes.
-        File.WriteAllText(dir.File("script.txt"), "5 key Enter\n300 press ShareButton\n303 press CopyTextButton\n305 press CloseShareButton\n");
-        var (code, stdout, _) = Run("--headless", "--frames", "310", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
+        // Seed 1 loses the run two seconds after its "GO!" (a new player's first run waits 3.5 s for
+        // it); the dialog then copies the text and closes.
+        File.WriteAllText(dir.File("script.txt"), "5 key Enter\n420 press ShareButton\n423 press CopyTextButton\n425 press CloseShareButton\n");
+        var (code, stdout, _) = Run("--headless", "--frames", "430", "--input", dir.File("script.txt"), "--data-dir", dir.File("data"));
 
         Assert.Equal(0, code);
         Assert.True(Report(stdout).GetProperty("died").GetBoolean());

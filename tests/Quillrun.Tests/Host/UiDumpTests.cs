@@ -108,6 +108,47 @@ public class UiDumpTests
     }
 
     [Theory]
+    [InlineData("PlayButton")]
+    [InlineData("QuitButton")]
+    [InlineData("StatisticsMenuButton")]
+    public void The_pointer_over_a_button_lights_it_in_the_capture_and_nothing_else(string name)
+    {
+        using var dir = new TempDirectory();
+        string dump = dir.File("menu.jsonl");
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", dir.File("data"), "--dump-ui", dump).Code);
+        var button = ReadDump(dump).Single(e => e.GetProperty("name").GetString() == name);
+        int x = (int)button.GetProperty("x").GetDouble(), y = (int)button.GetProperty("y").GetDouble();
+        int w = (int)button.GetProperty("width").GetDouble(), h = (int)button.GetProperty("height").GetDouble();
+
+        RgbaImage Capture(string script)
+        {
+            File.WriteAllText(dir.File("input.txt"), script);
+            string png = dir.File("frame.png");
+            Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", dir.File("data"), "--input", dir.File("input.txt"),
+                "--capture-frame", "5", "--capture-file", png).Code);
+            return PngCodec.Decode(File.ReadAllBytes(png));
+        }
+        var away = Capture("1 move 4 700\n");
+        var over = Capture(string.Create(CultureInfo.InvariantCulture, $"1 move {x + w / 2} {y + h / 2}\n"));
+
+        int inside = 0, outside = 0, lighter = 0;
+        for (int py = 0; py < away.Height; py++)
+            for (int px = 0; px < away.Width; px++)
+            {
+                int i = (py * away.Width + px) * 4;
+                int before = away.Pixels[i] + away.Pixels[i + 1] + away.Pixels[i + 2], after = over.Pixels[i] + over.Pixels[i + 1] + over.Pixels[i + 2];
+                if (before == after && away.Pixels.AsSpan(i, 3).SequenceEqual(over.Pixels.AsSpan(i, 3))) continue;
+                if (px >= x && px < x + w && py >= y && py < y + h) inside++;
+                else outside++;
+                if (after > before) lighter++;
+            }
+        // The button's picture lights up, bar its outline and what lies on it (a round one's icon), and only it.
+        Assert.True(inside > w * h / 3, $"{name}: {inside} of {w * h} pixels changed under the pointer");
+        Assert.Equal(0, outside);
+        Assert.Equal(inside, lighter);
+    }
+
+    [Theory]
     [InlineData("--dump-ui /dev/full", "The UI dump \"/dev/full\"")]
     [InlineData("--capture-frame 2 --capture-file /dev/full", "The capture \"/dev/full\"")]
     public void An_output_that_cannot_be_written_says_why_and_fails_the_run_after_its_report(string option, string what)

@@ -37,19 +37,19 @@ public class AchievementsPanelTests
 
     [Theory]
     //          key               title            description                     gems  progress      bar (of 160)
-    [InlineData("score100", "Score 100", "Score 100 in one run", 5, null, 0)]
-    [InlineData("score150", "Score 150", "Score 150 in one run", 10, "120 / 150", 128)]
-    [InlineData("score1000", "Score 1000", "Score 1000 in one run", 170, "120 / 1000", 19)]
-    [InlineData("starcollect500", "Stars 500", "Collect 500 stars", 10, "500 / 500", 160)]    // at the threshold, not yet checked
-    [InlineData("starcollect100", "Stars 100", "Collect 100 stars", 5, null, 0)]
-    [InlineData("die100", "Crashes 100", "Die 100 times", 25, "99 / 100", 158)]
-    [InlineData("unlockhero5", "Heroes 5", "Unlock 5 heroes", 50, "3 / 5", 96)]
-    [InlineData("trex10", "T-Rex 10", "Pick up 10 T-Rex items", 5, "0 / 10", 0)]
-    [InlineData("starspend1000", "Spender 1000", "Spend 1000 stars", 10, "1500 / 1000", 160)] // above it: the bar stays full
-    [InlineData("trial50", "Runs 50", "Start 50 runs", 10, null, 0)]
-    [InlineData("trial100", "Runs 100", "Start 100 runs", 15, "50 / 100", 80)]
-    [InlineData("onelane100", "One Lane 100", "Stay in one lane for 100 points", 30, null, 0)]
-    [InlineData("onelane200", "One Lane 200", "Stay in one lane for 200 points", 100, null, 0)]
+    [InlineData("score100", "SCORE 100", "SCORE 100 IN ONE RUN", 5, null, 0)]
+    [InlineData("score150", "SCORE 150", "SCORE 150 IN ONE RUN", 10, "120 / 150", 128)]
+    [InlineData("score1000", "SCORE 1000", "SCORE 1000 IN ONE RUN", 170, "120 / 1000", 19)]
+    [InlineData("starcollect500", "STARS 500", "COLLECT 500 STARS", 10, "500 / 500", 160)]    // at the threshold, not yet checked
+    [InlineData("starcollect100", "STARS 100", "COLLECT 100 STARS", 5, null, 0)]
+    [InlineData("die100", "CRASHES 100", "DIE 100 TIMES", 25, "99 / 100", 158)]
+    [InlineData("unlockhero5", "HEROES 5", "UNLOCK 5 HEROES", 50, "3 / 5", 96)]
+    [InlineData("trex10", "T-REX 10", "PICK UP 10 T-REX ITEMS", 5, "0 / 10", 0)]
+    [InlineData("starspend1000", "SPENDER 1000", "SPEND 1000 STARS", 10, "1500 / 1000", 160)] // above it: the bar stays full
+    [InlineData("trial50", "RUNS 50", "START 50 RUNS", 10, null, 0)]
+    [InlineData("trial100", "RUNS 100", "START 100 RUNS", 15, "50 / 100", 80)]
+    [InlineData("onelane100", "ONE LANE 100", "STAY IN ONE LANE FOR 100 POINTS", 30, null, 0)]
+    [InlineData("onelane200", "ONE LANE 200", "STAY IN ONE LANE FOR 200 POINTS", 100, null, 0)]
     public void Each_row_shows_its_words_reward_and_the_counter_its_check_compares(string key, string title, string description, int gems, string? progress, int bar)
     {
         using var m = Player();
@@ -184,17 +184,19 @@ public class AchievementsPanelTests
 
     [Theory]
     [InlineData("", 0)]
-    [InlineData("3 move 628 408\n4 wheel -1", 33)]                       // a notch towards the player: half a row down
-    [InlineData("3 move 628 408\n4 wheel -3\n5 wheel 1", 66)]
+    [InlineData("3 move 628 408\n4 wheel -1", 66)]                       // a notch towards the player: a row down
+    [InlineData("3 move 628 408\n4 wheel -3\n5 wheel 1", 132)]
+    [InlineData("3 move 628 408\n4 wheel -47", 47 * 66)]
+    [InlineData("3 move 628 408\n4 wheel -48", LastOffset)]             // 48 notches reach the end
     [InlineData("3 move 628 408\n4 wheel 5", 0)]                         // no farther than the top
     [InlineData("3 move 628 408\n4 wheel -1000", LastOffset)]            // nor the end
-    [InlineData("3 move 640 160\n4 wheel -2", 66)]                       // over the count, the panel's list still turns
+    [InlineData("3 move 640 160\n4 wheel -2", 132)]                      // over the count, the panel's list still turns
     [InlineData("3 key End", LastOffset)]
     [InlineData("3 key End\n4 key Home", 0)]
-    [InlineData("3 key PageDown", 220 - 33)]                             // a page less a line
-    [InlineData("3 key PageDown\n4 key PageDown\n5 key PageUp", 220 - 33)]
+    [InlineData("3 key PageDown", 220 - 66)]                             // a page less a row
+    [InlineData("3 key PageDown\n4 key PageDown\n5 key PageUp", 220 - 66)]
     [InlineData("3 key Down", 0)]                                        // the first arrow shows the focus on the list
-    [InlineData("3 key Down\n4 key Down\n5 key Down", 66)]
+    [InlineData("3 key Down\n4 key Down\n5 key Down", 132)]
     [InlineData("3 key Down\n4 key Down\n5 key Up", 0)]
     [InlineData("3 down 628 500\n4 move 628 400\n5 move 628 300\n6 up 628 300", 100)]   // dragged up 200 window pixels
     [InlineData("3 down 628 300\n4 move 628 600\n5 up 628 600", 0)]
@@ -224,6 +226,37 @@ public class AchievementsPanelTests
     }
 
     [Fact]
+    public void Opening_the_panel_brings_the_first_unlock_not_yet_seen_into_view_and_else_opens_at_the_top()
+    {
+        string dir = TestEngine.NewDataDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(dir + SeenFile, "score100\nstarcollect100\ntrial50\nonelane200\n");
+            using var m = Player(dataDir: dir, edit: a =>
+            {
+                a.MyAchievements[Index("die100")].Unlocked = true;
+                a.MyAchievements[Index("trex10")].Unlocked = true;
+            });
+            m.Press("AchievementsMenuButton");
+            m.Run.Step(20);
+            var list = m.Menu.achievements!.list!;
+            // The first of the two new ones, in the middle of the view.
+            Assert.Equal(Index("die100") * RowStep + RowHeight / 2 - Viewport.Height / 2, list.Offset);
+            var shown = UiDump.Elements(m.Engine).Where(e => e.Name == "Card").Select(e => e.Path.Split('/')[^2]);
+            Assert.Contains("Achievement" + Index("die100"), shown);
+
+            m.Press("HomeButton");
+            m.Press("AchievementsMenuButton");
+            Assert.Equal(0, list.Offset);   // seen now: the list opens at its top
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Scrolling_the_open_list_allocates_nothing_per_frame()
     {
         using var m = Player("3 key Tab\n150 move 628 408\n151 wheel -3\n160 key Down\n170 key End\n175 key PageUp\n"
@@ -234,6 +267,6 @@ public class AchievementsPanelTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         m.Run.Step(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(LastOffset - (220 - 33) + 100 - 66, m.Menu.achievements!.list!.Offset);
+        Assert.Equal(LastOffset - (220 - 66) + 100 - 132, m.Menu.achievements!.list!.Offset);
     }
 }

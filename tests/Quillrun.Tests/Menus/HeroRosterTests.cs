@@ -1,5 +1,6 @@
 using Quillrun.Content;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 using Quillrun.State;
 using Quillrun.Tests.State;
@@ -47,13 +48,13 @@ public class HeroRosterTests
     // What the two buttons show for a hero: the select button's caption and picture (null when hidden),
     // whether the star icon shows beside it, the gem button's caption (null when hidden), and the padlock.
     [Theory]
-    [InlineData(0, "Selected", Art.ButtonGreen, false, null, false)]
+    [InlineData(0, "SELECTED", Art.ButtonGreen, false, null, false)]
     [InlineData(1, "   750", Art.ButtonBlue, true, null, true)]
     [InlineData(3, "   2700", Art.ButtonBlue, true, "   80", true)]
     [InlineData(7, "   9500", Art.ButtonBlue, true, "   265", true)]
     [InlineData(8, null, null, false, "   380", true)]
     [InlineData(9, null, null, false, "   500", true)]
-    [InlineData(4, "Select?", Art.ButtonBlue, false, null, false)]  // bought, not selected
+    [InlineData(4, "SELECT?", Art.ButtonBlue, false, null, false)]  // bought, not selected
     public void Each_hero_shows_its_state_on_the_select_and_gem_buttons(int hero, string? select, string? picture, bool starIcon, string? gem, bool locked)
     {
         using var m = Roster(MenuRun.Game(bought: 4), next: hero);
@@ -78,15 +79,30 @@ public class HeroRosterTests
     }
 
     [Fact]
+    public void A_locked_hero_shows_in_its_own_colours_a_little_dimmed_with_the_padlock_beside_it_off_its_picture()
+    {
+        using var m = Roster(next: 1);
+        m.Run.Step(20); // the panel has slid in
+        var display = m.Roster.available_Heroes[1];
+        var picture = display.FindChild("Picture")!.Require<Image>();
+        var padlock = display.FindChild("Lock")!.Require<Image>();
+        Assert.True(padlock.IsActiveAndEnabled);
+        Assert.InRange(Math.Min(picture.Color.R, Math.Min(picture.Color.G, picture.Color.B)), 0.6f, 0.9f);
+        RectF l = padlock.Rect, p = picture.Rect;
+        Assert.True(l.X >= p.Right || l.Right <= p.X || l.Y >= p.Bottom || l.Bottom <= p.Y, $"the padlock {l} lies on the hero {p}");
+        Assert.True(padlock.Rect.Right < display.Parent!.FindChild("NextHeroButton")!.Require<Image>().Rect.X, "the padlock lies under the arrow");
+    }
+
+    [Fact]
     public void From_a_hero_sold_for_gems_only_browsing_on_to_a_bought_one_brings_the_select_button_back()
     {
         using var m = Roster(MenuRun.Game(bought: 9), next: 8);
         Assert.False(m.Roster.selectBtn_Image!.Owner.ActiveSelf);
         m.Press("NextHeroButton");
         Assert.True(m.Roster.selectBtn_Image.Owner.ActiveSelf);
-        Assert.Equal("Select?", m.Roster.selectedText!.Text);
+        Assert.Equal("SELECT?", m.Roster.selectedText!.Text);
         m.Press("NextHeroButton");
-        Assert.Equal("Selected", m.Roster.selectedText!.Text);
+        Assert.Equal("SELECTED", m.Roster.selectedText!.Text);
     }
 
     [Theory]
@@ -113,7 +129,7 @@ public class HeroRosterTests
             Assert.Equal(before, File.ReadAllBytes(m.Run.DataDir + "GameData.dat"));
             return;
         }
-        Assert.Equal(("Selected", Art.ButtonGreen), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
+        Assert.Equal(("SELECTED", Art.ButtonGreen), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
         Assert.False(m.Roster.starIcon!.ActiveSelf);
         Assert.False(m.Roster.available_Heroes[1].FindChild("Lock")!.ActiveSelf);
         var saved = m.SavedGame;
@@ -173,7 +189,7 @@ public class HeroRosterTests
         }
         Assert.False(m.Roster.gemSelectBtn_Image!.Owner.ActiveSelf);
         Assert.True(m.Roster.selectBtn_Image!.Owner.ActiveSelf);
-        Assert.Equal("Selected", m.Roster.selectedText!.Text);
+        Assert.Equal("SELECTED", m.Roster.selectedText!.Text);
         var saved = m.SavedGame;
         Assert.Equal((gemsAfter, hero, true), (saved.GemAmount, saved.SelectedIndex, saved.Heroes[hero]));
         Assert.True(m.SavedAchievements.MyAchievements[31].Unlocked);
@@ -183,10 +199,10 @@ public class HeroRosterTests
     public void Selecting_a_bought_hero_turns_its_button_green_and_saves_without_touching_a_balance()
     {
         using var m = Roster(MenuRun.Game(stars: 500, gems: 40, bought: 5), next: 5);
-        Assert.Equal(("Select?", Art.ButtonBlue), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
+        Assert.Equal(("SELECT?", Art.ButtonBlue), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
         Assert.Equal(50, m.Progress.gem_Amount); // two heroes on the first frame: "unlockhero2"
         m.Press("SelectHeroButton");
-        Assert.Equal(("Selected", Art.ButtonGreen), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
+        Assert.Equal(("SELECTED", Art.ButtonGreen), (m.Roster.selectedText!.Text, m.Roster.selectBtn_Image!.Sprite!.Name));
         Assert.Same(m.Run.Engine.Resources.LoadSprite(Art.ButtonGreenPressed), m.Roster.selectBtn_Image.Owner.Require<Button>().PressedSprite);
         var saved = m.SavedGame;
         Assert.Equal((5, 500, 50), (saved.SelectedIndex, saved.StarScore, saved.GemAmount));
@@ -243,9 +259,9 @@ public class HeroRosterTests
 
     [Theory]
     [InlineData(7, 3, 7, "   9500", 122)]  // the list ends before the selected hero: shown locked
-    [InlineData(42, 11, 0, "Selected", 122)] // a selection outside the roster plays the first hero, and says so
-    [InlineData(12, 11, 0, "Selected", 122)]
-    [InlineData(-1, 11, 0, "Selected", 122)]
+    [InlineData(42, 11, 0, "SELECTED", 122)] // a selection outside the roster plays the first hero, and says so
+    [InlineData(12, 11, 0, "SELECTED", 122)]
+    [InlineData(-1, 11, 0, "SELECTED", 122)]
     [InlineData(0, 0, 0, "   0", 112)]      // no flags at all: even hero 0 is not yet bought
     public void A_short_hero_list_or_a_selection_outside_the_roster_throws_nothing_and_loses_nothing(
         int selected, int flags, int shown, string caption, int gemsAfter)
@@ -297,7 +313,7 @@ public class HeroRosterTests
         m.Press("StoreMenuButton", "ExchangeButton");
         m.Progress.heroes[4] = true; // as the file now says
         m.Press("HeroMenuButton", "NextHeroButton", "PreviousHeroButton");
-        Assert.Equal("Select?", m.Roster.selectedText!.Text);
+        Assert.Equal("SELECT?", m.Roster.selectedText!.Text);
         m.Press("PreviousHeroButton", "PreviousHeroButton", "SelectHeroButton"); // hero 2, 1400 stars
         Assert.True(m.Progress.heroes[2]);
         Assert.True(m.SavedGame.Heroes[2]);

@@ -56,9 +56,29 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(0.125f, 12.5f, "Deadzone: 12")]
-    [InlineData(0.375f, 37.5f, "Deadzone: 38")]
-    [InlineData(0.35f, 35f, "Deadzone: 35")]
+    [InlineData("HeroMenuButton")]
+    [InlineData("StoreMenuButton")]
+    [InlineData("AboutMenuButton")]
+    [InlineData("ControlsMenuButton")]
+    [InlineData("AchievementsMenuButton")]
+    [InlineData("StatisticsMenuButton")]
+    [InlineData("QuitButton")]
+    public void The_line_of_keys_hides_while_a_panel_or_the_quit_dialog_is_open(string button)
+    {
+        using var m = new MenuRun();
+        Assert.NotNull(m.Engine.Find("Hint"));
+        m.Press(button);
+        m.Run.Step(2);
+        Assert.Null(m.Engine.Find("Hint"));
+        m.Press(button == "QuitButton" ? "QuitCancelButton" : "HomeButton");
+        m.Run.Step(2);
+        Assert.NotNull(m.Engine.Find("Hint"));
+    }
+
+    [Theory]
+    [InlineData(0.125f, 12.5f, "DEAD ZONE: 12")]
+    [InlineData(0.375f, 37.5f, "DEAD ZONE: 38")]
+    [InlineData(0.35f, 35f, "DEAD ZONE: 35")]
     public void Moving_the_slider_stores_a_hundred_times_its_value_and_shows_it_rounded_half_to_even(float value, float deadzone, string text)
     {
         using var m = new MenuRun();
@@ -71,14 +91,14 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData(35f, 0.35f, "Deadzone: 35")]
-    [InlineData(62.5f, 0.625f, "Deadzone: 62")]
-    [InlineData(2f, MenuPanels.DeadzoneMin, "Deadzone: 2")]     // below the slider's least: it stops there, the setting stays
-    [InlineData(400f, MenuPanels.DeadzoneMax, "Deadzone: 400")]
+    [InlineData(35f, 0.35f, "DEAD ZONE: 35")]
+    [InlineData(62.5f, 0.625f, "DEAD ZONE: 62")]
+    [InlineData(2f, MenuPanels.DeadzoneMin, "DEAD ZONE: 2")]     // below the slider's least: it stops there, the setting stays
+    [InlineData(400f, MenuPanels.DeadzoneMax, "DEAD ZONE: 400")]
     // A stored value that cannot play plays as the first-run 25: the panel shows that.
-    [InlineData(float.NaN, 0.25f, "Deadzone: 25")]
-    [InlineData(float.PositiveInfinity, 0.25f, "Deadzone: 25")]
-    [InlineData(-50f, 0.25f, "Deadzone: 25")]
+    [InlineData(float.NaN, 0.25f, "DEAD ZONE: 25")]
+    [InlineData(float.PositiveInfinity, 0.25f, "DEAD ZONE: 25")]
+    [InlineData(-50f, 0.25f, "DEAD ZONE: 25")]
     public void Opening_the_controls_panel_puts_the_slider_on_the_dead_zone_that_plays_without_writing_it(float stored, float slider, string text)
     {
         using var m = new MenuRun(config: Settings(deadzone: stored));
@@ -105,7 +125,7 @@ public class MainMenuTests
         Assert.Equal(100f, m.SavedConfig.Deadzone, 3);
         m.Run.Step(10);
         Assert.Equal(90f, m.Config.deadzone, 3);
-        Assert.Equal("Deadzone: 90", m.Menu.deadzoneText!.Text);
+        Assert.Equal("DEAD ZONE: 90", m.Menu.deadzoneText!.Text);
     }
 
     [Theory]
@@ -207,6 +227,19 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData("3 key Down\n4 key Up", "SoundButton")]                 // the corner's icons lie up and far to the left of PLAY
+    [InlineData("3 key Down\n4 key Up\n5 key Left\n6 key Left", "QuitButton")]
+    [InlineData("3 key Down\n4 key Tab", "HeroMenuButton")]             // Tab reads on from PLAY, then wraps to the corner
+    [InlineData("3 key Down\n4 key Shift+Tab", "SoundButton")]
+    [InlineData("3 key Down\n4 key Down\n5 key Up", "PlayButton")]
+    public void The_arrows_reach_every_button_of_the_menu_from_play(string script, string focused)
+    {
+        using var m = new MenuRun(script);
+        m.Run.Step(8);
+        Assert.Equal(focused, m.Engine.KeyboardFocus?.Owner.Name);
+    }
+
+    [Theory]
     [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton AchievementsMenuButton StatisticsMenuButton")]
     [InlineData("HeroMenuButton", "HomeButton StoreMenuButton PreviousHeroButton NextHeroButton SelectHeroButton")]
     [InlineData("HeroMenuButton PreviousHeroButton", "HomeButton GemHeroButton")]
@@ -261,9 +294,9 @@ public class MainMenuTests
         var label = m.Engine.Find("VersionText")!.Require<Label>();
         string version = typeof(Engine).Assembly.GetName().Version!.ToString(3);
         Assert.Equal(version, m.Engine.Paths.Version);
-        Assert.Equal("<a href='#' title='Version'>Build " + version + "</a>", label.Text);
+        Assert.Equal("<a href='#' title='Version'>BUILD " + version + "</a>", label.Text);
         var shown = new char[label.Text.Length];
-        Assert.Equal("Build " + version, new string(shown, 0, Label.CopyVisible(label.Text, shown)));
+        Assert.Equal("BUILD " + version, new string(shown, 0, Label.CopyVisible(label.Text, shown)));
         Assert.True(label.RichText);
     }
 
@@ -287,7 +320,7 @@ public class MainMenuTests
         // Down shows the focus on what Enter presses there (restart), Up moves it to the resume button above.
         Assert.Equal("ResumeButton", run.Engine.KeyboardFocus?.Owner.Name);
         Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3);
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         Assert.Equal("Gameplay", run.Engine.Screens.Current);
         Assert.False(run.Controller.gamePaused); // Enter on the resume button resumed, it did not restart
         Assert.Equal(1, run.Achievements.amountTrials);

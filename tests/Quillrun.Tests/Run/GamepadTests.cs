@@ -54,7 +54,7 @@ public class GamepadTests
         run.HoldWaves();
         run.Step(20);
         Assert.True(run.Controller.gamePaused);
-        run.Step(40);
+        run.Step(40 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused);
         Assert.Equal("Gameplay", run.Engine.Screens.Current);
         Assert.Equal(1, run.Achievements.amountTrials); // resumed, not restarted
@@ -80,7 +80,7 @@ public class GamepadTests
     [InlineData("3 pad down A", "MainMenu", "PlayButton", false)]                       // the first A only shows the focus
     [InlineData("3 pad down A\n4 pad up A\n5 pad down A", "Gameplay", null, false)]      // the second presses it
     [InlineData("3 pad down Start", "Gameplay", null, false)]                           // Start plays
-    [InlineData("3 pad down B\n4 pad up B\n5 pad down A", "MainMenu", "QuitConfirmButton", true)] // B asks to quit, A shows what quits
+    [InlineData("3 pad down B\n4 pad up B\n5 pad down A", "MainMenu", "QuitCancelButton", true)]  // B asks to quit, A shows the plain choice, STAY
     [InlineData("3 pad down B\n4 pad up B\n5 pad down B", "MainMenu", null, false)]                 // and B again stays
     public void On_the_main_menu_a_starts_what_it_shows_and_b_goes_back(string script, string screen, string? focus, bool asking)
     {
@@ -105,7 +105,7 @@ public class GamepadTests
         Assert.True(run.Controller.gamePaused);
         Assert.Equal("ResumeButton", run.Engine.KeyboardFocus?.Owner.Name);
         Assert.Equal(0.95f, run.Player.Owner.LocalPosition.Y, 3);
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused); // A on the resume button resumed
         Assert.Equal(1, run.Achievements.amountTrials);
     }

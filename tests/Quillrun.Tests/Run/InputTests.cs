@@ -44,7 +44,13 @@ public class InputTests
     [InlineData("3 down 600 360\n4 move 640 361", false, Lower, false, 1)]                   // right and a hair down: down
     [InlineData("3 down 640 360\n4 move 660 300\n5 up 640 360", false, Upper, false, 1)]     // diagonal up
     [InlineData("3 down 640 360\n3 up 640 360", false, Lower, false, 0)]                     // press and release in one frame: nothing
-    [InlineData("3 down 640 360\n4 move 640 370\n5 up 640 320", false, Lower, true, 0)]      // movement only in the release frame: a tap
+    // A press still tracked at its release is judged by the whole way from press to release.
+    [InlineData("3 down 640 360\n4 move 640 370\n5 up 640 320", false, Upper, false, 1)]    // past the dead zone only in the release frame: up
+    [InlineData("3 down 640 360\n4 move 640 370\n5 up 640 380", false, Lower, true, 0)]     // back within it when let go: a tap
+    [InlineData("3 down 640 360\n4 up 640 300", true, Lower, true, 0)]                          // alternative: a flick up jumps
+    [InlineData("3 down 600 360\n4 up 640 360", true, Upper, false, 1)]                         // alternative: a flick right goes up
+    [InlineData("3 tdown 1 640 360\n4 tup 1 640 400", false, Lower, false, 1)]                  // a finger's flick down (already lower)
+    [InlineData("3 tdown 1 640 360\n4 tmove 1 640 400\n5 tup 1 640 300", false, Lower, false, 1)] // swiped while held: the release adds nothing
     [InlineData("3 tdown 1 640 400\n4 tmove 1 640 360\n5 tup 1 640 360", false, Upper, false, 1)]
     [InlineData("3 tdown 1 640 400\n3 tdown 2 100 100\n4 tmove 2 100 0", false, Lower, false, 0)] // only the first finger counts
     [InlineData("3 key Up", false, Upper, false, 1)]
@@ -116,7 +122,7 @@ public class InputTests
         run.Step(5);
         Assert.Equal(Lower, run.Player.Owner.LocalPosition.Y, 3);
         run.Engine.PressButton("ResumeButton");
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         // The press that began before the pause is still tracked and swipes once time runs again.
         Assert.Equal(Upper, run.Player.Owner.LocalPosition.Y, 3);
     }

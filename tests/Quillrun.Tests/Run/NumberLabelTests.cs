@@ -37,9 +37,8 @@ public class NumberLabelTests
     [Theory]
     [InlineData("hud", "ScoreText", "")]
     [InlineData("hud", "StarText", "")]
-    [InlineData("hud", "ItemTimer", "")]
     [InlineData("over", "FinalScoreText", "")]
-    [InlineData("over", "BestScoreText", "Best: ")]
+    [InlineData("over", "BestScoreText", "BEST: ")]
     [InlineData("over", "FinalStarText", "")]
     [InlineData("menu", "BestText", "BEST ")]
     [InlineData("menu", "StarBalance", "")]
@@ -53,7 +52,6 @@ public class NumberLabelTests
         using var run = Show(where);
         var engine = run.Engine;
         var owner = engine.Objects.Single(o => o.Name == name);
-        owner.SetActive(true); // the item timer shows only while an item runs
         var label = owner.GetComponent<Label>()!;
         // Only this label draws, so every glyph of the font in the frame is its own.
         foreach (var o in engine.Objects)
@@ -77,5 +75,57 @@ public class NumberLabelTests
                 Assert.True(min.X >= 0 && max.X <= 640 && min.Y >= 0 && max.Y <= 360, $"{name} \"{text}\": a glyph is off the screen");
             }
         }
+    }
+
+    [Theory]
+    [InlineData("menu", "StarBalance")]
+    [InlineData("menu", "GemBalance")]
+    [InlineData("heroes", "HeroStarBalance")]
+    [InlineData("heroes", "HeroGemBalance")]
+    [InlineData("store", "StoreStarBalance")]
+    [InlineData("store", "StoreGemBalance")]
+    public void A_balance_stands_out_from_what_lies_behind_it(string where, string name)
+    {
+        using var run = Show(where);
+        var engine = run.Engine;
+        var label = engine.Objects.Single(o => o.Name == name).GetComponent<Label>()!;
+        label.SetNumber(1234567890);
+        engine.Draw();
+        var shown = SoftwareRenderer.ToImage(engine.LastFrame);
+        var (color, shadow) = (label.Color, label.Shadow);
+        label.Color = label.Shadow = Color.Clear;
+        engine.Draw();
+        var behind = SoftwareRenderer.ToImage(engine.LastFrame);
+        (label.Color, label.Shadow) = (color, shadow);
+
+        // Every pixel of the text's own colour against the pixel the text covers there.
+        byte[] text = [Byte(color.R), Byte(color.G), Byte(color.B)];
+        var r = label.Rect;
+        int glyphs = 0;
+        double worst = double.MaxValue;
+        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+            for (int x = (int)r.X; x < (int)r.Right; x++)
+            {
+                int i = (y * shown.Width + x) * 4;
+                if (!shown.Pixels.AsSpan(i, 3).SequenceEqual(text)) continue;
+                glyphs++;
+                worst = Math.Min(worst, Contrast(text, behind.Pixels.AsSpan(i, 3)));
+            }
+        Assert.True(glyphs > 100, $"{name}: {glyphs} pixels of its text");
+        Assert.True(worst >= 4.5, $"{name}: its text stands {worst:0.00}:1 against what lies behind it");
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    /// <summary>The contrast ratio of two colours, (lighter + 0.05) / (darker + 0.05) of their relative luminance.</summary>
+    private static double Contrast(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
+    {
+        static double Luminance(ReadOnlySpan<byte> c)
+        {
+            static double Linear(byte v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
+            return 0.2126 * Linear(c[0]) + 0.7152 * Linear(c[1]) + 0.0722 * Linear(c[2]);
+        }
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

@@ -1,3 +1,4 @@
+using Quillrun.Content;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
@@ -9,39 +10,74 @@ namespace Quillrun.Tests.Run;
 
 public class PlayerTests
 {
-    private static string ItemLabel(GameRun run) => run.Engine.Find("ItemTimer")?.GetComponent<Label>()!.Text ?? "(hidden)";
+    /// <summary>The power-up timers the UI dump lists, top row first: each one's icon, how full its bar is, and the row's height on the screen.</summary>
+    private static (string Icon, float Full, float Y)[] Timers(GameRun run)
+    {
+        var ui = UiDump.Elements(run.Engine);
+        return ui.Where(e => e.Path.StartsWith("HUD/ItemTimer/", StringComparison.Ordinal) && e.Name == "Icon")
+            .Select(icon =>
+            {
+                string row = icon.Path[..icon.Path.LastIndexOf('/')];
+                var bar = ui.Single(e => e.Path == row + "/Bar");
+                var fill = ui.Single(e => e.Path == row + "/Bar/Fill");
+                return (icon.Picture!, fill.Rect.Width / bar.Rect.Width, icon.Rect.Y);
+            })
+            .OrderBy(t => t.Y).ToArray();
+    }
 
     [Fact]
-    public void A_trex_pickup_counts_down_on_the_label_and_a_second_one_adds_time()
+    public void A_trex_pickup_shows_its_icon_and_a_draining_bar_and_a_second_one_fills_it_again()
     {
         using var run = new GameRun();
         run.HoldWaves();
         run.Step(3);
-        Assert.Equal("(hidden)", ItemLabel(run));
+        Assert.Empty(Timers(run));
         var item = run.Touch(MyTags.ITEM_T_REX);
         run.Step(1);
         Assert.False(item.ActiveSelf);
         Assert.True(run.Player.TRexActive);
         Assert.Equal(1, run.Achievements.amountTREX);
         run.Step(1);
-        Assert.Equal("7", ItemLabel(run));
+        var timer = Assert.Single(Timers(run));
+        Assert.Equal((Art.TRexItem, 1f), (timer.Icon, MathF.Round(timer.Full, 2)));
         Assert.Same(run.Player.TRex_Sprite, run.Player.player!.GetComponent<SpriteRenderer>()!.Sprite);
-        run.Step(58);
-        Assert.Equal("7", ItemLabel(run));
-        run.Step(2); // now a little under 6 s are left
-        Assert.Equal("6", ItemLabel(run));
+        run.Step(60); // a second gone: 6 of 7 left
+        Assert.InRange(Assert.Single(Timers(run)).Full, 0.84f, 0.87f);
 
         run.Step(209); // 2.5 s left
-        Assert.Equal("3", ItemLabel(run));
+        Assert.InRange(Assert.Single(Timers(run)).Full, 0.34f, 0.37f);
         run.Touch(MyTags.ITEM_T_REX);
         run.Step(2);
-        Assert.Equal("10", ItemLabel(run));
+        Assert.Equal(1f, MathF.Round(Assert.Single(Timers(run)).Full, 2));
         Assert.InRange(run.Player.TRexTimeRemaining, 9.4f, 9.5f);
+        run.Step(60 * 5); // 4.5 of 9.5 left
+        Assert.InRange(Assert.Single(Timers(run)).Full, 0.45f, 0.49f);
 
-        run.Step(60 * 10);
+        run.Step(60 * 5);
         Assert.False(run.Player.TRexActive);
-        Assert.Equal("(hidden)", ItemLabel(run));
+        Assert.Empty(Timers(run));
         Assert.Same(run.Player.player_Sprite, run.Player.player!.GetComponent<SpriteRenderer>()!.Sprite);
+    }
+
+    [Fact]
+    public void With_both_items_running_each_has_its_row_the_rainbow_under_the_trex_and_alone_in_its_place()
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(3);
+        run.Touch(MyTags.ITEM_RAINBOW);
+        run.Step(2);
+        float first = Assert.Single(Timers(run)).Y;
+        run.Step(60 * 4);
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(2);
+        var both = Timers(run);
+        Assert.Equal([Art.TRexItem, Art.RainbowItem], both.Select(t => t.Icon));
+        Assert.Equal(first, both[0].Y);
+        Assert.True(both[1].Y > first);
+        Assert.True(both[0].Full > both[1].Full, "the rainbow's bar has drained for four seconds more");
+        run.Step(60 * 4); // the rainbow ends, the T-Rex runs on
+        Assert.Equal((Art.TRexItem, first), Assert.Single(Timers(run)) is var t ? (t.Icon, t.Y) : default);
     }
 
     [Fact]
@@ -79,6 +115,78 @@ public class PlayerTests
         Assert.Equal(rock.Position, explosion.Position);
         Assert.Contains(run.Engine.AudioLog!, e => e is { Channel: "EffectSound", Action: AudioAction.Play, Clip: "Audio/die" });
         Assert.True(run.Controller.moveSpeed > 0);
+    }
+
+    /// <summary>The world x of the first (or last) opaque column of <paramref name="r"/>'s picture, among its rows from the feet up to <paramref name="height"/> units.</summary>
+    private static float PictureEdge(SpriteRenderer r, bool front, float height = float.MaxValue)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture;
+        int edge = front ? -1 : s.Source.Width;
+        for (int y = 0; y < s.Source.Height; y++)
+        {
+            if ((s.Source.Height - y) / s.PixelsPerUnit > height + 0.5f / s.PixelsPerUnit) continue;
+            for (int x = 0; x < s.Source.Width; x++)
+                if (t.Premultiplied[((s.Source.Y + y) * t.Width + s.Source.X + x) * 4 + 3] > 0)
+                    edge = front ? Math.Max(edge, x + 1) : Math.Min(edge, x);
+        }
+        return r.Owner.Position.X + (edge - s.Pivot.X * s.Source.Width) / s.PixelsPerUnit;
+    }
+
+    [Theory]
+    [InlineData("Rock")]
+    [InlineData("CratePair")]
+    [InlineData("StarHighway")]       // the log
+    [InlineData("Barrier")]
+    [InlineData("TallLowerLowUpper")]
+    public void The_trex_smashes_an_obstacle_as_their_pictures_meet_never_after_running_into_it(string group)
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(3);
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(2);
+        var g = run.Controller.obstacles_Obj!.FindChild(group)!;
+        g.SetActive(true);
+        var holder = g.Require<ObstacleHolder>();
+        g.LocalPosition = holder.firstPos; // the lower lane, the hero's
+        var obstacle = holder.childs.First(c => c.Tag == MyTags.OBSTACLE && c.LocalPosition.Y < 0);
+        var art = obstacle.Require<SpriteRenderer>();
+        var trex = run.Player.player!.Require<SpriteRenderer>();
+        float height = art.Sprite!.Source.Height / art.Sprite.PixelsPerUnit;
+        int frames = 0;
+        while (obstacle.ActiveSelf && frames++ < 600)
+        {
+            // Before the smash, the T-Rex's picture stands clear of the obstacle's at the obstacle's height.
+            float gap = PictureEdge(art, front: false) - PictureEdge(trex, front: true, height);
+            Assert.True(gap >= -1f / 40f, $"{group}: the T-Rex's picture runs {-gap * 40:0.#} pixels into {obstacle.Name}'s before the smash");
+            run.Step();
+        }
+        Assert.False(obstacle.ActiveSelf);
+        Assert.False(run.Player.player_Died);
+        Assert.Same(run.Player.TRex_Sprite, trex.Sprite);
+        Assert.True(PictureEdge(art, front: false) - PictureEdge(trex, front: true, height) < 0.5f, $"{group}: smashed from afar");
+    }
+
+    [Fact]
+    public void The_trex_s_reach_takes_no_star_and_leaves_with_the_trex()
+    {
+        using var run = new GameRun();
+        run.HoldWaves();
+        run.Step(3);
+        var reach = run.Player.trexReach!;
+        Assert.False(reach.ActiveInHierarchy);
+        run.Touch(MyTags.ITEM_T_REX);
+        run.Step(2);
+        Assert.True(reach.ActiveInHierarchy);
+        var star = run.Touch(MyTags.STAR, "ahead", ahead: 0.6f); // in the reach, ahead of the feet
+        run.Engine.Time.TimeScale = 0f;
+        run.Step(2);
+        Assert.True(star.ActiveSelf);
+        run.Engine.Time.TimeScale = 1f;
+        run.Step(60 * 8);
+        Assert.False(run.Player.TRexActive);
+        Assert.False(reach.ActiveInHierarchy);
     }
 
     [Fact]
@@ -124,7 +232,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Dying_while_the_rainbow_runs_leaves_its_last_number_on_screen()
+    public void Dying_while_the_rainbow_runs_leaves_its_bar_where_it_stood()
     {
         using var run = new GameRun();
         run.HoldWaves();
@@ -132,8 +240,12 @@ public class PlayerTests
         run.Touch(MyTags.ITEM_RAINBOW);
         run.Step(150);
         run.Touch(MyTags.OBSTACLE);
+        run.Step(1);
+        Assert.True(run.Player.player_Died);
+        float full = Assert.Single(Timers(run)).Full;
         run.Step(60);
-        Assert.Equal("5", ItemLabel(run));
+        Assert.Equal((Art.RainbowItem, full), Assert.Single(Timers(run)) is var t ? (t.Icon, t.Full) : default);
+        Assert.InRange(full, 0.62f, 0.66f);
     }
 
     [Fact]

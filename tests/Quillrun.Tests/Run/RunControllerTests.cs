@@ -88,10 +88,14 @@ public class RunControllerTests
         run.Step(15);
         Assert.True(run.Controller.gamePaused);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
+        // Slid out, the panel is gone and the road stays frozen through the 3-2-1.
         run.Step(5);
+        Assert.Null(run.Engine.Find("PausePanel"));
+        Assert.True(run.Controller.gamePaused);
+        Assert.Equal(x, camera.Position.X);
+        run.Step(GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
-        Assert.Null(run.Engine.Find("PausePanel"));
         Assert.Contains(run.Engine.AudioLog!, e => e is { Channel: "Music", Action: AudioAction.UnPause });
         run.Step(2);
         Assert.True(camera.Position.X > x);
@@ -169,7 +173,7 @@ public class RunControllerTests
         Assert.True(run.Find("GameOverPanel").ActiveSelf);
         Assert.Equal("2", run.Find("FinalScoreText").GetComponent<Label>()!.Text);
         Assert.Equal("1", run.Find("FinalStarText").GetComponent<Label>()!.Text);
-        Assert.Equal("Best: 2", run.Find("BestScoreText").GetComponent<Label>()!.Text);
+        Assert.Equal("BEST: 2", run.Find("BestScoreText").GetComponent<Label>()!.Text);
         Assert.Equal(2, run.Progress.score_Count);
 
         run.Step(1);
@@ -191,7 +195,7 @@ public class RunControllerTests
         run.Touch("Obstacle");
         run.Step(2);
         Assert.Equal(50, run.Progress.score_Count);
-        Assert.Equal("Best: 50", run.Find("BestScoreText").GetComponent<Label>()!.Text);
+        Assert.Equal("BEST: 50", run.Find("BestScoreText").GetComponent<Label>()!.Text);
         Assert.Equal(50, run.Service.BestScore("highScore"));
     }
 
@@ -228,7 +232,7 @@ public class RunControllerTests
         run.Step(40); // focus again: still paused until the player resumes
         Assert.True(run.Controller.gamePaused);
         run.Engine.PressButton("ResumeButton");
-        run.Step(30);
+        run.Step(30 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
@@ -241,7 +245,7 @@ public class RunControllerTests
         run.Step(15);
         Assert.True(run.Controller.gamePaused);
         run.Engine.PressButton("ResumeButton");
-        run.Step(60);
+        run.Step(60 + GameRun.CountdownFrames);
         Assert.False(run.Controller.gamePaused);
         run.Touch("Obstacle");
         run.Step(150);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillrun.Achievements;
 using Quillrun.Audio;
+using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
@@ -10,13 +11,17 @@ using Quillrun.Platform.Scene;
 using Quillrun.Platform.Services;
 using Quillrun.Platform.Share;
 using Quillrun.Run;
+using Quillrun.Scenes;
 using Quillrun.State;
 
 namespace Quillrun.Tests.Support;
 
 /// <summary>
 /// The whole game, headless: the main menu with its managers, then a gameplay screen, stepped frame
-/// by frame with a chosen frame time and an optional input script.
+/// by frame with a chosen frame time and an optional input script. Its runs start on their first
+/// frame as every player's do once past the first runs: a new player's runs wait for "GO!" or the
+/// first move only where a test asks for that (<c>firstRunHints</c>), so a test of anything else
+/// plays the run it means whatever the runs-started counter of its data folder says.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -24,19 +29,28 @@ public sealed class GameRun : IDisposable
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, FileWriter? files = null)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, bool firstRunHints = false, FileWriter? files = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
         _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, files: files);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
+        if (!firstRunHints) Engine.Screens.Register(ScreenNames.Gameplay, WithoutFirstRunHints);
         Engine.LoadScreenNow(GameSetup.FirstScreen);
         if (startRun)
         {
             Engine.Screens.Load("Gameplay");
             Step();
         }
+    }
+
+    /// <summary>The gameplay screen, its runs starting on their first frame.</summary>
+    private static void WithoutFirstRunHints(ScreenContext screen)
+    {
+        GameplayScreen.Build(screen);
+        foreach (var root in screen.Roots)
+            if (root.GetComponentInChildren<RunStart>(includeInactive: true) is { } start) start.hintRuns = 0;
     }
 
     public Engine Engine => _test.Engine;
@@ -53,6 +67,9 @@ public sealed class GameRun : IDisposable
     public OnlineServices Online => OnlineServices.instance!;
     public SoundManager Sound => SoundManager.instance!;
     public LocalGamesService Service => (LocalGamesService)Engine.GamesService;
+
+    /// <summary>Frames of the 3-2-1 between the pause panel sliding out and the run going on: three half seconds.</summary>
+    public const int CountdownFrames = 90;
 
     public void Step(int frames = 1, float dt = 1f / 60f) => _test.Run(frames, dt);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Maths;
 
 namespace Quillrun.Platform.Animation;
 
@@ -10,6 +11,6 @@ internal sealed class PositionTrack(string? path, (float, Vector3)[] keys) : Key
     {
         if (target.Target is null) return;
         var (i, b) = Locate(time);
-        target.Target.LocalPosition = b == 0f ? Values[i] : Vector3.Lerp(Values[i], Values[i + 1], b);
+        target.Target.LocalPosition = b == 0f ? Values[i] : Blend.Lerp(Values[i], Values[i + 1], b);
     }
 }

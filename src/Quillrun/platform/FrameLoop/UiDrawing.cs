@@ -80,16 +80,22 @@ internal sealed class UiDrawing(UiView ui, UiSystem uiSystem, UiOptions options,
         var color = img.Color * img.Tint;
         if (sprite is null || color.A <= 0f) return;
         NineSlice(sprite, img.Rect, img.SliceBorder, img.SliceScale, color);
+        // A hovered button's light: the picture's white silhouette over it, as far as the light goes.
+        if (img.Light > 0f) NineSlice(sprite, img.Rect, img.SliceBorder, img.SliceScale, Color.White.WithAlpha(img.Light * color.A), sprite.Texture.Silhouette);
     }
 
-    /// <summary>Draws <paramref name="sprite"/> over <paramref name="r"/>, nine-sliced when it has corners of <paramref name="b"/> source pixels.</summary>
-    private void NineSlice(Sprite sprite, RectF r, int b, int sliceScale, Color color)
+    /// <summary>
+    /// Draws <paramref name="sprite"/> over <paramref name="r"/>, nine-sliced when it has corners of
+    /// <paramref name="b"/> source pixels; from <paramref name="texture"/> when given, a texture of the sprite's size.
+    /// </summary>
+    private void NineSlice(Sprite sprite, RectF r, int b, int sliceScale, Color color, Texture? texture = null)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var src = sprite.Source;
+        var from = texture ?? sprite.Texture;
         if (b <= 0 || src.Width <= 2 * b || src.Height <= 2 * b)
         {
-            Quad(sprite.Texture, src, r.X, r.Y, r.Width, r.Height, color);
+            Quad(from, src, r.X, r.Y, r.Width, r.Height, color);
             return;
         }
         // Nine-slice: crisp corners at a whole-number scale, stretched edges and centre.
@@ -109,7 +115,7 @@ internal sealed class UiDrawing(UiView ui, UiSystem uiSystem, UiOptions options,
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
                 if (dws[col] > 0 && dhs[row] > 0)
-                    Quad(sprite.Texture, new RectI(sxs[col], sys[row], sws[col], shs[row]), dxs[col], dys[row], dws[col], dhs[row], color);
+                    Quad(from, new RectI(sxs[col], sys[row], sws[col], shs[row]), dxs[col], dys[row], dws[col], dhs[row], color);
     }
 
     private void DrawLabel(Label label)
@@ -151,6 +157,10 @@ internal sealed class UiDrawing(UiView ui, UiSystem uiSystem, UiOptions options,
                 _ => r.X,
             };
             x = MathF.Round(x);
+            if (label.Outline.A > 0f)
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0) DrawLine(font, line, x + dx * s, y + dy * s, s, label.Outline);
             if (label.Shadow.A > 0f) DrawLine(font, line, x + s, y + s, s, label.Shadow);
             DrawLine(font, line, x, y, s, label.Color);
             y += lineHeight;

@@ -98,7 +98,7 @@ public sealed class SpriteRenderer : Component
         if (world.RotationDegrees == 0f)
             return Bounds.FromMinMax(new Vector3(p.X + MathF.Min(x0, x1), p.Y + MathF.Min(y0, y1), p.Z),
                                      new Vector3(p.X + MathF.Max(x0, x1), p.Y + MathF.Max(y0, y1), p.Z));
-        float r = world.RotationDegrees * (MathF.PI / 180f), c = MathF.Cos(r), s = MathF.Sin(r);
+        float c = world.Cos, s = world.Sin;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Corner(x0, y0); Corner(x1, y0); Corner(x0, y1); Corner(x1, y1);
         return Bounds.FromMinMax(new Vector3(p.X + minX, p.Y + minY, p.Z), new Vector3(p.X + maxX, p.Y + maxY, p.Z));

@@ -34,6 +34,49 @@ public sealed class Texture
     public int Revision { get; private set; }
 
     /// <summary>
+    /// The same picture in white, each pixel keeping its alpha, but for the dark ones (outlines), which
+    /// fade out of it: drawn over the picture with an alpha of its own, it lights the picture that far
+    /// towards white in any renderer, its outline kept. Made on first use and again after the pixels
+    /// are replaced.
+    /// </summary>
+    public Texture Silhouette
+    {
+        get
+        {
+            if (_silhouette is null)
+            {
+                _silhouette = new Texture(Path + "#light", SilhouetteImage());
+                _silhouetteRevision = Revision;
+            }
+            else if (_silhouetteRevision != Revision)
+            {
+                _silhouette.SetPixels(SilhouetteImage());
+                _silhouetteRevision = Revision;
+            }
+            return _silhouette;
+        }
+    }
+
+    private Texture? _silhouette;
+    private int _silhouetteRevision;
+
+    private RgbaImage SilhouetteImage()
+    {
+        var image = new RgbaImage(Width, Height);
+        var px = image.Pixels;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = Premultiplied[i + 3];
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            if (a == 0) continue;
+            // The colour's brightness (premultiplied, so over its alpha): none below 40, all from 90.
+            int luma = (Premultiplied[i] * 299 + Premultiplied[i + 1] * 587 + Premultiplied[i + 2] * 114) / 1000 * 255 / a;
+            px[i + 3] = (byte)(a * Math.Clamp(luma - 40, 0, 50) / 50);
+        }
+        return image;
+    }
+
+    /// <summary>
     /// Replaces the pixels with those of <paramref name="image"/>, which has the texture's size: a picture
     /// that changes now and then (a thumbnail) keeps one texture instead of leaving a new one behind each time.
     /// </summary>

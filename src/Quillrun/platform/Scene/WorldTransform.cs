@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Maths;
 
 namespace Quillrun.Platform.Scene;
 
@@ -15,18 +16,17 @@ internal readonly struct WorldTransform
         Position = position;
         RotationDegrees = rotationDegrees;
         Scale = scale;
-        if (rotationDegrees == 0f)
-        {
-            _cos = 1f;
-            _sin = 0f;
-        }
-        else
-        {
-            float r = rotationDegrees * (MathF.PI / 180f);
-            _cos = MathF.Cos(r);
-            _sin = MathF.Sin(r);
-        }
+        // Our own sine and cosine, not the system's: what this moves (colliders, the camera's view)
+        // must come out the same on every machine.
+        if (rotationDegrees == 0f) (_sin, _cos) = (0f, 1f);
+        else (_sin, _cos) = Degrees.SinCos(rotationDegrees);
     }
+
+    /// <summary>The cosine of the rotation.</summary>
+    public float Cos => _cos;
+
+    /// <summary>The sine of the rotation.</summary>
+    public float Sin => _sin;
 
     public Vector3 TransformPoint(Vector3 local)
     {

@@ -221,7 +221,9 @@ public sealed class ShareDialogPanel : Component
         var box = Child(root, "ShareBox", Display.DefaultVirtualWidth / 2f, Display.DefaultVirtualHeight / 2f);
         // The box itself takes presses too, so a click between its buttons does not close it.
         Picture(box, "ShareFrame", style.Panel, 0, 0, BoxWidth, BoxHeight).RaycastTarget = true;
-        Text(box, "ShareTitle", 0, TitleY, BoxWidth - 60, 30, 3, style.Title, style.Shadow, TextAlign.Center).Text = "SHARE";
+        var title = Text(box, "ShareTitle", 0, TitleY, BoxWidth - 60, 30, 3, style.Title, style.Shadow, TextAlign.Center);
+        title.Text = "SHARE";
+        title.Outline = style.Outline;
         panel._subject = Text(box, "ShareSubject", ColumnX, SubjectY, ColumnWidth, 20, 2, style.Text, Color.Clear, TextAlign.Left);
 
         panel._frame = Picture(box, "SharePictureFrame", style.PictureFrame, PictureX, PictureY, PictureWidth, PictureHeight);
@@ -297,6 +299,7 @@ public sealed class ShareDialogPanel : Component
         const float IconSize = 16;
         Picture(o, "Icon", new SlicedSprite(icon), -ButtonWidth / 2 + 12 + IconSize / 2, -1, IconSize, IconSize);
         var label = Text(o, "Caption", 14, -1, ButtonWidth - 56, ButtonHeight - 8, 2, style.Caption, style.Shadow, TextAlign.Center);
+        label.Outline = style.Outline;
         label.Text = caption;
         return button;
     }

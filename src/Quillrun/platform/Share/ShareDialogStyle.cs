@@ -47,6 +47,9 @@ public sealed class ShareDialogStyle
     /// <summary>The drop shadow of the title and the captions.</summary>
     public Color Shadow { get; init; } = Color.Clear;
 
+    /// <summary>The ring round the letters of the title and the captions, which keeps them readable on any colour.</summary>
+    public Color Outline { get; init; } = Color.Clear;
+
     /// <summary>The veil over the screen below.</summary>
     public Color Veil { get; init; } = new(0f, 0f, 0f, 0.6f);
 }

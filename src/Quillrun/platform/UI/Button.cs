@@ -28,8 +28,11 @@ public sealed class Button : Component
     /// <summary>Shown on the button's image while it is held down; null keeps the picture.</summary>
     public Sprite? PressedSprite;
 
-    /// <summary>Tint while the pointer hovers over it.</summary>
-    public Color HoverTint = new(1.08f, 1.08f, 1.08f, 1f);
+    /// <summary>
+    /// How far the button's picture is lit towards white while the pointer hovers over it (0 to 1):
+    /// a tint can only darken, so the light is drawn over the picture in its own shape.
+    /// </summary>
+    public float HoverLight = 0.25f;
 
     /// <summary>Tint while it is held down, for a button without a <see cref="PressedSprite"/>.</summary>
     public Color PressedTint = new(0.8f, 0.8f, 0.84f, 1f);

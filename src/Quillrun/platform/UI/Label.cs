@@ -25,6 +25,12 @@ public sealed class Label : UIElement
     /// <summary>A drop shadow one font pixel down-right, drawn when its alpha is above zero.</summary>
     public Color Shadow = Color.Clear;
 
+    /// <summary>
+    /// A ring one font pixel wide round every letter, under the shadow and the letters, drawn when its
+    /// alpha is above zero: it keeps light text readable over any picture.
+    /// </summary>
+    public Color Outline = Color.Clear;
+
     /// <summary>Extra pixels between lines (before scaling).</summary>
     public int LineSpacing = 2;
 

@@ -29,9 +29,10 @@ public abstract class UIElement : Component
     /// <summary>Whether <paramref name="point"/> (virtual pixels) lies on the part of the element its mask lets show.</summary>
     internal bool ShowsAt(Vector2 point) => Rect.Contains(point) && (Mask is null || Mask.Shows(point));
 
-    /// <summary>What a button shows on its image for its state: the pressed picture and the hover or disabled tint.</summary>
+    /// <summary>What a button shows on its image for its state: the pressed picture, the pressed or disabled tint and the hover light.</summary>
     internal Sprite? SpriteOverride { get; set; }
     internal Color Tint { get; set; } = Color.White;
+    internal float Light { get; set; }
 
     /// <summary>The element's rectangle in virtual pixels.</summary>
     public RectF Rect

@@ -180,15 +180,17 @@ internal sealed class KeyboardFocus(UiView ui, UiReach reach)
     /// <summary>
     /// The nearest widget that lies that way from <paramref name="from"/>: its centre ahead, and no
     /// farther off to the side (between the two rectangles) than ahead. Side gaps cost double, and
-    /// among widgets straight ahead the one most in line wins. Null when none lies that way.
+    /// among widgets straight ahead the one most in line wins. When none lies within that reach, the
+    /// nearest whose centre is ahead at all, so that no button is out of the arrows' reach (the menu's
+    /// corner icons, up and far to the left of PLAY). Null when none is ahead.
     /// </summary>
     private Component? Nearest(Component from, Vector2 direction, Modal? top)
     {
         if (AreaOf(from) is not { } fromArea) return null;
         var a = fromArea.Rect;
         bool horizontal = direction.Y == 0f;
-        Component? best = null;
-        float bestScore = float.MaxValue;
+        Component? best = null, wide = null;
+        float bestScore = float.MaxValue, wideScore = float.MaxValue;
         for (int i = 0; i < SlotCount; i++)
         {
             var w = Slot(i);
@@ -196,15 +198,20 @@ internal sealed class KeyboardFocus(UiView ui, UiReach reach)
             var b = area.Rect;
             var d = b.Center - a.Center;
             float along = Vector2.Dot(d, direction);
+            if (along < 1f) continue;
             float side = horizontal ? Gap(a.Y, a.Bottom, b.Y, b.Bottom) : Gap(a.X, a.Right, b.X, b.Right);
-            if (along < 1f || side > along) continue;
             float offLine = MathF.Abs(horizontal ? d.Y : d.X);
             float score = along + 2f * side + 0.1f * offLine;
+            if (side > along)
+            {
+                if (score < wideScore) (wide, wideScore) = (w, score);
+                continue;
+            }
             if (score >= bestScore) continue;
             best = w;
             bestScore = score;
         }
-        return best;
+        return best ?? wide;
     }
 
     /// <summary>The distance between two ranges of one axis; 0 when they overlap.</summary>

@@ -6,7 +6,7 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Platform.UiRouting;
 
-/// <summary>Before a frame is drawn: button pictures and tints follow hover, press and interactable, sliders their value, lists their offset, and the focus frame its widget.</summary>
+/// <summary>Before a frame is drawn: button pictures, tints and lights follow hover, press and interactable, sliders their value, lists their offset, and the focus frame its widget.</summary>
 internal sealed class UiLooks(UiView ui, UiReach reach, KeyboardFocus focus)
 {
     private static readonly Color Disabled = new(0.6f, 0.6f, 0.6f, 1f);
@@ -26,8 +26,8 @@ internal sealed class UiLooks(UiView ui, UiReach reach, KeyboardFocus focus)
             bool held = b.Pressed;
             e.SpriteOverride = held && b.PressedSprite is not null ? b.PressedSprite : null;
             e.Tint = !b.Interactable ? Disabled
-                : held ? (b.PressedSprite is null ? b.PressedTint : Color.White)
-                : b.Hovered ? b.HoverTint : Color.White;
+                : held && b.PressedSprite is null ? b.PressedTint : Color.White;
+            e.Light = b.Interactable && !held && b.Hovered ? Math.Clamp(b.HoverLight, 0f, 1f) : 0f;
         }
         foreach (var s in ui.Sliders)
         {

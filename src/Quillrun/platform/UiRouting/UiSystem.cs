@@ -88,6 +88,9 @@ internal sealed class UiSystem
     /// <summary>Scripted press: clicks the topmost active button on an object of that name that a player could reach.</summary>
     public bool Press(string objectName) => _shortcuts.Press(objectName);
 
+    /// <summary>Whether <paramref name="widget"/> lies above every open panel (or none is open), where a player reaches it.</summary>
+    public bool Reachable(Component widget) => _reach.Reachable(widget, _reach.TopModal());
+
     /// <summary>Button pictures, slider parts and the focus follow their state before the frame is drawn.</summary>
     public void UpdateVisuals() => _looks.Update();
 
