@@ -61,6 +61,9 @@ public class GameOverFrameBenchmark
         var obstacle = new SceneObject("obstacle", MyTags.OBSTACLE) { LocalPosition = HeldRun.WhereTheHeroWillBe() };
         obstacle.AddComponent(new BoxCollider { Size = new Vector2(0.3f, 0.3f) });
         _engine.AddRoot(obstacle);
+        // The new object changes the world's structure, whose order the next frame would rebuild: a
+        // cost of this setup, which a run's own obstacles paid when they were made, not of the game over.
+        _engine.World.EnsureOrder();
     }
 
     private static void ThrowUnlessOver()
