@@ -245,11 +245,16 @@ public sealed class QuillrunGame : Game
     }
 
     /// <summary>
-    /// Collects everything and gives the free memory back to the system. The frame loop allocates
+    /// Collects everything and gives the free memory back to the system, the managed heap's and the
+    /// native libraries' (<see cref="NativeHeap.Trim"/>). The frame loop allocates
     /// nothing, so the runtime would never collect what the start or a screen load left behind, and
     /// would keep its room for good; a few milliseconds on a frame that loads anyway.
     /// </summary>
-    private static void ReturnMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void ReturnMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
 
     private static double SecondsSinceStart(DateTime now)
     {
