@@ -4,7 +4,8 @@
 # Xvfb. Round after round, in turn (the order flips every round): the bare window (one sprite a
 # frame through a 640 x 360 target, as the game draws; and with --clear-only, drawing nothing), the
 # game on its main menu (a data folder with saves, as a returning player starts it), and the game with the
-# autopilot playing (the window benchmark, bench/Quillrun.WindowBench, published the same way).
+# autopilot playing (the window benchmark, bench/Quillrun.WindowBench, published the same way), and
+# that benchmark on the menu with the autopilot idle, which tells the weight its host carries.
 # For each: launch to the first presented frame (the script's clock before it starts the process,
 # against the Unix time the program gives for its first Present), peak RSS (/usr/bin/time's
 # maximum resident set size) and steady RSS (/proc/PID/status VmRSS, STARTUP_STEADY seconds after
@@ -98,9 +99,10 @@ def run(kind):
         "menu": [os.path.join(out, "game", "Quillrun.x86_64"), "--data-dir", data],
         "before": [os.path.join(before, "Quillrun.x86_64"), "--data-dir", data + "-before"],
         "autopilot": [os.path.join(out, "autopilot", "Quillrun.WindowBench"), "--autopilot", "--data-dir", data + "-autopilot"],
+        "host": [os.path.join(out, "autopilot", "Quillrun.WindowBench"), "--data-dir", data],
     }[kind] + ["--exit-after-frames", frames]
     peak_file = log + ".peak"
-    folder = data if kind == "menu" else data + "-" + kind
+    folder = data if kind in ("menu", "host") else data + "-" + kind
     game_log = os.path.join(folder, "quillrun.log")
     if os.path.exists(game_log):
         os.remove(game_log)  # the last start's, which says when its own first frame came
@@ -113,7 +115,7 @@ def run(kind):
         while first is None and p.poll() is None and time.time() < deadline:
             time.sleep(0.005)
             text = open(log, errors="replace").read()
-            if kind in ("menu", "autopilot", "before"):
+            if kind in ("menu", "autopilot", "before", "host"):
                 text += open(game_log, errors="replace").read() if os.path.exists(game_log) else ""
             m = FIRST.search(text)
             if m:
@@ -136,7 +138,7 @@ shutil.rmtree(data, ignore_errors=True)
 shutil.rmtree(data + "-autopilot", ignore_errors=True)
 shutil.rmtree(data + "-before", ignore_errors=True)
 run("menu")
-kinds = ["bare", "clear", "menu", "autopilot"]
+kinds = ["bare", "clear", "menu", "autopilot", "host"]
 if before:
     run("before")
     kinds.append("before")
@@ -161,10 +163,11 @@ print(f"\n{rounds} rounds, steady RSS {steady:g} s after the first frame (load a
 print("| | first frame, ms | peak RSS, MiB | steady RSS, MiB | of it anonymous | of it file-backed |")
 print("|---|---|---|---|---|---|")
 names = {"bare": "bare MonoGame window, one sprite a frame", "clear": "bare MonoGame window, cleared only",
-         "menu": "the game on its main menu", "autopilot": "the game, the autopilot playing", "before": "the earlier build, on its main menu"}
+         "menu": "the game on its main menu", "autopilot": "the game, the autopilot playing", "before": "the earlier build, on its main menu",
+         "host": "the autopilot's host on the menu, the autopilot idle"}
 for k in kinds:
     rs = results[k]
-    print(f"| {names[k]} | {stat([x[0] for x in rs], ms) if k != 'autopilot' else '-'} | {stat([x[1] for x in rs], mb)} | "
+    print(f"| {names[k]} | {stat([x[0] for x in rs], ms) if k not in ('autopilot', 'host') else '-'} | {stat([x[1] for x in rs], mb)} | "
           f"{stat([x[2] for x in rs], mb)} | {stat([x[3] for x in rs], mb)} | {stat([x[4] for x in rs], mb)} |")
 def per_round(k, i, base="bare"):
     return [a[i] / b[i] if a[i] and b[i] else None for a, b in zip(results[k], results[base])]
@@ -173,6 +176,13 @@ for base in ("bare", "clear"):
           f"steady RSS on the menu {stat(per_round('menu', 2, base), ratio)}, with the autopilot {stat(per_round('autopilot', 2, base), ratio)}")
     if before:
         print(f"the earlier build / {names[base]}: first frame {stat(per_round('before', 0, base), ratio)}; steady RSS on the menu {stat(per_round('before', 2, base), ratio)}")
+# The autopilot runs in the window benchmark's host, which carries the autopilot, a frame meter
+# and their code beside the game: its weight is what that host keeps on the menu beyond the game,
+# and the game's own share of the autopilot's figure is the figure less that weight.
+weight = [h[2] - m[2] if h[2] and m[2] else None for h, m in zip(results["host"], results["menu"])]
+own = [(a[2] - w) / b[2] if a[2] and w is not None and b[2] else None for a, w, b in zip(results["autopilot"], weight, results["bare"])]
+print(f"\nthe host's own weight (host on the menu - the game on the menu), MiB: {stat(weight, mb)}; "
+      f"the game with the autopilot less that weight / bare MonoGame window, one sprite a frame: {stat(own, ratio)}")
 missing = [k for k in kinds if any(x[2] is None for x in results[k])]
 with open(os.path.join(out, "missing"), "w") as f:
     f.write(" ".join(missing))

@@ -45,6 +45,7 @@ public sealed class QuillrunGame : Game
     private readonly WindowMemory _memory;
     private readonly FileWriter _files;
     private readonly WindowPlacement _start;
+    private Task<AtlasFill>? _atlas;
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
@@ -69,6 +70,10 @@ public sealed class QuillrunGame : Game
         // Saves go to the disk off the frame: a slow disk never holds a frame up.
         _files = new FileWriter(inBackground: !_hooks.FilesAtOnce);
         _early = early ?? EarlyStart.Begin(log);
+        // The atlas pages are laid out and filled once the pictures are decoded, meanwhile too:
+        // the window's start only sends them to its device.
+        int pageSize = _hooks.AtlasPageSize;
+        _atlas = pageSize > 0 ? _early.Resources.Prefetched().ContinueWith(t => MonoGameRenderer.Fill(t.Result, pageSize), TaskScheduler.Default) : null;
         _memory = new WindowMemory(dataPath, log, _files);
         _start = WindowMemory.Choose(options, _memory.Read());
         var size = FitOnScreen(_start.Width, _start.Height);
@@ -112,7 +117,10 @@ public sealed class QuillrunGame : Game
         _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, audio, _renderer, size.X, size.Y, seed, _files, _early.Resources);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
-        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());
+        var pictures = Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>().ToList();
+        if (_atlas is { } atlas) _renderer.Preload(atlas.Result, pictures);
+        else _renderer.Preload(pictures);
+        _atlas = null; // its pixels are on the device now
         _log.Message(_renderer.PageSize > 0
             ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
             : $"No atlas: {_renderer.OwnTextures} pictures on their own.");

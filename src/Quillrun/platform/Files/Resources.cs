@@ -19,6 +19,7 @@ public sealed class Resources
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
     private Task<(string Path, Texture Texture)[]>? _prefetched;
+    private Task<(string Path, Texture Texture)[]>? _prefetch;
 
     /// <summary>Reads from <paramref name="contentRoot"/> and warns in <paramref name="log"/> of what it cannot load.</summary>
     public Resources(string contentRoot, Log log)
@@ -75,7 +76,7 @@ public sealed class Resources
     public void Prefetch(IReadOnlyList<string> paths)
     {
         string[] wanted = [.. paths.Where(IsSafe).Distinct(StringComparer.Ordinal)];
-        _prefetched = Task.Run(() =>
+        _prefetched = _prefetch = Task.Run(() =>
         {
             var decoded = new Texture?[wanted.Length];
             // A few threads: more would each keep a stack and a heap arena of their own for a while after.
@@ -94,6 +95,14 @@ public sealed class Resources
             return wanted.Zip(decoded).Where(d => d.Second is not null).Select(d => (d.First, d.Second!)).ToArray();
         });
     }
+
+    /// <summary>
+    /// The pictures <see cref="Prefetch"/> decoded, once it has (waiting for it), none without one:
+    /// the very textures <see cref="LoadTexture"/> then gives, for work on them on another thread
+    /// that only reads them. Any thread may ask.
+    /// </summary>
+    public Task<Texture[]> Prefetched() =>
+        _prefetch is { } prefetch ? prefetch.ContinueWith(static t => t.Result.Select(p => p.Texture).ToArray(), TaskScheduler.Default) : Task.FromResult<Texture[]>([]);
 
     /// <summary>The whole picture at <paramref name="path"/> as a sprite with a centred pivot, or null.</summary>
     public Sprite? LoadSprite(string path)
