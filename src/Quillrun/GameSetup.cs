@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
 using Quillrun.Platform.Share;
 using Quillrun.Run;
 using Quillrun.Scenes;
@@ -49,16 +50,19 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Runs the saved files' encoder and decoder once over first-run records in memory, so their
-    /// first real use (the first screen's loads) finds their code and layouts ready. For a window to
+    /// Runs the saved files' encoder, copier and decoder once over first-run records in memory, and
+    /// the games service's record once, so their first real use (the first screen's loads, the first
+    /// save of a run's end) finds their code and layouts ready. For a window to
     /// call on another thread while its graphics device starts; touches no file.
     /// </summary>
     public static void WarmUpSaves()
     {
         SaveStream.Decode(SaveStream.Encode(SavedClass<ConfigData>.Format, new ConfigData()), SavedClass<ConfigData>.Format);
-        SaveStream.Decode(SaveStream.Encode(SavedClass<GameData>.Format, new GameData { Heroes = GameManager.FirstRunHeroes() }), SavedClass<GameData>.Format);
+        var progress = new GameData { Heroes = GameManager.FirstRunHeroes() };
+        SaveStream.Decode(SaveStream.Encode(SavedClass<GameData>.Format, SavedClass<GameData>.Format.Copy(progress)), SavedClass<GameData>.Format);
         var achievements = new AchievementData { MyAchievements = MyAchievementManager.FirstRunList() };
         SaveStream.Decode(SaveStream.Encode(SavedClass<AchievementData>.Format, SavedClass<AchievementData>.Format.Copy(achievements)), SavedClass<AchievementData>.Format);
+        LocalGamesService.WarmUp();
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

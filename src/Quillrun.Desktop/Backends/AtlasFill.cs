@@ -17,8 +17,15 @@ public sealed class AtlasFill
         Pixels = pixels;
     }
 
-    internal AtlasLayout Layout { get; }
-    internal IReadOnlyList<(QuillTexture Texture, AtlasPlace Place)> Placed { get; }
-    internal IReadOnlyList<QuillTexture> TooLarge { get; }
-    internal byte[][] Pixels { get; }
+    /// <summary>The pages' layout, every picture of the fill placed on it.</summary>
+    public AtlasLayout Layout { get; }
+
+    /// <summary>Each picture that went on a page, and where.</summary>
+    public IReadOnlyList<(QuillTexture Texture, AtlasPlace Place)> Placed { get; }
+
+    /// <summary>The pictures larger than a page, for textures of their own.</summary>
+    public IReadOnlyList<QuillTexture> TooLarge { get; }
+
+    /// <summary>Each page's premultiplied RGBA rows, the layout's page size wide and as tall as its pictures fill it.</summary>
+    public byte[][] Pixels { get; }
 }

@@ -154,13 +154,25 @@ public sealed class LocalGamesService : IGamesService
 
     private void Save()
     {
-        var text = new StringBuilder();
-        foreach (var key in _unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
-        foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
-        byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
+        byte[] bytes = Record(_unlocked, _best);
         if (_writer is null) Saved(DurableFile.Replace(_path, bytes));
         else _writer.Write(_path, bytes, Saved);
     }
+
+    /// <summary>The record's lines, in order: what is unlocked, then each board's best.</summary>
+    private static byte[] Record(IEnumerable<string> unlocked, IEnumerable<KeyValuePair<string, long>> best)
+    {
+        var text = new StringBuilder();
+        foreach (var key in unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
+        foreach (var (board, score) in best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>
+    /// Makes a record of two of each once, off the game's thread at start, so the first one the game
+    /// writes (on the frame after a run's end) runs code that is compiled already.
+    /// </summary>
+    internal static void WarmUp() => Record(["b", "a"], new Dictionary<string, long> { ["b"] = 2, ["a"] = 1 });
 
     private void Saved(Exception? failure)
     {
