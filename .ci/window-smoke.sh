@@ -565,7 +565,9 @@ check "close: no save was rewritten by the two starts" test "$(saves)" = "$befor
 # A second start on the folder of a game in a window, headless or in a window, says so in one line
 # and exits 1 touching nothing; once the first is killed (-9) the folder is free again at once.
 start_real "$OUT/first.log" --exit-after-frames 3600
-if wait_window; then
+# The window shows before its first frame is drawn, which the log then tells: the start is over once it has.
+started() { grep -q "First frame presented" "$OUT/game/quillrun.log" 2>/dev/null; }
+if wait_window && wait_until 10 started; then
     untouched=$(saves; stat -c '%n %y %s' "$OUT/game/quillrun.log")
     busy="Quillrun is already running with the data folder $(cd "$OUT/game" && pwd -P)"
     timeout 60 "${GAME[@]}" --headless --frames 5 --data-dir "$OUT/game" >"$OUT/second-headless.out" 2>"$OUT/second-headless.log"

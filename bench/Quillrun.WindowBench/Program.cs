@@ -15,14 +15,19 @@ public static class Program
 
         Runs the game in a window and prints its frame rate on exit: over the whole run, and after the
         first 120 frames with the bytes those allocated and the processor time the process spent on
-        them, and the sprites and texture switches a frame.
+        them, the time of each frame's update (the game's own work, saves included, the drawing left
+        out: the longest, the 99th percentile and how many took over 4 ms), and the sprites and texture
+        switches a frame.
 
           --autopilot             the autopilot plays, run after run, beside the window's own input
+          --reaction FRAMES       the autopilot's reaction time (6 frames unless given): slower, it dies sooner
           --uncapped              no vsync and no fixed 60 Hz step: as many frames as the machine draws
           --no-atlas              every texture drawn from a GPU texture of its own, as a plain sprite batch
                                   draws them, instead of from the host's atlas pages
           --atlas-page N          atlas pages of N x N pixels (16 to 4096; the game's are 1024): a small
                                   page spreads the pictures over several and leaves the largest their own
+          --files-at-once         the game's files written on the frame that saves them, as headless runs
+                                  write them, instead of by the writer in the background
           --record FILE           writes the draw calls of every frame drawn after the first 120 to FILE
                                   on exit, textures included, for --replay
           --replay FILE           no game: MonoGame's sprite batch alone draws the frames recorded in FILE,
@@ -39,7 +44,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool autopilot = false, uncapped = false;
+        bool autopilot = false, uncapped = false, filesAtOnce = false;
+        int reaction = 6;
         int atlasPage = MonoGameRenderer.DefaultPageSize;
         string? record = null, replay = null;
         var game = new List<string>();
@@ -52,6 +58,8 @@ public static class Program
                 {
                     case "--autopilot": autopilot = true; break;
                     case "--uncapped": uncapped = true; break;
+                    case "--files-at-once": filesAtOnce = true; break;
+                    case "--reaction": reaction = ReactionArgument(args, ref i); break;
                     case "--no-atlas": atlasPage = 0; break;
                     case "--atlas-page": atlasPage = PageArgument(args, ref i); break;
                     case "--record": record = FileArgument(args, ref i); break;
@@ -100,8 +108,11 @@ public static class Program
         {
             Uncapped = uncapped,
             AtlasPageSize = atlasPage,
+            FilesAtOnce = filesAtOnce,
+            UpdateStarted = engine => meter.UpdateStarted(engine.Screens.LoadCount),
+            UpdateEnded = engine => meter.UpdateEnded(engine.Screens.LoadCount),
             // The autopilot's keys join the window's own input, so the window still closes and pauses as ever.
-            Input = autopilot ? (window, engine) => new BothInputs(window, new Autopilot(engine)) : null,
+            Input = autopilot ? (window, engine) => new BothInputs(window, new Autopilot(engine, reaction)) : null,
             FrameEnded = engine =>
             {
                 meter.Frame();
@@ -113,6 +124,7 @@ public static class Program
             Stopped = engine =>
             {
                 Console.Error.WriteLine(meter.Report() + (engine.Renderer is MonoGameRenderer r ? Counts(r.Renders, r.Sprites, r.TextureSwitches) : ""));
+                if (meter.UpdateTimes() is { Length: > 0 } times) Console.Error.WriteLine(times);
                 if (recording is null) return;
                 try
                 {
@@ -136,6 +148,14 @@ public static class Program
     {
         if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 16 || n > 4096)
             throw new UsageException($"{args[i]} takes a whole number from 16 to 4096.");
+        i++;
+        return n;
+    }
+
+    private static int ReactionArgument(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n > 120)
+            throw new UsageException($"{args[i]} takes a whole number of frames from 0 to 120.");
         i++;
         return n;
     }

@@ -1,5 +1,6 @@
 using Quillrun.Platform;
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
@@ -16,8 +17,10 @@ public static class GameStart
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
     /// <param name="cachePath">The temporary-cache folder (made when something goes into it).</param>
     /// <param name="clipboard">The system clipboard (a window's) or one of the process's own (headless).</param>
+    /// <param name="files">The window's writer, which writes off the frame; headless runs leave it out and write each file at once.</param>
+    /// <param name="resources">The content's loader, when the window made it early to decode the pictures meanwhile.</param>
     public static Engine CreateEngine(string dataPath, string cachePath, IClipboard clipboard, Log log, IInputSource input, IAudioBackend audio,
-        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
+        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed, FileWriter? files = null, Resources? resources = null) =>
         new(new EngineOptions
         {
             App = GameSetup.App,
@@ -30,6 +33,8 @@ public static class GameStart
             Input = input,
             Audio = audio,
             Renderer = renderer,
+            Files = files,
+            Resources = resources,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });

@@ -43,6 +43,9 @@ public static class Program
             return UsageError(stderr, e.Message, e.ShowHelp);
         }
 
+        // A window's display is asked at once: its answer comes while the folders, the lock and the log are made.
+        var display = options.Headless ? null : X11Probe.Begin();
+
         FolderChoice folder = default;
         string dataPath, cachePath;
         try
@@ -84,7 +87,7 @@ public static class Program
         {
             code = options.Headless
                 ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, replay)
-                : RunWindow(options, dataPath, cachePath, log, hooks, replay);
+                : RunWindow(options, dataPath, cachePath, log, hooks, replay, display);
         }
         catch (StartFailure e)
         {
@@ -158,14 +161,17 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, byte[]? replay)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, byte[]? replay,
+        X11Probe.Probe? display)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
-            X11Probe.ThrowIfSilent();
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, replay);
+            // Begun before the display is asked: none of it needs one, and it all runs meanwhile.
+            var early = EarlyStart.Begin(log);
+            X11Probe.ThrowIfSilent(display);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, replay, early);
             game.Run();
             return game.ExitCode;
         }

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Quillrun.Content;
 using Quillrun.Desktop.Backends;
 using Quillrun.Platform;
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Replays;
@@ -25,8 +27,7 @@ public sealed class QuillrunGame : Game
     private readonly string _cachePath;
     private readonly Log _log;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly IAudioBackend _audio;
-    private readonly Exception? _noSound;
+    private readonly EarlyStart _early;
     private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
     private DesktopInput? _input;
@@ -35,14 +36,18 @@ public sealed class QuillrunGame : Game
     private bool? _pendingFocus;
     private long _frames;
     private bool _undrawn;
+    private bool _presented;
+    private bool _looping;
     private bool _leaving;
     private bool _captured;
     private bool _captureFailed;
     private Point _windowedSize;
     private bool _fullscreen;
     private readonly WindowMemory _memory;
+    private readonly FileWriter _files;
     private readonly WindowPlacement _start;
     private readonly byte[]? _replay;
+    private Task<AtlasFill>? _atlas;
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
@@ -51,8 +56,9 @@ public sealed class QuillrunGame : Game
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
     /// <param name="replay">A replay to start on (already checked): it plays first, then the main menu.</param>
+    /// <param name="early">The start's work on other threads, begun before SDL; begun here without it.</param>
     public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null,
-        byte[]? replay = null)
+        byte[]? replay = null, EarlyStart? early = null)
     {
         _replay = replay;
         // SDL is up by now; without a display it has settled for drawing off screen.
@@ -65,8 +71,14 @@ public sealed class QuillrunGame : Game
         _log = log;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
-        _audio = MonoGameAudio.Open(log, out _noSound);
-        _memory = new WindowMemory(dataPath, log);
+        // Saves go to the disk off the frame: a slow disk never holds a frame up.
+        _files = new FileWriter(inBackground: !_hooks.FilesAtOnce);
+        _early = early ?? EarlyStart.Begin(log);
+        // The atlas pages are laid out and filled once the pictures are decoded, meanwhile too:
+        // the window's start only sends them to its device.
+        int pageSize = _hooks.AtlasPageSize;
+        _atlas = pageSize > 0 ? _early.Resources.Prefetched().ContinueWith(t => MonoGameRenderer.Fill(t.Result, pageSize), TaskScheduler.Default) : null;
+        _memory = new WindowMemory(dataPath, log, _files);
         _start = WindowMemory.Choose(options, _memory.Read());
         var size = FitOnScreen(_start.Width, _start.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -76,7 +88,9 @@ public sealed class QuillrunGame : Game
             SynchronizeWithVerticalRetrace = !_hooks.Uncapped,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = !_hooks.Uncapped;
+        // The first frame is drawn as soon as it is built; the 60 Hz step starts after it (EndDraw),
+        // instead of the first tick of its clock waiting out a whole frame first.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         // After a stall, catch up a few frames at most instead of replaying the whole stall.
         MaxElapsedTime = TimeSpan.FromSeconds(6.0 / 60.0);
@@ -103,17 +117,21 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
+        var (audio, noSound) = _early.Audio;
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, audio, _renderer, size.X, size.Y, seed, _files, _early.Resources);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
-        _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());
+        var pictures = Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>().ToList();
+        if (_atlas is { } atlas) _renderer.Preload(atlas.Result, pictures);
+        else _renderer.Preload(pictures);
+        _atlas = null; // its pixels are on the device now
         _log.Message(_renderer.PageSize > 0
             ? $"Pictures on {_renderer.Pages} atlas pages of {_renderer.PageSize} pixels, {_renderer.OwnTextures} on their own."
             : $"No atlas: {_renderer.OwnTextures} pictures on their own.");
         _startupNoise?.Dispose();
         _log.Notice($"Quillrun {GameStart.Version}, data in {LogText.Plain(_dataPath)}");
         // After the start line, as every problem the console shows.
-        if (_noSound is { } e)
+        if (noSound is { } e)
             MonoGameAudio.ReportNoDevice(_log, e, _startupNoise is null ? NativeLinesOnTheConsole : NativeLinesInTheLog);
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
@@ -126,6 +144,13 @@ public sealed class QuillrunGame : Game
     {
         // Null once the game has finished: MonoGame may still end the tick it was stopped in.
         if (_engine is not { } engine || _input is null) return;
+        // MonoGame updates once before its loop starts, and draws only after the loop's first
+        // update: that first one builds no frame, so the first frame built is the one shown.
+        if (!_looping)
+        {
+            _looping = true;
+            return;
+        }
         if (_input.FullscreenToggleRequested)
         {
             _input.FullscreenToggleRequested = false;
@@ -138,7 +163,13 @@ public sealed class QuillrunGame : Game
         // machine would fall further behind with every frame it tries to show.
         if (_undrawn) DrawFrame(engine, render: false);
         float dt = _hooks.Uncapped ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, LongestStep) : FixedStep;
+        _hooks.UpdateStarted?.Invoke(engine);
+        int loads = engine.Screens.LoadCount;
         engine.Update(dt);
+        // A screen load leaves the last screen's objects and the new one's making behind, and the
+        // frames after it allocate nothing, so no collection would come for it: it goes back now.
+        if (engine.Screens.LoadCount != loads) ReturnMemory();
+        _hooks.UpdateEnded?.Invoke(engine);
         _undrawn = true;
         if (engine.QuitRequested) Leave();
         base.Update(gameTime);
@@ -199,8 +230,6 @@ public sealed class QuillrunGame : Game
         engine.EndFrame();
         _undrawn = false;
         _frames++;
-        // How long a player waits for the window's first picture, the runtime's own start included.
-        if (_frames == 1) _log.Message($"First frame drawn {SecondsSinceStart():0.000} s after the process started.");
         _hooks.FrameEnded?.Invoke(engine);
         if (_frames == _options.CaptureFrame)
         {
@@ -211,10 +240,39 @@ public sealed class QuillrunGame : Game
         if (_frames == _options.ExitAfterFrames) Leave();
     }
 
-    private static double SecondsSinceStart()
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_presented) return;
+        _presented = true;
+        IsFixedTimeStep = !_hooks.Uncapped;
+        ResetElapsedTime();
+        // How long a player waits for the window's first picture, the runtime's own start included;
+        // the Unix time is for a script that started the process to compare with its own clock.
+        var now = DateTime.UtcNow;
+        _log.Message(string.Create(CultureInfo.InvariantCulture,
+            $"First frame presented {SecondsSinceStart(now):0.000} s after the process started (Unix time {(now - DateTime.UnixEpoch).TotalSeconds:F4})."));
+        // What the start left behind (the pictures' files and decoding buffers, the atlas page
+        // filled in memory, the saves' bytes) goes back to the system once the first frame is up.
+        ReturnMemory();
+    }
+
+    /// <summary>
+    /// Collects everything and gives the free memory back to the system, the managed heap's and the
+    /// native libraries' (<see cref="NativeHeap.Trim"/>). The frame loop allocates
+    /// nothing, so the runtime would never collect what the start or a screen load left behind, and
+    /// would keep its room for good; a few milliseconds on a frame that loads anyway.
+    /// </summary>
+    private static void ReturnMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    private static double SecondsSinceStart(DateTime now)
     {
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
+        return (now - self.StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     private void Leave()
@@ -232,6 +290,8 @@ public sealed class QuillrunGame : Game
             ExitCode = 1;
         }
         _memory.Flush();
+        // Every save the game made reaches the disk before it stops; the log tells what failed.
+        _files.Flush();
         if (_engine is not null) _hooks.Stopped?.Invoke(_engine);
         if (X11Errors.Summary is { } x) _log.Message($"While running: {x}.");
         _engine?.Dispose();

@@ -25,6 +25,18 @@ public sealed class WindowHooks
     /// </summary>
     public Func<IInputSource, Func<Engine>, IInputSource>? Input { get; init; }
 
+    /// <summary>
+    /// The game's files written on the frame that saves them, as headless runs write them, instead of
+    /// by the writer in the background: to measure what that costs a frame.
+    /// </summary>
+    public bool FilesAtOnce { get; init; }
+
+    /// <summary>Before every engine frame's update (steps 1 to 7: the game's own work, its saves included).</summary>
+    public Action<Engine>? UpdateStarted { get; init; }
+
+    /// <summary>After every engine frame's update, before it is drawn.</summary>
+    public Action<Engine>? UpdateEnded { get; init; }
+
     /// <summary>After every engine frame, rendered or not.</summary>
     public Action<Engine>? FrameEnded { get; init; }
 

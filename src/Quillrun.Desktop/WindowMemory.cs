@@ -25,6 +25,7 @@ public sealed class WindowMemory
 
     private readonly string _path;
     private readonly Log _log;
+    private readonly FileWriter? _writer;
     private WindowPlacement? _written;
     private WindowPlacement _current;
     private double _due = double.PositiveInfinity;
@@ -32,10 +33,12 @@ public sealed class WindowMemory
 
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
     /// <param name="log">Where a damaged file or a failed write is reported.</param>
-    public WindowMemory(string dataPath, Log log)
+    /// <param name="writer">Where the file is written, off the frame; without one, at once.</param>
+    public WindowMemory(string dataPath, Log log, FileWriter? writer = null)
     {
         _path = dataPath + FileName;
         _log = log;
+        _writer = writer;
         // A write killed half-way leaves its temporary file behind; the file itself is whole.
         DurableFile.RemoveStaleTemporary(_path);
     }
@@ -93,10 +96,17 @@ public sealed class WindowMemory
         _due = double.PositiveInfinity;
         var p = _current;
         string text = string.Create(CultureInfo.InvariantCulture, $"width {p.Width}\nheight {p.Height}\nfullscreen {(p.Fullscreen ? "yes" : "no")}\n");
-        if (DurableFile.Replace(_path, Encoding.UTF8.GetBytes(text)) is { } e)
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (_writer is null) Written(p, DurableFile.Replace(_path, bytes));
+        else _writer.Write(_path, bytes, failure => Written(p, failure));
+    }
+
+    private void Written(WindowPlacement p, Exception? failure)
+    {
+        if (failure is not null)
         {
-            if (e.Message != _lastFailure) _log.Warning($"The window's size can't be kept in {FileName}: {e.Message}");
-            _lastFailure = e.Message;
+            if (failure.Message != _lastFailure) _log.Warning($"The window's size can't be kept in {FileName}: {failure.Message}");
+            _lastFailure = failure.Message;
             return;
         }
         _lastFailure = null;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
 using Quillrun.Platform.Share;
 using Quillrun.Replays;
 using Quillrun.Run;
@@ -55,6 +56,22 @@ public static class GameSetup
         // First on the screen, so the run has its seed before anything of it starts.
         screen.Add(new SceneObject("RunSession")).AddComponent<RunSession>();
         GameplayScreen.Build(screen);
+    }
+
+    /// <summary>
+    /// Runs the saved files' encoder, copier and decoder once over first-run records in memory, and
+    /// the games service's record once, so their first real use (the first screen's loads, the first
+    /// save of a run's end) finds their code and layouts ready. For a window to
+    /// call on another thread while its graphics device starts; touches no file.
+    /// </summary>
+    public static void WarmUpSaves()
+    {
+        SaveStream.Decode(SaveStream.Encode(SavedClass<ConfigData>.Format, new ConfigData()), SavedClass<ConfigData>.Format);
+        var progress = new GameData { Heroes = GameManager.FirstRunHeroes() };
+        SaveStream.Decode(SaveStream.Encode(SavedClass<GameData>.Format, SavedClass<GameData>.Format.Copy(progress)), SavedClass<GameData>.Format);
+        var achievements = new AchievementData { MyAchievements = MyAchievementManager.FirstRunList() };
+        SaveStream.Decode(SaveStream.Encode(SavedClass<AchievementData>.Format, SavedClass<AchievementData>.Format.Copy(achievements)), SavedClass<AchievementData>.Format);
+        LocalGamesService.WarmUp();
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

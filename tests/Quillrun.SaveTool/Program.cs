@@ -10,12 +10,18 @@ using Quillrun.State;
 //                                                       a first run's progress with these balances, and
 //                                                       with --trials its achievements with that many runs started
 //   Quillrun.SaveTool show DIR                           the three saves as one JSON line
-if (args.Length < 2 || args[0] is not ("write" or "show"))
+//   Quillrun.SaveTool churn DIR                          the game on DIR, saving its progress and achievements
+//                                                       every frame through the window's background writer
+//                                                       until it is killed; each tenth frame it waits for
+//                                                       the progress file and prints "acknowledged N", N the
+//                                                       star balance the file then holds (the kill test's child)
+if (args.Length < 2 || args[0] is not ("write" or "show" or "churn"))
 {
-    Console.Error.WriteLine("usage: Quillrun.SaveTool write DIR [--stars N] [--gems N] [--trials N] | show DIR");
+    Console.Error.WriteLine("usage: Quillrun.SaveTool write DIR [--stars N] [--gems N] [--trials N] | show DIR | churn DIR");
     return 2;
 }
 string dir = args[1];
+if (args[0] == "churn") return Quillrun.SaveTool.Churn.Run(dir);
 if (args[0] == "write")
 {
     var game = new GameData { StarScore = 0, GemAmount = 20, ScoreCount = 0, Heroes = GameManager.FirstRunHeroes(), SelectedIndex = 0 };

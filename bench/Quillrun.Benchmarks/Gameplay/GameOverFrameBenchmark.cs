@@ -7,7 +7,8 @@ namespace Quillrun.Benchmarks.Gameplay;
 
 /// <summary>
 /// The frame a run ends on, which writes the achievement file and the progress file, and the frame
-/// after it, on which the games service confirms the new best score and writes its record. Each
+/// after it, on which the games service confirms the new best score and writes its record, each
+/// handed to the writer as the window does (<see cref="Background"/>) or written on the frame. Each
 /// measurement is one frame of a fresh run, so the frames are measured one at a time.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,8 +20,12 @@ public class GameOverFrameBenchmark
     private Quillrun.Platform.Engine _engine = null!;
     private int _runs;
 
+    /// <summary>Whether the frames hand their files to the writer (the window's way) or write them themselves.</summary>
+    [Params(true, false)]
+    public bool Background { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _engine = HeldRun.NewGame();
+    public void Setup() => _engine = HeldRun.NewGame(inBackground: Background);
 
     [IterationSetup(Target = nameof(GameOverFrame))]
     public void BeforeGameOver() => StartRunAboutToEnd();
@@ -56,6 +61,9 @@ public class GameOverFrameBenchmark
         var obstacle = new SceneObject("obstacle", MyTags.OBSTACLE) { LocalPosition = HeldRun.WhereTheHeroWillBe() };
         obstacle.AddComponent(new BoxCollider { Size = new Vector2(0.3f, 0.3f) });
         _engine.AddRoot(obstacle);
+        // The new object changes the world's structure, whose order the next frame would rebuild: a
+        // cost of this setup, which a run's own obstacles paid when they were made, not of the game over.
+        _engine.World.EnsureOrder();
     }
 
     private static void ThrowUnlessOver()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillrun;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Run;
@@ -37,9 +38,11 @@ internal sealed class HeldRun : IDisposable
     /// A fresh data folder and a game on its main menu, nothing stepped yet. With <paramref name="inMemory"/>
     /// the folder is in memory where the system has one (/dev/shm): a save still does all its work
     /// and its system calls, but never waits for a disk, whose wait the save frames' own benchmark
-    /// measures; otherwise it is in the system's temporary folder, on its disk.
+    /// measures; otherwise it is in the system's temporary folder, on its disk. The files are written
+    /// as the window writes them, in the background, or with <paramref name="inBackground"/> false
+    /// each at once on the frame that saves, as headless runs do.
     /// </summary>
-    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false)
+    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false, bool inBackground = true)
     {
         string root = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         string dir = Path.Combine(root, "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
@@ -53,6 +56,7 @@ internal sealed class HeldRun : IDisposable
             Seed = 5,
             ScreenWidth = width,
             ScreenHeight = height,
+            Files = new FileWriter(inBackground),
         });
         GameSetup.Configure(engine);
         engine.LoadScreenNow(GameSetup.FirstScreen);
@@ -72,10 +76,10 @@ internal sealed class HeldRun : IDisposable
         GameplayController.instance!.run_Start!.hintRuns = 0;
     }
 
-    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/>).</summary>
-    public static HeldRun Start(int speed, bool inMemory = false)
+    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/> and <paramref name="inBackground"/>).</summary>
+    public static HeldRun Start(int speed, bool inMemory = false, bool inBackground = true)
     {
-        var engine = NewGame(inMemory: inMemory);
+        var engine = NewGame(inMemory: inMemory, inBackground: inBackground);
         LoadRun(engine);
         engine.Step(1f / 60);
 

@@ -4,8 +4,9 @@ namespace Quillrun.Benchmarks.Gameplay;
 
 /// <summary>
 /// A frame of play that writes a save, against one that does not: a T-Rex pickup writes the
-/// achievement file (and the progress file when it unlocks a T-Rex achievement), synchronously,
-/// through to the disk, in the system's temporary folder. A pickup needs a frame without the item
+/// achievement file (and the progress file when it unlocks a T-Rex achievement), through to the disk,
+/// in the system's temporary folder: handed to the writer, as the window saves (<see cref="Background"/>),
+/// or written on the frame itself, as headless runs do. A pickup needs a frame without the item
 /// before it, so the frames are measured one at a time.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,8 +17,12 @@ public class SaveFrameBenchmark
 {
     private HeldRun _run = null!;
 
+    /// <summary>Whether the frame hands its files to the writer (the window's way) or writes them itself.</summary>
+    [Params(true, false)]
+    public bool Background { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _run = HeldRun.Start(24);
+    public void Setup() => _run = HeldRun.Start(24, inBackground: Background);
 
     [Benchmark(Baseline = true)]
     public void Frame() => _run.Engine.Step(1f / 60);

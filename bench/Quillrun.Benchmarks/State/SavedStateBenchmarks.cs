@@ -8,16 +8,16 @@ namespace Quillrun.Benchmarks.State;
 
 /// <summary>
 /// Saving and loading each record in memory with our codec against the format's reference
-/// serializer on the same graph (the first-run records, achievements the largest), the reference
-/// side on the shapes the interop tests use, made from our records.
+/// serializer on the same graph (the first-run records, achievements the largest). The reference
+/// side runs as a program would use it: on compiled classes of our records' shape
+/// (Quillrun.Reference.Compiled: the same fields in the same order, standard lists), found by its
+/// own type loading, with no binder.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class SavedStateBenchmarks
 {
-    private readonly ShapeBinder _binder = new();
-
     private ConfigData _config = null!;
     private GameData _game = null!;
     private AchievementData _achievements = null!;
@@ -54,9 +54,9 @@ public class SavedStateBenchmarks
             _achievements.MyAchievements.Add(e);
         }
 
-        _configShape = ReferenceShapes.ToShape(_config);
-        _gameShape = ReferenceShapes.ToShape(_game);
-        _achievementsShape = ReferenceShapes.ToShape(_achievements);
+        _configShape = Quillrun.Reference.Compiled.CompiledShapes.From(_config);
+        _gameShape = Quillrun.Reference.Compiled.CompiledShapes.From(_game);
+        _achievementsShape = Quillrun.Reference.Compiled.CompiledShapes.From(_achievements);
 
         _configStream = SaveStream.Encode(SavedClass<ConfigData>.Format, _config);
         _gameStream = SaveStream.Encode(SavedClass<GameData>.Format, _game);
@@ -64,15 +64,25 @@ public class SavedStateBenchmarks
         _configReference = ReferenceShapes.Serialize(_configShape);
         _gameReference = ReferenceShapes.Serialize(_gameShape);
         _achievementsReference = ReferenceShapes.Serialize(_achievementsShape);
+        // Each stream reads back as its compiled class, found without a binder.
+        string measured = Record;
+        foreach (string record in new[] { "settings", "progress", "achievements" })
+        {
+            Record = record;
+            if (LoadReference().GetType() != RecordShape().GetType()) throw new InvalidOperationException($"the {record} stream did not read back as its class");
+        }
+        Record = measured;
     }
 
-    [Benchmark(Baseline = true), BenchmarkCategory("Save")]
-    public byte[] SaveReference() => ReferenceShapes.Serialize(Record switch
+    private object RecordShape() => Record switch
     {
         "settings" => _configShape,
         "progress" => _gameShape,
         _ => _achievementsShape,
-    });
+    };
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Save")]
+    public byte[] SaveReference() => ReferenceShapes.Serialize(RecordShape());
 
     [Benchmark, BenchmarkCategory("Save")]
     public byte[] SaveOurs() => Record switch
@@ -92,7 +102,7 @@ public class SavedStateBenchmarks
             _ => _achievementsReference,
         };
         using var input = new MemoryStream(stream, writable: false);
-        return new BinaryFormatter { Binder = _binder }.Deserialize(input);
+        return new BinaryFormatter().Deserialize(input);
     }
 
     [Benchmark, BenchmarkCategory("Load")]

@@ -9,6 +9,7 @@ namespace Quillrun.Desktop.Backends;
 public sealed class AtlasLayout
 {
     private readonly List<List<Shelf>> _pages = new();
+    private int _closed;
 
     public AtlasLayout(int pageSize, int padding)
     {
@@ -22,6 +23,12 @@ public sealed class AtlasLayout
     public int Padding { get; }
     public int Pages => _pages.Count;
 
+    /// <summary>The rows of page <paramref name="page"/> its shelves take, borders included: a page's texture need be no taller.</summary>
+    public int UsedHeight(int page) => _pages[page] is { Count: > 0 } shelves ? shelves[^1].Y + shelves[^1].Height : 0;
+
+    /// <summary>The pages so far take no more pictures (their textures were made just as tall as they were filled); later pictures open new pages.</summary>
+    public void Close() => _closed = _pages.Count;
+
     /// <summary>
     /// Finds room for a picture, opening a page when none has any; false when the picture with its
     /// border is larger than a page (it then needs a texture of its own).
@@ -33,7 +40,7 @@ public sealed class AtlasLayout
         place = default;
         int w = width + 2 * Padding, h = height + 2 * Padding;
         if (w > PageSize || h > PageSize) return false;
-        for (int p = 0; p < _pages.Count; p++)
+        for (int p = _closed; p < _pages.Count; p++)
         {
             if (TryPlace(_pages[p], w, h, out int x, out int y))
             {
@@ -53,21 +60,32 @@ public sealed class AtlasLayout
     /// </summary>
     public static byte[] Padded(ReadOnlySpan<byte> rgba, int width, int height, int padding)
     {
-        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
         int pw = width + 2 * padding, ph = height + 2 * padding;
         var block = new byte[pw * ph * 4];
-        for (int y = 0; y < ph; y++)
+        PadInto(rgba, width, height, padding, block, pw, padding, padding);
+        return block;
+    }
+
+    /// <summary>
+    /// Copies a picture with its border of <paramref name="padding"/> edge pixels (as <see cref="Padded"/>
+    /// makes it) into <paramref name="page"/>, RGBA rows <paramref name="pageWidth"/> pixels wide, the
+    /// picture itself at (<paramref name="x"/>, <paramref name="y"/>).
+    /// </summary>
+    public static void PadInto(ReadOnlySpan<byte> rgba, int width, int height, int padding, Span<byte> page, int pageWidth, int x, int y)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        int pw = width + 2 * padding, ph = height + 2 * padding;
+        for (int row = 0; row < ph; row++)
         {
-            var row = rgba.Slice(Math.Clamp(y - padding, 0, height - 1) * width * 4, width * 4);
-            var to = block.AsSpan(y * pw * 4, pw * 4);
-            row.CopyTo(to[(padding * 4)..]);
-            for (int x = 0; x < padding; x++)
+            var from = rgba.Slice(Math.Clamp(row - padding, 0, height - 1) * width * 4, width * 4);
+            var to = page.Slice(((y - padding + row) * pageWidth + x - padding) * 4, pw * 4);
+            from.CopyTo(to[(padding * 4)..]);
+            for (int i = 0; i < padding; i++)
             {
-                row[..4].CopyTo(to[(x * 4)..]);
-                row[^4..].CopyTo(to[((padding + width + x) * 4)..]);
+                from[..4].CopyTo(to[(i * 4)..]);
+                from[^4..].CopyTo(to[((padding + width + i) * 4)..]);
             }
         }
-        return block;
     }
 
     private bool TryPlace(List<Shelf> shelves, int w, int h, out int x, out int y)

@@ -60,10 +60,12 @@ public sealed class MonoGameAudio : IAudioBackend
         if (ReferenceEquals(clip.BackendHandle, Failed)) return null;
         try
         {
-            var pcm = clip.Pcm;
+            // The device keeps the samples in a buffer of its own: the clip's are let go.
+            var pcm = clip.Pcm ?? throw new InvalidOperationException("its samples were let go");
             var bytes = MemoryMarshal.AsBytes(pcm.Samples.AsSpan()).ToArray();
             var effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             clip.BackendHandle = effect;
+            clip.ReleaseSamples();
             return effect;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NoAudioHardwareException)

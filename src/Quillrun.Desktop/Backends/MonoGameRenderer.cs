@@ -25,7 +25,7 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
-    private readonly AtlasLayout? _layout;
+    private AtlasLayout? _layout;
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _made = new();
 
@@ -149,12 +149,70 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Gives every texture its place ahead of drawing, tallest first (the layout packs best that
     /// way), so the pages are made once at load and not a picture at a time while the game runs.
+    /// Every picture is placed before any page is made, and each page's texture is only as tall as
+    /// its pictures fill it (the rest would be memory for nothing); those pages then take no more,
+    /// and a picture met later opens a page of its own.
     /// </summary>
     public void Preload(IEnumerable<QuillTexture> textures)
     {
-        foreach (var t in textures.OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal))
-            RegionOf(t);
+        var waiting = textures.Where(t => t.BackendHandle is not Region).ToList();
+        if (_layout is null || _pages.Count > 0)
+        {
+            foreach (var t in Sorted(waiting)) RegionOf(t);
+            return;
+        }
+        Preload(Fill(waiting, _layout.PageSize), waiting);
     }
+
+    /// <summary>
+    /// As <see cref="Preload(IEnumerable{QuillTexture})"/>, the pages laid out and filled beforehand
+    /// by <see cref="Fill"/> (on another thread while the window starts): only their upload is left.
+    /// Any of <paramref name="textures"/> the fill did not have is placed as a picture met later.
+    /// </summary>
+    public void Preload(AtlasFill fill, IEnumerable<QuillTexture> textures)
+    {
+        if (_layout is null || _pages.Count > 0 || fill.Layout.PageSize != _layout.PageSize)
+        {
+            Preload(textures);
+            return;
+        }
+        _layout = fill.Layout;
+        for (int p = 0; p < fill.Pixels.Length; p++)
+        {
+            var page = new Texture2D(_device, _layout.PageSize, _layout.UsedHeight(p), false, SurfaceFormat.Color);
+            page.SetData(fill.Pixels[p]);
+            _pages.Add(page);
+        }
+        foreach (var (t, place) in fill.Placed)
+            t.BackendHandle = new Region(_pages[place.Page], place.X, place.Y, OwnTexture: false) { Revision = t.Revision };
+        _layout.Close();
+        foreach (var t in Sorted(fill.TooLarge.Concat(textures.Where(t => t.BackendHandle is not Region)))) RegionOf(t);
+    }
+
+    /// <summary>
+    /// Lays the textures out on atlas pages of <paramref name="pageSize"/> and fills the pages in
+    /// memory, each with its pictures and their borders; touches no device and changes no texture,
+    /// so it runs on any thread. A picture larger than a page is left for a texture of its own.
+    /// </summary>
+    public static AtlasFill Fill(IEnumerable<QuillTexture> textures, int pageSize = DefaultPageSize)
+    {
+        var layout = new AtlasLayout(pageSize, Padding);
+        var placed = new List<(QuillTexture Texture, AtlasPlace Place)>();
+        var tooLarge = new List<QuillTexture>();
+        foreach (var t in Sorted(textures))
+        {
+            if (layout.TryPlace(t.Width, t.Height, out var place)) placed.Add((t, place));
+            else tooLarge.Add(t);
+        }
+        var pixels = new byte[layout.Pages][];
+        for (int p = 0; p < pixels.Length; p++) pixels[p] = new byte[layout.PageSize * layout.UsedHeight(p) * 4];
+        foreach (var (t, place) in placed)
+            AtlasLayout.PadInto(t.Premultiplied, t.Width, t.Height, Padding, pixels[place.Page], layout.PageSize, place.X, place.Y);
+        return new AtlasFill(layout, placed, tooLarge, pixels);
+    }
+
+    private static List<QuillTexture> Sorted(IEnumerable<QuillTexture> textures) =>
+        textures.Distinct().OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ThenBy(t => t.Path, StringComparer.Ordinal).ToList();
 
     /// <summary>
     /// Where a texture's pixels are: a page of the atlas at an offset, or a texture of its own; made

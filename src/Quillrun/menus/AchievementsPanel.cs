@@ -26,7 +26,7 @@ public sealed class AchievementsPanel : Component
     private static GameManager? Progress => Live.Is(GameManager.instance) ? GameManager.instance : null;
 
     /// <summary>The file of what was seen, read the first time it is needed.</summary>
-    private SeenAchievements Seen => _seen ??= SeenAchievements.Load(Engine.Paths.PersistentDataPath, Log);
+    private SeenAchievements Seen => _seen ??= SeenAchievements.Load(Engine.Paths.PersistentDataPath, Log, Engine.Files);
 
     protected override void OnStart() => RefreshBadge();
 

@@ -26,23 +26,26 @@ public sealed class SeenAchievements
 
     private readonly string _path;
     private readonly Log _log;
+    private readonly FileWriter? _writer;
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private bool _folderInTheWay;
     private string? _lastFailure;
 
-    private SeenAchievements(string path, Log log)
+    private SeenAchievements(string path, Log log, FileWriter? writer)
     {
         _path = path;
         _log = log;
+        _writer = writer;
     }
 
     /// <summary>The keys seen, as read or last written.</summary>
     public IReadOnlySet<string> Keys => _keys;
 
-    /// <summary>Reads the file in the data folder <paramref name="dataPath"/>; never throws.</summary>
-    public static SeenAchievements Load(string dataPath, Log log)
+    /// <summary>Reads the file in the data folder <paramref name="dataPath"/>, which is then written through <paramref name="writer"/> (at once without one); never throws.</summary>
+    public static SeenAchievements Load(string dataPath, Log log, FileWriter? writer = null)
     {
-        var seen = new SeenAchievements(SavedFile.PathOf(dataPath, FileName), log);
+        var seen = new SeenAchievements(SavedFile.PathOf(dataPath, FileName), log, writer);
+        writer?.WaitFor(seen._path);
         DurableFile.RemoveStaleTemporary(seen._path);
         if (Directory.Exists(seen._path))
         {
@@ -90,7 +93,14 @@ public sealed class SeenAchievements
         // Catalogue order, so the file reads like the panel.
         foreach (MyAchievement entry in achievements)
             if (entry.Unlocked && entry.NameID is { } key) text.Append(key).Append('\n');
-        if (DurableFile.Replace(_path, Strict.GetBytes(text.ToString())) is not { } failure)
+        byte[] bytes = Strict.GetBytes(text.ToString());
+        if (_writer is null) Written(DurableFile.Replace(_path, bytes));
+        else _writer.Write(_path, bytes, Written);
+    }
+
+    private void Written(Exception? failure)
+    {
+        if (failure is null)
         {
             _lastFailure = null;
             return;

@@ -76,7 +76,8 @@ public sealed class Engine : IDisposable
         Renderer = options.Renderer ?? new SoftwareRenderer();
         _inputSource = options.Input ?? new NoInput();
         AudioLog = options.RecordAudio ? new List<AudioEvent>() : null;
-        GamesService = options.GamesService ?? new LocalGamesService(dataPath + App.GamesServiceFile, Log);
+        Files = options.Files ?? new FileWriter(inBackground: false);
+        GamesService = options.GamesService ?? new LocalGamesService(dataPath + App.GamesServiceFile, Log, Files);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
         ShareSheet = options.ShareSheet ?? new ShareDialog(this, Clipboard);
         RethrowExceptions = options.RethrowExceptions;
@@ -138,6 +139,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>The online achievements and leaderboard client.</summary>
     public IGamesService GamesService { get; }
+
+    /// <summary>
+    /// Where the game's files are written, crash-safe: off the frame in a window, each write done at
+    /// once in headless runs and tests. The frame delivers what the writes met (step 1); losing the
+    /// focus and <see cref="Dispose"/> wait for every file handed over.
+    /// </summary>
+    public FileWriter Files { get; }
 
     /// <summary>The system clipboard (the process's own in headless runs).</summary>
     public IClipboard Clipboard { get; }
@@ -249,8 +257,14 @@ public sealed class Engine : IDisposable
         _raw.BeginFrame();
         _inputSource.Poll(_raw);
         InputTap?.Polled(_raw, dt);
-        if (_raw.FocusChanged is { } focused) _focus.Set(focused);
+        if (_raw.FocusChanged is { } focused)
+        {
+            // The player may be about to close the machine or stop the game: what is saved gets to the disk now.
+            if (!focused) Files.Flush();
+            _focus.Set(focused);
+        }
         if (_raw.QuitRequested) QuitRequested = true;
+        Files.DeliverCompletions();
         GamesService.Update();
         World.EnsureOrder();
         _ui.Dispatch(_raw, Input);
@@ -400,12 +414,13 @@ public sealed class Engine : IDisposable
     /// <summary>Whether an element lies above every open panel or dialog (or none is open): not under a veil.</summary>
     internal bool Reachable(Component element) => _ui.Reachable(element);
 
-    /// <summary>Destroys every object, the screen's and the survivors alike; the engine runs no more frames.</summary>
+    /// <summary>Destroys every object, the screen's and the survivors alike, and waits for the files they saved; the engine runs no more frames.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         if (_standIn is not null) EndStandIn();
         Destruction.DestroyAll();
+        Files.Flush();
         _disposed = true;
     }
 

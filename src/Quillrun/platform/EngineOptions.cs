@@ -1,4 +1,5 @@
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
@@ -26,8 +27,9 @@ public sealed class EngineOptions
 
     /// <summary>
     /// The sprites and sounds, already loaded by another engine: engines that show the same content
-    /// (a replay watched beside the game, verifications side by side) decode it once. By default a
-    /// cache of the engine's own over <see cref="ContentRoot"/>.
+    /// (a replay watched beside the game, verifications side by side) decode it once; or made early by
+    /// a host that starts decoding pictures before the engine (<see cref="Files.Resources.Prefetch"/>).
+    /// By default a cache of the engine's own over <see cref="ContentRoot"/>.
     /// </summary>
     public Files.Resources? Resources { get; init; }
 
@@ -48,6 +50,9 @@ public sealed class EngineOptions
 
     /// <summary>The online achievements and leaderboard client; by default the local one beside the saves.</summary>
     public IGamesService? GamesService { get; init; }
+
+    /// <summary>Where the game's files are written; by default a writer that finishes each write before it goes on (<see cref="FileWriter"/>), as headless runs and tests want. A window hands one that writes in the background.</summary>
+    public FileWriter? Files { get; init; }
 
     /// <summary>The system clipboard; by default one of the process's own.</summary>
     public IClipboard? Clipboard { get; init; }

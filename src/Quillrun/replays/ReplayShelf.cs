@@ -28,6 +28,9 @@ public sealed class ReplayShelf
     private static readonly ConditionalWeakTable<Engine, ReplayShelf> ByEngine = new();
     private readonly Engine _engine;
 
+    private int? _bestScore;
+    private string? _lastOwn;
+
     private ReplayShelf(Engine engine) => _engine = engine;
 
     /// <summary>The shelf of the game on <paramref name="engine"/>.</summary>
@@ -49,8 +52,13 @@ public sealed class ReplayShelf
     /// </summary>
     public event Action<byte[]>? Kept;
 
-    /// <summary>Keeps the replay of a run that just ended with <paramref name="score"/>.</summary>
-    internal void Keep(byte[] replay, int score)
+    /// <summary>
+    /// Keeps the replay of a run that just ended with <paramref name="score"/>. Its files go to the
+    /// engine's writer, so the frame the hero died in waits for no disk. <paramref name="written"/>
+    /// is told, once the run's own dated file is on the disk, its path relative to the data folder
+    /// ("Replays/run ....qrr"), or null when it could not be written.
+    /// </summary>
+    internal void Keep(byte[] replay, int score, Action<string?>? written = null)
     {
         Last = replay;
         try
@@ -62,18 +70,63 @@ public sealed class ReplayShelf
             _engine.Log.Warning($"A handler of the kept replay failed: {e.GetType().Name}: {e.Message}");
         }
         string folder = Folder;
-        try
+        var files = _engine.Files;
+        // Each file makes sure of its folder on the writer's thread: a folder that is not one of ours
+        // (a file in its place, a link elsewhere) stops all three.
+        Func<byte[]> inFolder = () =>
         {
             DurableFile.MakeFolder(folder);
-            Write(Path.Combine(folder, LastFile), replay);
-            if (BestScore() is not { } best || score > best) Write(Path.Combine(folder, BestFile), replay);
-            ScreenshotFiles.Save(folder, RecentPrefix, Clock(), replay, ReplayFormat.Extension);
-            RemoveOld(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            return replay;
+        };
+        files.Write(Path.Combine(folder, LastFile), inFolder, Failed);
+        if (KeptBestScore() is not { } best || score > best)
         {
-            _engine.Log.Warning($"The run's replay can't be kept in {folder}: {e.Message}");
+            _bestScore = score;
+            files.Write(Path.Combine(folder, BestFile), inFolder, failure =>
+            {
+                // What is on the disk is not known now: it is read again next time.
+                if (failure is not null) _bestScore = null;
+                Failed(failure);
+            });
         }
+        string? own = OwnName(folder);
+        if (own is null)
+        {
+            _engine.Log.Warning($"The run's replay can't be kept in {folder}: it already has {ScreenshotFiles.MaxTries} runs named for this second.");
+            written?.Invoke(null);
+            return;
+        }
+        _lastOwn = own;
+        files.Write(own, inFolder, failure =>
+        {
+            Failed(failure);
+            if (failure is null) RemoveOld(folder);
+            written?.Invoke(failure is null ? FolderName + "/" + Path.GetFileName(own) : null);
+        });
+
+        void Failed(Exception? failure)
+        {
+            if (failure is not null) _engine.Log.Warning($"The run's replay can't be kept in {folder}: {failure.Message}");
+        }
+    }
+
+    /// <summary>The best score kept: read from <see cref="BestFile"/> once, then known.</summary>
+    private int? KeptBestScore()
+    {
+        if (_bestScore is null && BestScore() is { } read) _bestScore = read;
+        return _bestScore;
+    }
+
+    /// <summary>The run's own file: the first name of this second that is neither on the disk nor the last one handed to the writer.</summary>
+    private string? OwnName(string folder)
+    {
+        DateTime when = Clock();
+        for (int copy = 1; copy <= ScreenshotFiles.MaxTries; copy++)
+        {
+            string path = Path.Combine(folder, ScreenshotFiles.NameFor(RecentPrefix, when, copy, ReplayFormat.Extension));
+            if (path != _lastOwn && !File.Exists(path)) return path;
+        }
+        return null;
     }
 
     /// <summary>The replay of the best run kept, or null when there is none this build plays.</summary>
@@ -87,6 +140,8 @@ public sealed class ReplayShelf
 
     private byte[]? ReadPlayable(string path)
     {
+        // The file as this game last handed it to the writer.
+        _engine.Files.WaitFor(path);
         try
         {
             byte[] bytes = DurableFile.ReadAll(path, new ReplayLimits().MaxBytes);
@@ -98,11 +153,6 @@ public sealed class ReplayShelf
         {
             return null;
         }
-    }
-
-    private static void Write(string path, byte[] replay)
-    {
-        if (DurableFile.Replace(path, replay) is { } failure) throw failure is IOException or UnauthorizedAccessException ? failure : new IOException(failure.Message, failure);
     }
 
     /// <summary>Removes the runs' own replays beyond the newest <see cref="RecentCount"/>.</summary>

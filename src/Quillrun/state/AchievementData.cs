@@ -24,6 +24,8 @@ public sealed class AchievementData : ISavedClass<AchievementData>
     /// MyAchievement, the list's element array (id 4, one slot per unit of capacity, spare slots as
     /// null records), then the entries in list order with their strings and enumerations inline.
     /// </summary>
+    AchievementData ISavedClass<AchievementData>.ShallowCopy() => (AchievementData)MemberwiseClone();
+
     static void ISavedClass<AchievementData>.Members<TVisitor>(ref TVisitor v, AchievementData a)
     {
         a.MyAchievements = v.List(nameof(MyAchievements), a.MyAchievements);

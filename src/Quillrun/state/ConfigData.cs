@@ -17,6 +17,8 @@ public sealed class ConfigData : ISavedClass<ConfigData>
     public float Deadzone { get; set; }
 
     /// <summary>"settings.config": a ConfigData object with four primitive members and nothing else.</summary>
+    ConfigData ISavedClass<ConfigData>.ShallowCopy() => (ConfigData)MemberwiseClone();
+
     static void ISavedClass<ConfigData>.Members<TVisitor>(ref TVisitor v, ConfigData c)
     {
         c.PlayMusic = v.Boolean(nameof(PlayMusic), c.PlayMusic);

@@ -52,6 +52,8 @@ public sealed class GameData : ISavedClass<GameData>
     /// "GameData.dat": a GameData object, then its hero list (id 3) as a standard List of Boolean,
     /// then the list's element array (id 4) with one byte per slot of the list's capacity.
     /// </summary>
+    GameData ISavedClass<GameData>.ShallowCopy() => (GameData)MemberwiseClone();
+
     static void ISavedClass<GameData>.Members<TVisitor>(ref TVisitor v, GameData g)
     {
         g.star_Score = v.Int32(nameof(star_Score), g.star_Score);

@@ -10,4 +10,7 @@ internal interface IRecordFormat<T> where T : class
 
     /// <summary>Builds the record from a decoded root; throws on anything that is not that record.</summary>
     T Read(SerializationRecord root);
+
+    /// <summary>A copy of the record that shares nothing that changes with it, which writes the same stream (see <see cref="SavedClass{T}.Copy(T)"/>).</summary>
+    T Copy(T record);
 }

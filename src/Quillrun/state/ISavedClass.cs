@@ -12,4 +12,7 @@ internal interface ISavedClass<TSelf> where TSelf : class, ISavedClass<TSelf>, n
     /// (the one written, or the one read).
     /// </summary>
     static abstract void Members<TVisitor>(ref TVisitor visitor, TSelf obj) where TVisitor : IMemberVisitor, allows ref struct;
+
+    /// <summary>A copy of this object field by field (<see cref="object.MemberwiseClone"/>), its lists still the same objects.</summary>
+    TSelf ShallowCopy();
 }

@@ -65,6 +65,8 @@ public sealed class MyAchievement : ISavedClass<MyAchievement>
     public bool Unlocked { get; set; }
 
     /// <summary>An entry as the achievement file holds it: these members, in this order, its two enumerations inline.</summary>
+    MyAchievement ISavedClass<MyAchievement>.ShallowCopy() => (MyAchievement)MemberwiseClone();
+
     static void ISavedClass<MyAchievement>.Members<TVisitor>(ref TVisitor v, MyAchievement e)
     {
         e.ID = v.Int32(nameof(ID), e.ID);

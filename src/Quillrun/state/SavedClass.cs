@@ -59,11 +59,61 @@ internal static class SavedClass<[DynamicallyAccessedMembers(SavedFields.Kept)] 
         return obj;
     }
 
+    /// <summary>
+    /// A copy of <paramref name="obj"/> that shares nothing that changes with it: its lists and their
+    /// entries are copies too (an entry listed twice, one copy listed twice), its strings the same
+    /// ones. It writes the very stream the object would, wherever the object changes meanwhile.
+    /// </summary>
+    public static T Copy(T obj) => Copy(obj, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+
+    internal static T Copy(T obj, Dictionary<object, object> copies)
+    {
+        if (copies.TryGetValue(obj, out object? done)) return (T)done;
+        T copy = obj.ShallowCopy();
+        copies.Add(obj, copy);
+        var lists = new ListCopier(copies);
+        T.Members(ref lists, copy);
+        return copy;
+    }
+
     private sealed class RecordFormat : IRecordFormat<T>
     {
         public void Write(NrbfWriter writer, int rootId, T record) => SavedClass<T>.Write(writer, rootId, record);
 
         public T Read(SerializationRecord root) => SavedClass<T>.Read(root);
+
+        public T Copy(T record) => SavedClass<T>.Copy(record);
+    }
+
+    /// <summary>Puts copies in place of the lists of a shallow copy; every other member is a value or a string, kept as it is.</summary>
+    private readonly struct ListCopier(Dictionary<object, object> copies) : IMemberVisitor
+    {
+        public int Int32(string member, int value) => value;
+
+        public bool Boolean(string member, bool value) => value;
+
+        public float Single(string member, float value) => value;
+
+        public string? String(string member, string? value) => value;
+
+        public TEnum Enum<TEnum>(string member, TEnum value) where TEnum : struct, Enum => value;
+
+        public SavedList<bool> BooleanList(string member, SavedList<bool> value) => value is null ? value! : Listed(value, static flag => flag);
+
+        public SavedList<TEntry> List<[DynamicallyAccessedMembers(SavedFields.Kept)] TEntry>(string member, SavedList<TEntry> value) where TEntry : class, ISavedClass<TEntry>, new()
+        {
+            if (value is null) return value!;
+            var map = copies;
+            return Listed(value, entry => entry is null ? entry! : SavedClass<TEntry>.Copy(entry, map));
+        }
+
+        private SavedList<TItem> Listed<TItem>(SavedList<TItem> list, Func<TItem, TItem> copy)
+        {
+            if (copies.TryGetValue(list, out object? done)) return (SavedList<TItem>)done;
+            var copied = list.Copy(copy);
+            copies.Add(list, copied);
+            return copied;
+        }
     }
 
     /// <summary>The name the file gives a member: a field's own, an auto-property's backing field's.</summary>

@@ -80,24 +80,26 @@ internal static class SavedFile
     }
 
     /// <summary>
-    /// Writes <paramref name="record"/> (or, when it is null, nothing: the file is left empty). The
-    /// stream goes to a file beside the target first and replaces it only once complete, so a save
-    /// that fails keeps the previous file. Returns what stopped the save, or null; the caller is
-    /// never told (see <see cref="SaveHealth"/>).
+    /// Writes <paramref name="record"/> (or, when it is null, nothing: the file is left empty) through
+    /// <paramref name="writer"/>: a copy of the record is taken here, and the writer encodes it and
+    /// replaces the file, beside the target first and over it only once complete, so a save that
+    /// fails keeps the previous file. <paramref name="done"/> hears what stopped the save, or null;
+    /// the caller is never told (see <see cref="SaveHealth"/>).
     /// </summary>
-    public static Exception? Save<T>(string path, IRecordFormat<T> format, T? record) where T : class
+    public static void Save<T>(FileWriter writer, string path, IRecordFormat<T> format, T? record, Action<Exception?> done) where T : class
     {
-        byte[] stream;
+        T? copy;
         try
         {
-            stream = record is null ? [] : SaveStream.Encode(format, record);
+            copy = record is null ? null : format.Copy(record);
         }
         catch (Exception e)
         {
-            return e;
+            done(e);
+            return;
         }
         // A link to a saved file is written through: a player may keep the saves elsewhere.
-        return DurableFile.Replace(path, stream, throughLink: true);
+        writer.Write(path, () => copy is null ? [] : SaveStream.Encode(format, copy), done, throughLink: true);
     }
 
     /// <summary>Removes what a save killed half-way left beside the file; the file itself is whole either way.</summary>

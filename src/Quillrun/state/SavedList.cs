@@ -43,6 +43,14 @@ public sealed class SavedList<T> : IList<T>, IReadOnlyList<T>
         return new SavedList<T>(items, size, version);
     }
 
+    /// <summary>A list as this one is stored (the same capacity and change counter), each entry through <paramref name="copy"/>.</summary>
+    internal SavedList<T> Copy(Func<T, T> copy)
+    {
+        var items = new T[_items.Length];
+        for (int i = 0; i < _size; i++) items[i] = copy(_items[i]);
+        return new SavedList<T>(items, _size, _version);
+    }
+
     /// <summary>Number of entries in use.</summary>
     public int Count => _size;
 

@@ -58,7 +58,9 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
             WriteMirrors(record);
             return;
         }
-        // A save killed half-way leaves its temporary file; the saved file itself is whole.
+        // A save killed half-way leaves its temporary file; the saved file itself is whole. One of
+        // this game's own saves may be under way (the first copy's): it is no leftover.
+        Engine.Files.WaitFor(FilePath);
         SavedFile.RemoveStaleTemporary(FilePath);
         LoadRecord();
         if (record is not null) return;
@@ -80,6 +82,8 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
     {
         if (InMemory) return;
         bool held = record is not null, neverRead = readDenied;
+        // The file as this game last saved it, not as it stood before a save still on its way.
+        Engine.Files.WaitFor(FilePath);
         lastLoad = SavedFile.Load(FilePath, format, Log, out T? read, recordHeld: held);
         if (lastLoad == LoadOutcome.Denied)
         {
@@ -100,14 +104,20 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
         SaveRecord();
     }
 
-    /// <summary>Copies the mirrors into the record and writes the file; a failure is not reported to the caller, only to the save notice and the log.</summary>
+    /// <summary>
+    /// Copies the mirrors into the record and hands the file to the engine's writer; a failure is not
+    /// reported to the caller, only to the save notice and the log, once the writer tells it.
+    /// </summary>
     private protected void SaveRecord()
     {
         if (InMemory) return;
         if (record is not null) WriteMirrors(record);
-        Exception? failure = readDenied ? new UnreadableFileException() : SavedFile.Save(FilePath, format, record);
         // Silent to the caller; the save notice tells the player.
-        SaveHealth.Of(Engine).Track(data_Path, FilePath, failure, Log);
+        var health = SaveHealth.Of(Engine);
+        string name = data_Path, path = FilePath;
+        Log log = Log;
+        if (readDenied) health.Track(name, path, new UnreadableFileException(), log);
+        else SavedFile.Save(Engine.Files, path, format, record, failure => health.Track(name, path, failure, log));
     }
 
     /// <summary>Takes the values of a record just read into the mirror fields; true when they had to be mended, so the file gets the mended record.</summary>

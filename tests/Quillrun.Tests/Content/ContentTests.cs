@@ -25,6 +25,20 @@ public class ContentTests
         Assert.True(clip.Length > 0.02f);
     }
 
+    /// <summary>The window decodes every picture on other threads while its device starts: the same pixels, and what cannot be had is still warned of once.</summary>
+    [Fact]
+    public void Pictures_decoded_ahead_on_other_threads_are_the_ones_loaded_and_a_missing_one_is_still_warned_of()
+    {
+        var sink = new MemoryLogSink();
+        var ahead = new Resources(Resources.DefaultContentRoot(GameSetup.App.SourceTreeMarker), new Log(sink));
+        ahead.Prefetch([.. Art.AllSprites(), "Sprites/no-such-picture", "../outside"]);
+
+        foreach (string path in Art.AllSprites())
+            Assert.Equal(Res.LoadTexture(path)!.Premultiplied, ahead.LoadTexture(path)!.Premultiplied);
+        Assert.Null(ahead.LoadTexture("Sprites/no-such-picture"));
+        Assert.Single(sink.Warnings, w => w.Contains("no-such-picture", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(Art.Road, 60, 136)]
     [InlineData(Art.GrassTop, 48, 40)]

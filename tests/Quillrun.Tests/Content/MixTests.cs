@@ -22,7 +22,7 @@ public class MixTests
         return all.Where(c => !c.IsDestroyed).ToList();
     }
 
-    private static float Peak(AudioClip clip) => clip.Pcm.Samples.Max(s => Math.Abs(s / 32767f));
+    private static float Peak(AudioClip clip) => clip.Pcm!.Samples.Max(s => Math.Abs(s / 32767f));
 
     [Theory]
     [InlineData(false)]
@@ -54,7 +54,7 @@ public class MixTests
         using var run = new GameRun();
         run.Step(2);
         var volumes = Channels(run).ToDictionary(c => c.Owner.Name, c => c.Volume);
-        var clips = parts.Select(p => p.Split(':')).Select(p => (Volume: volumes[p[0]], Samples: run.Engine.Resources.LoadClip(p[1])!.Pcm.Samples)).ToList();
+        var clips = parts.Select(p => p.Split(':')).Select(p => (Volume: volumes[p[0]], Samples: run.Engine.Resources.LoadClip(p[1])!.Pcm!.Samples)).ToList();
         float worst = 0f;
         foreach (int sign in new[] { 1, -1 })
         {

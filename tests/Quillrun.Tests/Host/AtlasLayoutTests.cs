@@ -40,6 +40,14 @@ public class AtlasLayoutTests
         AssertApart(layout, placed);
         // One page: a frame draws in one batch, whatever it shows.
         Assert.Equal(1, layout.Pages);
+        // Its texture is made as tall as the pictures fill it, borders and all: short of the page.
+        int used = layout.UsedHeight(0);
+        Assert.All(placed, p => Assert.True(p.Item3.Y + p.Item2 + layout.Padding <= used));
+        Assert.InRange(used, 1, layout.PageSize - 1);
+        // Closed, it takes no more: a picture met later goes on a page of its own.
+        layout.Close();
+        Assert.True(layout.TryPlace(4, 4, out var later));
+        Assert.Equal(1, later.Page);
     }
 
     [Fact]
@@ -88,5 +96,27 @@ public class AtlasLayoutTests
         ];
         Assert.Equal(expected, Enumerable.Range(0, 36).Select(i => block[i * 4]).ToArray());
         Assert.All(Enumerable.Range(0, 36), i => Assert.Equal(255, block[i * 4 + 3]));
+    }
+
+    [Fact]
+    public void A_fill_made_off_the_device_holds_every_picture_at_its_place_and_leaves_the_too_large_out()
+    {
+        var resources = new Resources(Path.Combine(AppContext.BaseDirectory, "content"), new Log(new MemoryLogSink()));
+        var textures = new[] { Art.Sky, Art.Clouds, Art.Logo }.Select(p => resources.LoadTexture(p)!).ToList();
+        var fill = MonoGameRenderer.Fill(textures, pageSize: 700);
+        // The sky (640 x 360) and the clouds share the page; nothing of the textures is changed.
+        Assert.Equal(textures.Count, fill.Placed.Count + fill.TooLarge.Count);
+        Assert.All(textures, t => Assert.Null(t.BackendHandle));
+        Assert.Equal(fill.Layout.Pages, fill.Pixels.Length);
+        foreach (var (t, at) in fill.Placed)
+        {
+            var page = fill.Pixels[at.Page];
+            Assert.Equal(fill.Layout.PageSize * fill.Layout.UsedHeight(at.Page) * 4, page.Length);
+            for (int y = 0; y < t.Height; y++)
+                Assert.True(t.Premultiplied.AsSpan(y * t.Width * 4, t.Width * 4).SequenceEqual(page.AsSpan(((at.Y + y) * fill.Layout.PageSize + at.X) * 4, t.Width * 4)), $"{t.Path} row {y}");
+        }
+        var small = MonoGameRenderer.Fill(textures, pageSize: 300);
+        Assert.Contains(small.TooLarge, t => t.Path == Art.Sky);
+        Assert.DoesNotContain(small.Placed, p => p.Texture.Path == Art.Sky);
     }
 }

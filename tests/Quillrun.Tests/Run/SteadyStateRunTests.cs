@@ -1,3 +1,4 @@
+using Quillrun.Platform.Files;
 using Quillrun.Run;
 using Quillrun.Tests.Support;
 
@@ -5,10 +6,13 @@ namespace Quillrun.Tests.Run;
 
 public class SteadyStateRunTests
 {
-    [Fact]
-    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file()
+    /// <summary>Headless, each file written at once; in the window's way, written in the background and its end delivered by a later frame, which allocates nothing either.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file(bool inBackground)
     {
-        using var run = new GameRun(seed: 5, recordAudio: false);
+        using var run = new GameRun(seed: 5, recordAudio: false, files: new FileWriter(inBackground));
         run.Step(1);
         run.Controller.distance_Factor = 500f; // the top speed band, held there
         run.Step(1, 1f);

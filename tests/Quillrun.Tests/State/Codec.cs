@@ -13,6 +13,15 @@ internal static class Codec
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
+    /// <summary>The copy a save hands the writer to encode.</summary>
+    public static object Copy(object record) => record switch
+    {
+        ConfigData c => SavedClass<ConfigData>.Copy(c),
+        GameData g => SavedClass<GameData>.Copy(g),
+        AchievementData a => SavedClass<AchievementData>.Copy(a),
+        _ => throw new ArgumentException(record.GetType().Name),
+    };
+
     public static object? Decode(byte[] stream, Type recordType) =>
         recordType == typeof(ConfigData) ? SaveStream.Decode(stream, SavedClass<ConfigData>.Format)
         : recordType == typeof(GameData) ? SaveStream.Decode(stream, SavedClass<GameData>.Format)

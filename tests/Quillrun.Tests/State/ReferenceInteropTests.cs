@@ -36,6 +36,37 @@ public class ReferenceInteropTests
         Assert.Equal(theirs, Codec.Encode(record));
     }
 
+    /// <summary>The save/load benchmark times the reference serializer on compiled classes with no binder: they must be the shapes' own.</summary>
+    [Fact]
+    public void The_compiled_classes_the_benchmark_times_have_the_shapes_fields_in_their_order()
+    {
+        (Type Shape, Type Compiled)[] pairs =
+        [
+            (ReferenceShapes.ConfigShape, typeof(Quillrun.Reference.Compiled.ConfigData)),
+            (ReferenceShapes.GameShape, typeof(Quillrun.Reference.Compiled.GameData)),
+            (ReferenceShapes.EntryShape, typeof(Quillrun.Reference.Compiled.MyAchievement)),
+            (ReferenceShapes.AchievementsShape, typeof(Quillrun.Reference.Compiled.AchievementData)),
+        ];
+        static string Kind(Type t) => t.IsGenericType ? $"{t.Name}[{Kind(t.GetGenericArguments()[0])}]" : t.Name;
+        static string[] Fields(Type t) =>
+            [.. t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+                .Select(f => $"{f.Name}: {Kind(f.FieldType)}")];
+        foreach (var (shape, compiled) in pairs)
+        {
+            Assert.Equal(shape.Name, compiled.Name);
+            Assert.Equal(Fields(shape), Fields(compiled));
+        }
+        // Read back with no binder, as the benchmark does.
+        var record = Samples.PlayedAchievements();
+        byte[] stream = ReferenceShapes.Serialize(Quillrun.Reference.Compiled.CompiledShapes.From(record));
+        using var input = new MemoryStream(stream);
+#pragma warning disable SYSLIB0011 // the reference serializer is what is compared with
+        var read = (Quillrun.Reference.Compiled.AchievementData)new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(input);
+#pragma warning restore SYSLIB0011
+        Assert.Equal(record.MyAchievements.Count, read.MyAchievements.Count);
+        Assert.Equal(record.MyAchievements.Select(e => e?.Unlocked), read.MyAchievements.Select(e => e?.Unlocked));
+    }
+
     [Fact]
     public void The_reference_sees_our_first_run_lists_with_their_capacities_counters_and_one_empty_string()
     {

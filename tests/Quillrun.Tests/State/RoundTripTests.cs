@@ -21,6 +21,30 @@ public class RoundTripTests
         Assert.Equal(first, Codec.Encode(read!));
     }
 
+    /// <summary>A save copies its record on the frame and encodes the copy on the writer's thread, while the game goes on changing the record.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_copy_a_save_encodes_writes_the_same_bytes_and_keeps_them_whatever_the_record_does_next(string name)
+    {
+        object record = RecordCases.Make(name);
+        byte[] first = Codec.Encode(record);
+
+        object copy = Codec.Copy(record);
+        Assert.Equal(first, Codec.Encode(copy));
+
+        switch (record)
+        {
+            case ConfigData c: c.PlayMusic = !c.PlayMusic; break;
+            case GameData g: g.Heroes.Add(true); g.StarScore++; break;
+            case AchievementData a:
+                a.MyAchievements.Add(new MyAchievement());
+                foreach (var entry in a.MyAchievements) if (entry is not null) entry.Unlocked = !entry.Unlocked;
+                break;
+        }
+        Assert.NotEqual(first, Codec.Encode(record));
+        Assert.Equal(first, Codec.Encode(copy));
+    }
+
     [Fact]
     public void First_run_lists_keep_capacity_and_counter_through_changes_and_reloads()
     {

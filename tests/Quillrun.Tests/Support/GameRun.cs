@@ -3,6 +3,7 @@ using Quillrun.Achievements;
 using Quillrun.Audio;
 using Quillrun.Content;
 using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
@@ -28,11 +29,11 @@ public sealed class GameRun : IDisposable
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, bool firstRunHints = false)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, bool firstRunHints = false, FileWriter? files = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet);
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, files: files);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         if (!firstRunHints) Engine.Screens.Register(ScreenNames.Gameplay, WithoutFirstRunHints);

@@ -1,4 +1,5 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Services;
@@ -10,7 +11,7 @@ namespace Quillrun.Tests.Support;
 public sealed class TestEngine : IDisposable
 {
     public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IShareSheet? shareSheet = null,
-        IGamesService? gamesService = null)
+        IGamesService? gamesService = null, FileWriter? files = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -27,6 +28,7 @@ public sealed class TestEngine : IDisposable
             ShareSheet = shareSheet,
             RethrowExceptions = true,
             GamesService = gamesService,
+            Files = files,
         });
     }
 

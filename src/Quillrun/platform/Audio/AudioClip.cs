@@ -10,16 +10,23 @@ public sealed class AudioClip
     {
         Name = name;
         Pcm = pcm;
+        Length = pcm.Length;
     }
 
     /// <summary>The resource path the clip was loaded from (without extension); the audio log names clips by it.</summary>
     public string Name { get; }
 
-    /// <summary>The decoded samples.</summary>
-    public PcmSound Pcm { get; }
+    /// <summary>The decoded samples; null once a backend that keeps a copy of its own let them go (<see cref="ReleaseSamples"/>).</summary>
+    public PcmSound? Pcm { get; private set; }
 
     /// <summary>Duration in seconds.</summary>
-    public float Length => Pcm.Length;
+    public float Length { get; }
+
+    /// <summary>
+    /// Lets go of the decoded samples, for a backend that has made its own copy of them (a sound
+    /// device's buffer, for good): the music alone is over a megabyte that would otherwise be kept twice.
+    /// </summary>
+    public void ReleaseSamples() => Pcm = null;
 
     /// <summary>The audio backend's own object for this clip, made on first use.</summary>
     public object? BackendHandle { get; set; }

@@ -20,6 +20,8 @@ public sealed class Resources
     private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
+    private Task<(string Path, Texture Texture)[]>? _prefetched;
+    private Task<(string Path, Texture Texture)[]>? _prefetch;
 
     /// <summary>Reads from <paramref name="contentRoot"/> and warns in <paramref name="log"/> of what it cannot load.</summary>
     public Resources(string contentRoot, Log log)
@@ -57,8 +59,51 @@ public sealed class Resources
     public bool Exists(string path, string extension) => IsSafe(path) && File.Exists(FullPath(path, extension));
 
     /// <summary>The picture at <paramref name="path"/> (PNG), or null.</summary>
-    public Texture? LoadTexture(string path) =>
-        Load(_textures, path, ".png", "Sprite", static (p, bytes) => new Texture(p, PngCodec.Decode(bytes)));
+    public Texture? LoadTexture(string path)
+    {
+        if (Interlocked.Exchange(ref _prefetched, null) is { } prefetched)
+        {
+            foreach (var (p, texture) in prefetched.Result) _textures.TryAdd(p, texture);
+        }
+        return Load(_textures, path, ".png", "Sprite", static (p, bytes) => new Texture(p, PngCodec.Decode(bytes)));
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures at <paramref name="paths"/> on the system's pool of threads, side
+    /// by side, while the caller goes on (a window and its graphics device starting): the first
+    /// <see cref="LoadTexture"/> waits for them and finds them loaded. A picture that cannot be
+    /// decoded there is left to <see cref="LoadTexture"/>, which warns of it as ever.
+    /// </summary>
+    public void Prefetch(IReadOnlyList<string> paths)
+    {
+        string[] wanted = [.. paths.Where(IsSafe).Distinct(StringComparer.Ordinal)];
+        _prefetched = _prefetch = Task.Run(() =>
+        {
+            var decoded = new Texture?[wanted.Length];
+            // A few threads: more would each keep a stack and a heap arena of their own for a while after.
+            var few = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.For(0, wanted.Length, few, i =>
+            {
+                try
+                {
+                    decoded[i] = new Texture(wanted[i], PngCodec.Decode(File.ReadAllBytes(FullPath(wanted[i], ".png"))));
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    // Loaded again, and warned about, on the game's thread.
+                }
+            });
+            return wanted.Zip(decoded).Where(d => d.Second is not null).Select(d => (d.First, d.Second!)).ToArray();
+        });
+    }
+
+    /// <summary>
+    /// The pictures <see cref="Prefetch"/> decoded, once it has (waiting for it), none without one:
+    /// the very textures <see cref="LoadTexture"/> then gives, for work on them on another thread
+    /// that only reads them. Any thread may ask.
+    /// </summary>
+    public Task<Texture[]> Prefetched() =>
+        _prefetch is { } prefetch ? prefetch.ContinueWith(static t => t.Result.Select(p => p.Texture).ToArray(), TaskScheduler.Default) : Task.FromResult<Texture[]>([]);
 
     /// <summary>The whole picture at <paramref name="path"/> as a sprite with a centred pivot, or null.</summary>
     public Sprite? LoadSprite(string path)

@@ -19,6 +19,8 @@ public static class HeadlessRunner
             engine.Step(options.Dt);
             frames++;
         }
+        // The report names the files written: every one handed over is on the disk first.
+        engine.Files.Flush();
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -13,6 +13,7 @@ public sealed class LocalGamesService : IGamesService
 {
     private readonly string _path;
     private readonly Log _log;
+    private readonly FileWriter? _writer;
     private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _best = new(StringComparer.Ordinal);
     private readonly List<string> _pendingUnlocks = new();
@@ -23,11 +24,15 @@ public sealed class LocalGamesService : IGamesService
     // 51 achievements and a few leaderboards fit in a couple of kilobytes.
     private const long MaxRecordBytes = 64 * 1024;
 
-    /// <summary>A service keeping its record at <paramref name="path"/>, read on first use; a killed write's leftover is removed.</summary>
-    public LocalGamesService(string path, Log log)
+    /// <summary>
+    /// A service keeping its record at <paramref name="path"/>, read on first use; a killed write's
+    /// leftover is removed. The record is saved through <paramref name="writer"/>, or at once without one.
+    /// </summary>
+    public LocalGamesService(string path, Log log, FileWriter? writer = null)
     {
         _path = path;
         _log = log;
+        _writer = writer;
         // A write killed half-way leaves its temporary file behind; the record itself is whole.
         DurableFile.RemoveStaleTemporary(path);
     }
@@ -116,6 +121,7 @@ public sealed class LocalGamesService : IGamesService
         _loaded = true;
         Revision++;
         byte[] record;
+        _writer?.WaitFor(_path);
         try
         {
             record = DurableFile.ReadAll(_path, MaxRecordBytes);
@@ -148,10 +154,28 @@ public sealed class LocalGamesService : IGamesService
 
     private void Save()
     {
+        byte[] bytes = Record(_unlocked, _best);
+        if (_writer is null) Saved(DurableFile.Replace(_path, bytes));
+        else _writer.Write(_path, bytes, Saved);
+    }
+
+    /// <summary>The record's lines, in order: what is unlocked, then each board's best.</summary>
+    private static byte[] Record(IEnumerable<string> unlocked, IEnumerable<KeyValuePair<string, long>> best)
+    {
         var text = new StringBuilder();
-        foreach (var key in _unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
-        foreach (var (board, score) in _best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
-        if (DurableFile.Replace(_path, Encoding.UTF8.GetBytes(text.ToString())) is { } e)
-            _log.Warning($"Games service record {LogText.Plain(_path)} cannot be written: {LogText.Plain(e.Message)}");
+        foreach (var key in unlocked.Order(StringComparer.Ordinal)) text.Append("unlocked ").Append(key).Append('\n');
+        foreach (var (board, score) in best.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"best {board} {score}\n");
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    /// <summary>
+    /// Makes a record of two of each once, off the game's thread at start, so the first one the game
+    /// writes (on the frame after a run's end) runs code that is compiled already.
+    /// </summary>
+    internal static void WarmUp() => Record(["b", "a"], new Dictionary<string, long> { ["b"] = 2, ["a"] = 1 });
+
+    private void Saved(Exception? failure)
+    {
+        if (failure is not null) _log.Warning($"Games service record {LogText.Plain(_path)} cannot be written: {LogText.Plain(failure.Message)}");
     }
 }
