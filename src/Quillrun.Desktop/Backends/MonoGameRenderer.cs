@@ -179,8 +179,13 @@ public sealed class MonoGameRenderer : IRenderBackend, IDisposable
         _layout = fill.Layout;
         for (int p = 0; p < fill.Pixels.Length; p++)
         {
-            var page = new Texture2D(_device, _layout.PageSize, _layout.UsedHeight(p), false, SurfaceFormat.Color);
-            page.SetData(fill.Pixels[p]);
+            // As tall as its pictures fill it, to the next power of two: texel coordinates are then exact
+            // in binary, so a picture drawn scaled samples the very rows the capture's renderer does
+            // (a sample on a row's edge would otherwise fall either side of it by rounding).
+            int used = _layout.UsedHeight(p);
+            int rows = Math.Min(_layout.PageSize, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, used)));
+            var page = new Texture2D(_device, _layout.PageSize, rows, false, SurfaceFormat.Color);
+            if (used > 0) page.SetData(0, new Rectangle(0, 0, _layout.PageSize, used), fill.Pixels[p], 0, fill.Pixels[p].Length);
             _pages.Add(page);
         }
         foreach (var (t, place) in fill.Placed)
