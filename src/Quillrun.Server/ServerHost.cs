@@ -47,8 +47,11 @@ public static class ServerHost
         {
             if (options.WriteOpenApi is { } file)
             {
-                await using var app = BuildApi(options, services);
+                // Started (on a port of its own, for no one) so that its endpoints are all there.
+                await using var app = BuildApi(options with { HostArguments = [.. options.HostArguments, "--urls", "http://127.0.0.1:0"] }, services);
+                await app.StartAsync();
                 await File.WriteAllTextAsync(file, OpenApiDocument.Write(app));
+                await app.StopAsync();
                 Console.WriteLine($"Quillrun.Server: wrote the OpenAPI document to {LogText.Plain(file)}");
                 return 0;
             }
@@ -115,7 +118,7 @@ public static class ServerHost
         new Microsoft.AspNetCore.Authentication.AuthenticationBuilder(builder.Services)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, BearerTokenHandler>(BearerTokenHandler.SchemeName, null);
         builder.Services.AddAuthorizationBuilder()
-            .SetFallbackPolicy(new Microsoft.AspNetCore.Authorization.AuthorizationPolicyBuilder(BearerTokenHandler.SchemeName).RequireAuthenticatedUser().Build());
+            .SetFallbackPolicy(new Microsoft.AspNetCore.Authorization.AuthorizationPolicyBuilder().RequireAuthenticatedUser().Build());
         builder.Services.AddEndpointsApiExplorer();
         builder.Services.AddRateLimiter(_ => { });
 
@@ -161,6 +164,7 @@ public static class ServerHost
         // One line at start from us; the framework's own chatter only when something is wrong.
         logging.AddFilter("Microsoft", LogLevel.Warning);
         logging.AddFilter("Npgsql", LogLevel.Warning);
+        logging.AddFilter(typeof(BearerTokenHandler).FullName, LogLevel.Warning);
         var verification = configuration.GetSection("Verification").Get<VerificationSettings>() ?? new VerificationSettings();
         services.AddSingleton(verification);
         services.AddSingleton(TimeProvider.System);

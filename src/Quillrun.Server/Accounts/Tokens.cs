@@ -29,7 +29,16 @@ public static class Tokens
         if (token.Length != IdChars + 1 + Base64Url.GetEncodedLength(SecretBytes) || token[IdChars] != '.') return false;
         if (!Guid.TryParseExact(token[..IdChars], "N", out playerId)) return false;
         Span<byte> secret = stackalloc byte[SecretBytes + 2];
-        if (!Base64Url.TryDecodeFromChars(token[(IdChars + 1)..], secret, out int written) || written != SecretBytes) return false;
+        try
+        {
+            // The decoder refuses (throws) for any character outside the alphabet and for unused bits
+            // set in the last one: a secret has one spelling.
+            if (!Base64Url.TryDecodeFromChars(token[(IdChars + 1)..], secret, out int written) || written != SecretBytes) return false;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
         hash = SHA256.HashData(secret[..SecretBytes]);
         return true;
     }

@@ -70,6 +70,7 @@ public static class PostgresCluster
                     "-o", $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=300", "start"], asPostgres);
                 int pid = int.Parse(File.ReadLines(Path.Combine(data, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
                 var cluster = new Cluster(port, pid, root);
+                Watch(cluster);
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop();
                 return cluster;
             }
@@ -78,6 +79,17 @@ public static class PostgresCluster
                 // Another process took the port in between.
             }
         }
+    }
+
+    // However the tests end (a runner that kills them included), a watcher apart from them stops
+    // the cluster by its pid once their process is gone, and removes its folder.
+    private static void Watch(Cluster cluster)
+    {
+        string script = $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill -INT {cluster.Pid} 2>/dev/null; " +
+            $"while kill -0 {cluster.Pid} 2>/dev/null; do sleep 0.2; done; rm -rf '{cluster.Root}'";
+        var start = new ProcessStartInfo("setsid") { UseShellExecute = false };
+        foreach (string arg in (string[])["sh", "-c", script]) start.ArgumentList.Add(arg);
+        Process.Start(start)?.Dispose();
     }
 
     private static int FreePort()
@@ -113,23 +125,12 @@ public static class PostgresCluster
         public string ConnectionString(string database) =>
             $"Host=127.0.0.1;Port={Port};Username={User};Database={database};Pooling=true;Maximum Pool Size=50";
 
-        // A fast shutdown (SIGINT) of the postmaster, waited for, then its folder goes.
+        // A fast shutdown (SIGINT) of the postmaster; the watcher removes the folder once it is gone.
         public void Stop()
         {
             const int SigInt = 2;
             NpgsqlConnection.ClearAllPools();
-            if (kill(Pid, SigInt) == 0)
-            {
-                var waited = Stopwatch.StartNew();
-                while (Directory.Exists($"/proc/{Pid}") && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
-            }
-            try
-            {
-                Directory.Delete(Root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            kill(Pid, SigInt);
         }
     }
 }
