@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Quillrun.Server.Tests.Fixtures;
 using Quillrun.Server.TestHost;
+using Quillrun.Server.Tests.Fixtures;
 
 namespace Quillrun.Server.Tests;
 

@@ -2,8 +2,8 @@ using System.Net;
 using System.Net.Http.Json;
 using Quillrun.Server.Accounts;
 using Quillrun.Server.Api;
-using Quillrun.Server.Tests.Fixtures;
 using Quillrun.Server.TestHost;
+using Quillrun.Server.Tests.Fixtures;
 
 namespace Quillrun.Server.Tests;
 
