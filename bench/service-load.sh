@@ -4,7 +4,10 @@
 # the latency of top 10, around-me and the caller's rank, each as random ones of 200 signed-in
 # players, and sustained run submissions, each a new run played by the verification pool.
 #
-#   bash bench/service-load.sh [--players N] [--seconds S] [--connections C] [--cost MS]
+#   bash bench/service-load.sh [--players N] [--seconds S] [--connections "C ..."] [--cost MS]
+#
+# The reads run once at each number of connections (4, where latency is the figure, and 16, where
+# the machine is busy and throughput is).
 #
 # Submissions use the tests' stand-in verifier (tests/Quillrun.Server.TestHost: the real server with
 # a verifier that spends MS milliseconds of processor time on each replay, 20 by default), so the
@@ -14,7 +17,7 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-players=1000000 seconds=20 connections=16 cost=20
+players=1000000 seconds=20 connections="4 16" cost=20
 while [ $# -gt 0 ]; do
     case $1 in
         --players) players=$2; shift 2 ;;
@@ -89,15 +92,17 @@ run_wrk() { # WHAT SCRIPT ARGS...
     local what=$1 script=$2
     shift 2
     local line
-    line=$(wrk -t 4 -c "$connections" -d "${seconds}s" --timeout 10s -s "$script" "$url" -- "$@" | grep '^RESULT')
-    echo "$what: ${line#RESULT }"
+    line=$(wrk -t 4 -c "$c" -d "${seconds}s" --timeout 10s -s "$script" "$url" -- "$@" | grep '^RESULT')
+    echo "$what, $c connections: ${line#RESULT }"
 }
-echo "wrk, $connections connections, ${seconds} s each, $cores cores ($(uname -m)), $players seeded players:"
-run_wrk "top 10 (all time)" bench/service/board.lua "/v1/leaderboards/highScore/top?limit=10" "$tokens"
-run_wrk "around-me, 11 rows (all time)" bench/service/board.lua "/v1/leaderboards/highScore/around-me?count=11" "$tokens"
-run_wrk "rank (all time)" bench/service/board.lua "/v1/leaderboards/highScore/rank" "$tokens"
-run_wrk "around-me, 11 rows (this week)" bench/service/board.lua "/v1/leaderboards/highScore-weekly/around-me?count=11" "$tokens"
+echo "wrk, ${seconds} s each, $cores cores ($(uname -m)), $players seeded players:"
+for c in $connections; do
+    run_wrk "top 10 (all time)" bench/service/board.lua "/v1/leaderboards/highScore/top?limit=10" "$tokens"
+    run_wrk "around-me, 11 rows (all time)" bench/service/board.lua "/v1/leaderboards/highScore/around-me?count=11" "$tokens"
+    run_wrk "rank (all time)" bench/service/board.lua "/v1/leaderboards/highScore/rank" "$tokens"
+    run_wrk "around-me, 11 rows (this week)" bench/service/board.lua "/v1/leaderboards/highScore-weekly/around-me?count=11" "$tokens"
+done
 # As many submissions at once as the pool has threads and waiting room, so none is turned away.
-connections=$((cores * 2)) run_wrk "submissions, verification costing ${cost} ms each, $cores verification threads" \
+c=$((cores * 2)) run_wrk "submissions, verification costing ${cost} ms each, $cores verification threads" \
     bench/service/submit.lua "$tokens" "$cost" "$version"
 echo "expected if verification alone limits it: $cores x 1000 / $cost = $((cores * 1000 / cost)) a second"

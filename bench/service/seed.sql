@@ -24,4 +24,4 @@ SELECT board, period, -neg_score, count(*) FROM board_entries GROUP BY board, pe
 INSERT INTO board_block_counts (board, period, block, n)
 SELECT board, period, (-neg_score) / 1024, count(*) FROM board_entries GROUP BY board, period, (-neg_score) / 1024;
 COMMIT;
-ANALYZE;
+VACUUM ANALYZE;

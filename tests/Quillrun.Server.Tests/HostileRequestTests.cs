@@ -118,8 +118,7 @@ public sealed class HostileRequestTests
             ("/v1/players/me/name", HttpMethod.Put, new StringContent($"{{\"name\":\"{new string('a', 10 * 1024 * 1024)}\"}}", System.Text.Encoding.UTF8, "application/json")),
         })
         {
-            var request = new HttpRequestMessage(method, path) { Content = content };
-            request.Headers.Authorization = new("Bearer", ann.Token);
+            var request = TestServer.Request(method, path, ann.Token, content);
             request.Headers.ExpectContinue = true;
             using var response = await server.Http.SendAsync(request);
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);

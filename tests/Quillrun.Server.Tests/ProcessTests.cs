@@ -1,11 +1,10 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Quillrun.Server.Api;
 using Quillrun.Server.Store;
-using Quillrun.Server.Tests.Fixtures;
 using Quillrun.Server.TestHost;
+using Quillrun.Server.Tests.Fixtures;
 
 namespace Quillrun.Server.Tests;
 
@@ -42,8 +41,7 @@ public sealed class ProcessTests
                 {
                     int player = stream * 4 + i % 4;
                     int score = 100 + i;
-                    var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs") { Content = TestServer.Replay(new TestReplay(score).ToBytes()) };
-                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[player].Token);
+                    var request = TestServer.Request(HttpMethod.Post, "/v1/runs", players[player].Token, TestServer.Replay(new TestReplay(score).ToBytes()));
                     try
                     {
                         using var response = await http.SendAsync(request);
@@ -69,9 +67,7 @@ public sealed class ProcessTests
             Assert.NotNull(await store.Store.FindRunAsync(runId));
         foreach (var group in acknowledged.GroupBy(a => a.Player))
         {
-            var request = new HttpRequestMessage(HttpMethod.Get, "/v1/leaderboards/highScore/rank");
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[group.Key].Token);
-            using var response = await after.SendAsync(request);
+            using var response = await after.SendAsync(TestServer.Request(HttpMethod.Get, "/v1/leaderboards/highScore/rank", players[group.Key].Token));
             var me = (await TestServer.JsonAsync(response)).GetProperty("me");
             Assert.True(me.GetProperty("score").GetInt32() >= group.Max(a => a.Score));
         }
@@ -95,12 +91,8 @@ public sealed class ProcessTests
             // Each player's runs go to either replica: the token is good on both, the board is one.
             var statuses = await Task.WhenAll(Enumerable.Range(0, 40).Select(async i =>
             {
-                var request = new HttpRequestMessage(HttpMethod.Post, "/v1/runs")
-                {
-                    Content = TestServer.Replay(new TestReplay(100 + i, Plays: i % 10 == 9 ? 1 : null, CostMs: 20).ToBytes()),
-                };
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i % players.Count].Token);
-                using var response = await clients[(i / 3) % 2].SendAsync(request);
+                var replay = TestServer.Replay(new TestReplay(100 + i, Plays: i % 10 == 9 ? 1 : null, CostMs: 20).ToBytes());
+                using var response = await clients[(i / 3) % 2].SendAsync(TestServer.Request(HttpMethod.Post, "/v1/runs", players[i % players.Count].Token, replay));
                 return response.StatusCode;
             }));
             Assert.Equal(36, statuses.Count(s => s == HttpStatusCode.Created));
@@ -109,9 +101,7 @@ public sealed class ProcessTests
             var boards = new List<string>();
             foreach (var client in clients)
             {
-                var request = new HttpRequestMessage(HttpMethod.Get, "/v1/leaderboards/highScore/top?limit=20");
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[0].Token);
-                using var response = await client.SendAsync(request);
+                using var response = await client.SendAsync(TestServer.Request(HttpMethod.Get, "/v1/leaderboards/highScore/top?limit=20", players[0].Token));
                 boards.Add((await TestServer.JsonAsync(response)).GetProperty("rows").GetRawText());
             }
             Assert.Equal(boards[0], boards[1]);

@@ -69,11 +69,15 @@ public sealed class TestServer : IAsyncDisposable
         return (await response.Content.ReadFromJsonAsync<PlayerCreated>(Web))!;
     }
 
-    public Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? token, HttpContent? content = null)
+    public Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, string? token, HttpContent? content = null) =>
+        Http.SendAsync(Request(method, path, token, content));
+
+    /// <summary>A request as the player with <paramref name="token"/> (none when null) sends it.</summary>
+    public static HttpRequestMessage Request(HttpMethod method, string path, string? token, HttpContent? content = null)
     {
         var request = new HttpRequestMessage(method, path) { Content = content };
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return Http.SendAsync(request);
+        return request;
     }
 
     public Task<HttpResponseMessage> GetAsync(string path, string? token) => SendAsync(HttpMethod.Get, path, token);
