@@ -20,14 +20,22 @@ namespace Quillrun.Tests.Support;
 public sealed class GameRun : IDisposable
 {
     private readonly TestEngine _test;
+    private readonly bool _madeDataDir;
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
+    /// <param name="gamesService">Makes the games service for the data folder (with its trailing separator); by default the local record.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, Func<string, IGamesService>? gamesService = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet);
+        if (gamesService is not null)
+        {
+            _madeDataDir = dataDir is null;
+            dataDir ??= TestEngine.NewDataDir();
+            Directory.CreateDirectory(dataDir);
+        }
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, gamesService?.Invoke(dataDir!));
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         Engine.LoadScreenNow(GameSetup.FirstScreen);
@@ -51,7 +59,7 @@ public sealed class GameRun : IDisposable
     public MyAchievementManager Achievements => MyAchievementManager.instance!;
     public OnlineServices Online => OnlineServices.instance!;
     public SoundManager Sound => SoundManager.instance!;
-    public LocalGamesService Service => (LocalGamesService)Engine.GamesService;
+    public LocalGamesService Service => Engine.GamesService as LocalGamesService ?? ((HttpGamesService)Engine.GamesService).Local;
 
     public void Step(int frames = 1, float dt = 1f / 60f) => _test.Run(frames, dt);
 
@@ -72,5 +80,17 @@ public sealed class GameRun : IDisposable
         return o;
     }
 
-    public void Dispose() => _test.Dispose();
+    public void Dispose()
+    {
+        (Engine.GamesService as IDisposable)?.Dispose();
+        _test.Dispose();
+        if (!_madeDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }
