@@ -65,9 +65,10 @@ public sealed partial class HttpGamesService
                 Warn($"Online: {e.GetType().Name}: {LogText.Clean(e.Message)}");
                 _nextTry = Now() + (long)_backoff.Fail().TotalMilliseconds;
             }
+            if (_finishing && _toWorker.IsEmpty && (_outbox.Items.Count == 0 || !Due() || _unauthorized || _player is null)) break;
             try
             {
-                await _wake.WaitAsync(Wait(), stop).ConfigureAwait(false);
+                await _wake.WaitAsync(_finishing ? TimeSpan.Zero : Wait(), stop).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {

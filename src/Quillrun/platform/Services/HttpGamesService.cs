@@ -29,8 +29,10 @@ public sealed partial class HttpGamesService : IGamesService, ILeaderboards, IDi
     // Unlocks handed to the worker in this session: the game asks every frame until the record holds one.
     private readonly HashSet<string> _claimed = new(StringComparer.Ordinal);
     private readonly Task _worker;
+    private readonly TimeSpan _grace;
     private int _runTickets;
     private bool _disposed;
+    private volatile bool _finishing;
 
     /// <summary>Starts the client's task; nothing is sent before it has read the outbox.</summary>
     public HttpGamesService(HttpGamesServiceOptions options)
@@ -39,6 +41,7 @@ public sealed partial class HttpGamesService : IGamesService, ILeaderboards, IDi
         _log = options.Log;
         ServiceHost = ServiceAddress.HostOf(options.Service);
         PlayerName = options.Accounts.PlayerOn(options.Service)?.Name;
+        _grace = options.FinishGrace;
         _worker = StartWorker(options);
     }
 
@@ -121,15 +124,25 @@ public sealed partial class HttpGamesService : IGamesService, ILeaderboards, IDi
     /// <inheritdoc/>
     public void Retry() => Post(WantRetry);
 
-    /// <summary>Stops the task, waiting a moment for a write of the outbox under way (what waits stays in its file).</summary>
+    /// <summary>
+    /// Stops the task. While the server answers, what waits gets up to
+    /// <see cref="HttpGamesServiceOptions.FinishGrace"/> to go (a run that ended just before the
+    /// game quit); whatever is left, and everything while the server cannot be reached, stays in the
+    /// outbox's file for the next start.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _stop.Cancel();
+        _finishing = true;
+        _wake.Release();
         try
         {
-            _worker.Wait(TimeSpan.FromSeconds(2));
+            if (!_worker.Wait(_grace))
+            {
+                _stop.Cancel();
+                _worker.Wait(TimeSpan.FromSeconds(2));
+            }
         }
         catch (AggregateException)
         {

@@ -38,6 +38,9 @@ public sealed class HttpGamesServiceOptions
     /// <summary>The longest wait between tries.</summary>
     public TimeSpan LongestRetry { get; init; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a client that is stopping goes on sending what waits while the server answers.</summary>
+    public TimeSpan FinishGrace { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>Draws the jitter of the waits, 0 to 1; by default the shared random numbers.</summary>
     public Func<double>? Jitter { get; init; }
 
