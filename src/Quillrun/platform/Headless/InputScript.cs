@@ -13,7 +13,8 @@ namespace Quillrun.Platform.Headless;
 /// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>wheel N</c> (the mouse wheel
 /// turned N notches where the pointer is, positive away from the player), <c>press NAME</c> (click the UI button on the object
 /// of that name), <c>type TEXT</c> (the rest of the line typed on the keyboard that frame, spaces inside it
-/// included: what a text field takes), <c>focus on|off</c>, <c>quit</c>, and a gamepad's: <c>pad connect</c>, <c>pad disconnect</c>,
+/// included: what a text field takes), <c>sleep MS</c> (that frame waits MS milliseconds of real time, up to
+/// 10 s: time for a server to answer a headless run), <c>focus on|off</c>, <c>quit</c>, and a gamepad's: <c>pad connect</c>, <c>pad disconnect</c>,
 /// <c>pad down BUTTON</c>, <c>pad up BUTTON</c> (A, B, Start, or the d-pad's Up, Down, Left, Right; held
 /// in between), <c>pad stick X Y</c> (the left stick, y up, -1 to 1; held until moved). The pad starts
 /// disconnected, and what it holds is let go when it disconnects. A # starts a comment; blank lines are skipped.
@@ -72,6 +73,7 @@ public sealed class InputScript
                 "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
                 "wheel" => new ScriptEvent(frame, action, null, 0, 0, Notches(Arg(parts, 2, lineNo), lineNo)),
+                "sleep" => new ScriptEvent(frame, action, null, 0, 0, Milliseconds(Arg(parts, 2, lineNo), lineNo)),
                 "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off, not {LogText.Quote(parts[2])}."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
                 "pad" => PadEvent(frame, parts, lineNo),
@@ -151,6 +153,11 @@ public sealed class InputScript
         int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new FormatException($"Line {line}: {LogText.Quote(word)} is not a whole number of wheel notches.");
+
+    private static int Milliseconds(string word, int line) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) && ms <= 10_000
+            ? ms
+            : throw new FormatException($"Line {line}: sleep takes 0 to 10000 milliseconds, not {LogText.Quote(word)}.");
 
     private static int Finger(string word, int line) =>
         int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
