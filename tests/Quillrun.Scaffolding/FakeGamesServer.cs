@@ -26,6 +26,7 @@ public sealed class FakeGamesServer : IDisposable
     private TcpListener? _listener;
     private Task? _accepting;
     private int _nextPlayer = 1;
+    private int _arrived;
 
     /// <summary>Starts listening on a free port of 127.0.0.1.</summary>
     public FakeGamesServer()
@@ -72,6 +73,9 @@ public sealed class FakeGamesServer : IDisposable
             lock (_lock) return _requests.ToArray();
         }
     }
+
+    /// <summary>Requests that have arrived, answered or not (a stalled one counts at once).</summary>
+    public int Arrived => Volatile.Read(ref _arrived);
 
     /// <summary>The runs on the board (each once, however often it was sent), by the SHA-256 of its replay.</summary>
     public IReadOnlyDictionary<string, long> Runs
@@ -175,6 +179,7 @@ public sealed class FakeGamesServer : IDisposable
             {
                 var stream = client.GetStream();
                 var (method, target, headers, body) = await ReadRequest(stream);
+                Interlocked.Increment(ref _arrived);
                 var mode = Behaviour;
                 if (mode == FakeServerMode.Stall)
                 {

@@ -54,6 +54,8 @@ public sealed partial class GameplayController : Component, IFocusListener
     public Label? final_Star_Score_Text;
     public Image? hero_Img;
     private Sprite? hero_Sprite;
+    /// <summary>The replay file this run records, relative to the data folder; it goes with the run to an online leaderboard (null: none yet).</summary>
+    public string? replayFile;
     private int? _checkedScore;
     private SavedList<MyAchievement>? _checkedEntries;
 
@@ -189,6 +191,8 @@ public sealed partial class GameplayController : Component, IFocusListener
             best_Score_Text?.SetNumber("Best: ", progress.score_Count);
             if (Live.Is(OnlineServices.instance)) OnlineServices.instance.SubmitScoreToLeaderboard(progress.score_Count);
         }
+        if (Live.Is(OnlineServices.instance))
+            OnlineServices.instance.SubmitRun(score_Count, Live.Is(GameManager.instance) ? GameManager.instance.selected_Index : 0, replayFile);
         SyncAchievementData();
         SyncGameDataCurrency();
     }

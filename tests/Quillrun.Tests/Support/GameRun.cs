@@ -63,6 +63,18 @@ public sealed class GameRun : IDisposable
 
     public void Step(int frames = 1, float dt = 1f / 60f) => _test.Run(frames, dt);
 
+    /// <summary>Steps frames, a few milliseconds of real time apart (a server's answers take real time), until <paramref name="done"/> holds; fails after 15 s.</summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) Assert.Fail($"gave up waiting for {what}");
+            Thread.Sleep(2);
+            Step();
+        }
+    }
+
     /// <summary>Keeps obstacle groups from coming: the wave only starts one while none is on its way.</summary>
     public void HoldWaves() => Controller.obstacles_Is_Active = true;
 

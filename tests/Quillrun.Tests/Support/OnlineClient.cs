@@ -73,21 +73,24 @@ public sealed class OnlineClient : IDisposable
         }
     }
 
-    private HttpGamesService Start()
+    private HttpGamesService Start() => Create(Server, DataDir, new Log(Log));
+
+    /// <summary>A client on <paramref name="dataDir"/> as the game makes it, impatient as above unless <paramref name="timeout"/> says otherwise.</summary>
+    public static HttpGamesService Create(FakeGamesServer server, string dataDir, Log? log = null, TimeSpan? timeout = null)
     {
-        var problems = new List<string>();
-        var log = new Log(Log);
+        log ??= new Log(new MemoryLogSink());
         return new HttpGamesService(new HttpGamesServiceOptions
         {
-            Service = Server.Address,
-            Accounts = AccountFile.Load(AccountPath, problems),
-            OutboxPath = OutboxPath,
-            DataPath = DataDir,
-            Local = new LocalGamesService(DataDir + "GamesService.txt", log),
+            Service = server.Address,
+            Accounts = AccountFile.Load(dataDir + "online-account.json", new List<string>()),
+            OutboxPath = dataDir + "online-outbox.json",
+            DataPath = dataDir,
+            Local = new LocalGamesService(dataDir + "GamesService.txt", log),
             Log = log,
-            RequestTimeout = Timeout,
+            RequestTimeout = timeout ?? Timeout,
             FirstRetry = TimeSpan.FromMilliseconds(60),
             LongestRetry = TimeSpan.FromMilliseconds(240),
+            FinishGrace = TimeSpan.FromMilliseconds(500),
         });
     }
 
