@@ -36,6 +36,7 @@ public sealed class RunRank : Component
     public static string TextOf(RunStanding run) => run.State switch
     {
         RunState.Sending => "SENDING THE RUN TO THE LEADERBOARD...",
+        RunState.Waiting when run.Reason is not null => "THE RUN WAITS TO BE SENT: " + run.Reason.ToUpperInvariant(),
         RunState.Waiting => "OFFLINE: THE RUN GOES TO THE BOARD LATER",
         RunState.Ranked when run.WeeklyRank > 0 => "#" + run.WeeklyRank.ToString(CultureInfo.InvariantCulture) + " THIS WEEK",
         RunState.Ranked when run.Rank > 0 => "#" + run.Rank.ToString(CultureInfo.InvariantCulture) + " OF ALL TIME",

@@ -242,6 +242,7 @@ public class LeaderboardPanelTests
 
     [Theory]
     [InlineData(RunState.Waiting, 0, 0, null, "OFFLINE: THE RUN GOES TO THE BOARD LATER")]
+    [InlineData(RunState.Waiting, 0, 0, "not signed in", "THE RUN WAITS TO BE SENT: NOT SIGNED IN")]
     [InlineData(RunState.Ranked, 40, 12, null, "#12 THIS WEEK")]
     [InlineData(RunState.Ranked, 40, 0, null, "#40 OF ALL TIME")]
     [InlineData(RunState.Refused, 0, 0, "its replay cannot be read", "NOT ON THE BOARD: ITS REPLAY CANNOT BE READ")]

@@ -75,6 +75,21 @@ public class HttpGamesServiceTests
         Assert.Equal(OnlineStatus.Online, client.Service.Status);
     }
 
+    [Fact]
+    public void A_run_that_ends_before_the_server_ever_answered_waits_for_it_and_says_so()
+    {
+        using var server = new FakeGamesServer();
+        server.Refuse();
+        using var client = new OnlineClient(server);
+        client.SubmitRun(77);
+        client.Until(() => client.Service.LastRun.State == RunState.Waiting, "the run waiting");
+        Assert.Equal(OnlineStatus.Offline, client.Service.Status);
+        Assert.Null(client.Service.PlayerName);
+        server.Listen();
+        client.Until(() => client.Service.LastRun.State == RunState.Ranked, "the run ranked");
+        Assert.NotNull(client.Service.PlayerName);
+    }
+
     [Theory]
     [InlineData(FakeServerMode.Stall)]
     [InlineData(FakeServerMode.DropBefore)]
@@ -107,6 +122,7 @@ public class HttpGamesServiceTests
         client.Server.ForgetTokens();
         client.SubmitRun(300);
         client.Until(() => client.Service.Status == OnlineStatus.NotSignedIn, "not signed in");
+        client.Until(() => client.Service.LastRun == new RunStanding(RunState.Waiting, 0, 0, "not signed in"), "the run waiting");
         client.Pump(TimeSpan.FromMilliseconds(300));
         Assert.Equal(1, client.Service.Waiting);
         Assert.Single(client.Server.Requests, r => r.Path == "/v1/runs");
@@ -209,5 +225,31 @@ public class HttpGamesServiceTests
         client.Pump(TimeSpan.FromMilliseconds(100));
         Assert.Single(server.Requests, r => r.Path == "/v1/achievements/trex10");
         Assert.True(client.Service.IsUnlocked("trex10"));
+    }
+
+    [Fact]
+    public void An_outbox_naming_any_file_but_a_replay_of_the_data_folder_sends_nothing_of_it()
+    {
+        using var server = new FakeGamesServer();
+        string dataDir = TestEngine.NewDataDir();
+        Directory.CreateDirectory(dataDir + "Replays");
+        string secret = Path.Combine(Path.GetTempPath(), "quillrun-secret-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(secret, "FAKE-REPLAY score=1 hero=1 not a replay at all");
+        File.CreateSymbolicLink(dataDir + "Replays/link.replay", secret);
+        string Item(string id, string replay) =>
+            $$"""{"id":"run:{{id}}","kind":"run","key":"highScore","score":1,"hero":1,"replay":{{System.Text.Json.JsonSerializer.Serialize(replay)}},"queued":"2027-01-04T08:00:00Z"}""";
+        File.WriteAllText(dataDir + "online-outbox.json", "{\"items\":[" + string.Join(",",
+            Item("a", secret), Item("b", "Replays/../../" + Path.GetFileName(secret)), Item("c", "Replays/link.replay"), Item("d", "elsewhere/x.replay")) + "]}");
+        try
+        {
+            using var client = new OnlineClient(server, dataDir);
+            client.Until(() => client.Service.Status == OnlineStatus.Online && client.Service.Waiting == 0, "the outbox gone through");
+            Assert.DoesNotContain(server.Requests, r => r.Path == "/v1/runs");
+            Assert.Equal(4, client.Log.Warnings.Count(w => w.Contains("a run was refused: its replay cannot be read")));
+        }
+        finally
+        {
+            File.Delete(secret);
+        }
     }
 }

@@ -133,6 +133,9 @@ public sealed class AccountFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
+            // A link is not ours to change the mode of (its target may be any file of the user's); the
+            // next save puts a file of the game's own in its place.
+            if (new FileInfo(path).LinkTarget is not null) return;
             var mode = File.GetUnixFileMode(path);
             const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
                 | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;

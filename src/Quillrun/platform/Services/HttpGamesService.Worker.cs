@@ -15,6 +15,9 @@ public sealed partial class HttpGamesService
     /// <summary>The most of a replay file read: the verifier takes no more.</summary>
     public const long MaxReplayBytes = 4 * 1024 * 1024;
 
+    /// <summary>The data folder's folder of replays: a run's replay file is one of its files.</summary>
+    public const string ReplayFolder = "Replays";
+
     /// <summary>A name from the server is cut to this many characters on the screen.</summary>
     public const int MaxNameShown = 20;
 
@@ -134,6 +137,8 @@ public sealed partial class HttpGamesService
             return;
         }
         Enqueue(new OutboxItem(id, OutboxKind.Run, run.Leaderboard, Math.Max(0, run.Score), run.Hero, run.ReplayFile, DateTimeOffset.UtcNow));
+        // Without a server to take it now, it waits, and the game-over panel says so at once.
+        if (_told is OnlineStatus.Offline or OnlineStatus.NotSignedIn) TellRunsWaiting(_told);
     }
 
     private void WantBoard(string board)
@@ -311,7 +316,7 @@ public sealed partial class HttpGamesService
         byte[] replay;
         try
         {
-            replay = DurableFile.ReadAll(ReplayPath(item.Replay ?? throw new FileNotFoundException()), MaxReplayBytes);
+            replay = ReadReplay(item.Replay ?? throw new FileNotFoundException());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -396,6 +401,14 @@ public sealed partial class HttpGamesService
         if (status == _told) return;
         _told = status;
         Tell(() => ShowStatus(status));
+        if (status is OnlineStatus.Offline or OnlineStatus.NotSignedIn) TellRunsWaiting(status);
+    }
+
+    /// <summary>The session's runs not answered yet wait, for want of a server or of a player.</summary>
+    private void TellRunsWaiting(OnlineStatus status)
+    {
+        var standing = new RunStanding(RunState.Waiting, 0, 0, status == OnlineStatus.NotSignedIn ? "not signed in" : null);
+        foreach (int ticket in _tickets.Values) Tell(() => ShowRun(ticket, standing));
     }
 
     private void TellWaiting()
@@ -436,7 +449,7 @@ public sealed partial class HttpGamesService
         if (replay is null) return null;
         try
         {
-            return Convert.ToHexStringLower(SHA256.HashData(DurableFile.ReadAll(ReplayPath(replay), MaxReplayBytes)));
+            return Convert.ToHexStringLower(SHA256.HashData(ReadReplay(replay)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -444,7 +457,20 @@ public sealed partial class HttpGamesService
         }
     }
 
-    private string ReplayPath(string replay) => Path.IsPathRooted(replay) ? replay : Path.Combine(_options.DataPath, replay);
+    /// <summary>
+    /// The bytes of a run's replay. Only a file of the data folder's <see cref="ReplayFolder"/> goes
+    /// to the server, and no link: the outbox is a file on the disk, and what it names must never
+    /// send anything else of the player's.
+    /// </summary>
+    private byte[] ReadReplay(string replay)
+    {
+        var parts = replay.Split('/', '\\');
+        if (Path.IsPathRooted(replay) || parts.Length < 2 || parts[0] != ReplayFolder || Array.Exists(parts, p => p is "" or "." or ".."))
+            throw new InvalidDataException($"it is not a file of the data folder's {ReplayFolder}/");
+        string path = Path.Combine(_options.DataPath, Path.Combine(parts));
+        if (new FileInfo(path).LinkTarget is not null) throw new InvalidDataException("it is a link");
+        return DurableFile.ReadAll(path, MaxReplayBytes);
+    }
 
     private static long Now() => Environment.TickCount64;
 

@@ -10,7 +10,7 @@ namespace Quillrun.Platform.Services;
 /// <param name="Key">The achievement of an unlock; the leaderboard of a run.</param>
 /// <param name="Score">A run's score, as the run reported it.</param>
 /// <param name="Hero">A run's hero.</param>
-/// <param name="Replay">A run's replay file (relative to the data folder, or absolute); null when it has none.</param>
+/// <param name="Replay">A run's replay file, relative to the data folder ("Replays/..."); null when it has none.</param>
 /// <param name="Queued">When it was queued.</param>
 public sealed record OutboxItem(string Id, OutboxKind Kind, string Key, long Score, int Hero, string? Replay, DateTimeOffset Queued)
 {
