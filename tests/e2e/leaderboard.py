@@ -28,6 +28,7 @@ sys.path.insert(0, HERE)
 
 import screen  # noqa: E402
 import ui  # noqa: E402
+from menus import virtual_box  # noqa: E402
 from play import Abort, Game, drive, note  # noqa: E402
 from screen import Frame  # noqa: E402
 
@@ -68,11 +69,15 @@ def headless(args, service, name, script, frames):
     return ui.read(dump), Frame(screen.load_png(png))
 
 
-def virtual_box(e, inset=2):
-    s, left, top = screen.placement(*SIZE)
-    x0, y0, x1, y1 = ui.box(e)
-    return (int((x0 - left) / s) + inset, int((y0 - top) / s) + inset,
-            int((x1 - left) / s) - inset, int((y1 - top) / s) - inset)
+def shows(args, c, g, what, name, reference, box):
+    """Checks that the window comes to show `reference` in `box` (virtual pixels) within 15 s; keeps its picture."""
+    try:
+        f, _ = g.wait_for(what, lambda fr: screen.likeness(fr, reference, box) >= 0.97, 15)
+    except Abort:
+        f = g.grab()
+    f.save(os.path.join(args.out, f"leaderboard-{name}.png"))
+    alike = screen.likeness(f, reference, box)
+    c.check(f"leaderboard: {what} ({alike:.1%} alike the headless picture)", alike >= 0.97)
 
 
 def main():
@@ -119,24 +124,12 @@ def steps(args, c, games, service):
     g.click_window(*ui.centre(ui.find(menu_ui, "LeaderboardMenuButton")))
     g.point(*rest)
     board = virtual_box(ui.find(all_ui, "LeaderboardList"))
-    try:
-        f, _ = g.wait_for("the all-time board", lambda fr: screen.likeness(fr, all_time, board) >= 0.97, 15)
-    except Abort:
-        f = g.grab()
-    f.save(os.path.join(args.out, "leaderboard-all-time.png"))
-    c.check(f"leaderboard: RANKS opens the board as the headless run draws it ({screen.likeness(f, all_time, board):.1%} alike)",
-            screen.likeness(f, all_time, board) >= 0.97)
+    shows(args, c, g, "RANKS opens the all-time board", "all-time", all_time, board)
 
     tab = [e for e in all_ui if e["name"] == "WeeklyTab"][-1]
     g.click_window(*ui.centre(tab))
     g.point(*rest)
-    try:
-        f, _ = g.wait_for("the weekly board", lambda fr: screen.likeness(fr, weekly, board) >= 0.97, 15)
-    except Abort:
-        f = g.grab()
-    f.save(os.path.join(args.out, "leaderboard-weekly.png"))
-    c.check(f"leaderboard: THIS WEEK shows the weekly board ({screen.likeness(f, weekly, board):.1%} alike)",
-            screen.likeness(f, weekly, board) >= 0.97)
+    shows(args, c, g, "THIS WEEK shows the weekly board", "weekly", weekly, board)
 
     # The name: a click on its box, Backspace until it is empty, a new name typed, Enter.
     name = f"E2E{random.randrange(100000, 999999)}"

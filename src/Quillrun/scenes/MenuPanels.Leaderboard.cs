@@ -34,20 +34,8 @@ public sealed partial class MenuPanels
 
         var board = UiKit.Child(box, "Board", 0, 0);
         panel.board = board;
-        var view = UiKit.Child(board, "LeaderboardList", ListX, BoardY);
-        view.AddComponent(new Image { Size = new Vector2(ListW, BoardH), RaycastTarget = true });
-        view.AddComponent(new Mask());
-        var content = UiKit.Child(view, "Rows", 0, -BoardH / 2);
-        var track = ui.Image(board, "ScrollTrack", Art.ProgressTrack, BarX, BoardY, BarW, BoardH, slice: 2, sliceScale: 2);
-        var thumb = ui.Image(track.Owner, "ScrollThumb", Art.ProgressFill, 0, 0, BarW, 40, slice: 2, sliceScale: 2);
-        panel.list = view.AddComponent(new ScrollView
-        {
-            Content = content,
-            ContentTop = -BoardH / 2,
-            LineStep = BoardRowStep,
-            Track = track,
-            Thumb = thumb,
-        });
+        panel.list = ScrolledList(board, "LeaderboardList", BoardY, BoardH, BoardRowStep);
+        var content = panel.list.Content!;
         modal.FirstFocus = panel.list;
 
         var heroes = new Sprite?[Art.HeroCount];
@@ -83,6 +71,18 @@ public sealed partial class MenuPanels
         panel.nameNote = UiKit.Label(nameRow, "NameNote", 0, 22, 400, 10, "", color: Quiet, shadow: false);
         panel.footnote = UiKit.Label(box, "BoardFootnote", 0, 126, 400, 10, "", color: Faded, shadow: false);
         nameRow.SetActive(false);
+    }
+
+    /// <summary>A list's masked viewport (<paramref name="h"/> tall, centred at <paramref name="y"/> in the box) with its rows' holder and scroll bar.</summary>
+    private ScrollView ScrolledList(SceneObject parent, string name, float y, float h, float lineStep)
+    {
+        var view = UiKit.Child(parent, name, ListX, y);
+        view.AddComponent(new Image { Size = new Vector2(ListW, h), RaycastTarget = true });
+        view.AddComponent(new Mask());
+        var content = UiKit.Child(view, "Rows", 0, -h / 2);
+        var track = ui.Image(parent, "ScrollTrack", Art.ProgressTrack, BarX, y, BarW, h, slice: 2, sliceScale: 2);
+        var thumb = ui.Image(track.Owner, "ScrollThumb", Art.ProgressFill, 0, 0, BarW, 40, slice: 2, sliceScale: 2);
+        return view.AddComponent(new ScrollView { Content = content, ContentTop = -h / 2, LineStep = lineStep, Track = track, Thumb = thumb });
     }
 
     /// <summary>The dots of the gap between the top and the rows around the player.</summary>

@@ -126,14 +126,22 @@ public class LeaderboardPanelTests
         Assert.Equal(server.Players[2].Name, panel.nameField!.Text);
     }
 
+    /// <summary>The menu online, the leaderboard open with the player's name in its box.</summary>
+    private static (GameRun, KeyboardInput, LeaderboardPanel) Named(FakeGamesServer server)
+    {
+        var keys = new KeyboardInput();
+        var run = Menu(server, keys);
+        var panel = Open(run);
+        run.StepUntil(() => panel.nameRow!.ActiveSelf, "the name");
+        return (run, keys, panel);
+    }
+
     [Fact]
     public void The_name_is_typed_in_place_enter_saves_it_escape_takes_it_back_and_a_refusal_says_why()
     {
         using var server = new FakeGamesServer();
-        var keys = new KeyboardInput();
-        using var run = Menu(server, keys);
-        var panel = Open(run);
-        run.StepUntil(() => panel.nameRow!.ActiveSelf, "the name");
+        var (run, keys, panel) = Named(server);
+        using var _ = run;
         var field = panel.nameField!;
         string before = field.Text;
 
@@ -195,10 +203,8 @@ public class LeaderboardPanelTests
     public void A_press_beside_the_box_or_the_pads_B_ends_the_editing_as_escape_does()
     {
         using var server = new FakeGamesServer();
-        var keys = new KeyboardInput();
-        using var run = Menu(server, keys);
-        var panel = Open(run);
-        run.StepUntil(() => panel.nameRow!.ActiveSelf, "the name");
+        var (run, keys, panel) = Named(server);
+        using var _ = run;
         var field = panel.nameField!;
         Assert.True(run.Engine.PressButton("NameField"));
         run.Step();

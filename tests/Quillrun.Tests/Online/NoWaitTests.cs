@@ -17,6 +17,10 @@ public class NoWaitTests
         using var run = new GameRun(startRun: false, input: keys,
             gamesService: dir => OnlineClient.Create(server, dir, timeout: TimeSpan.FromMinutes(5)));
         var service = (HttpGamesService)run.Engine.GamesService;
+        // The client's first request is in the server's hand before a frame is played.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (server.Arrived == 0 && clock.Elapsed < TimeSpan.FromSeconds(15)) await Task.Delay(5);
+        Assert.Equal(1, server.Arrived);
 
         // Everything that asks the server something, one after the other, each request held: the
         // menu's first contact, the leaderboard, a new name, a run's end and its unlocks, retries.
@@ -42,8 +46,7 @@ public class NoWaitTests
         // Were a frame to wait for an answer, these frames would never end.
         await frames.WaitAsync(TimeSpan.FromSeconds(60));
 
-        // The server has a request in hand and has answered none, so no frame could have waited for one.
-        Assert.True(server.Arrived >= 1);
+        // The server has held its first request all along and answered none, so no frame waited for one.
         Assert.Empty(server.Requests);
         Assert.Equal(OnlineStatus.Connecting, service.Status);
         Assert.Equal(RunState.Sending, service.LastRun.State);

@@ -51,7 +51,7 @@ public class SteadyStateRunTests
         Assert.Empty(allocating);
         Assert.True(saving > 0);
         Assert.False(run.Player.player_Died);
-        if (server is not null) Assert.True(server.Arrived >= 1);
+        if (server is not null) Assert.Empty(server.Requests);
         server?.ReleaseStalls();
     }
 }
