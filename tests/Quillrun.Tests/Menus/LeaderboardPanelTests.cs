@@ -11,10 +11,10 @@ namespace Quillrun.Tests.Menus;
 
 public class LeaderboardPanelTests
 {
-    private static GameRun Menu(FakeGamesServer? server, KeyboardInput? keys = null, bool startRun = false)
+    private static GameRun Menu(FakeGamesServer? server, KeyboardInput? keys = null, bool startRun = false, TimeSpan? timeout = null)
     {
         var run = new GameRun(startRun: startRun, input: keys ?? new KeyboardInput(),
-            gamesService: server is null ? null : dir => OnlineClient.Create(server, dir));
+            gamesService: server is null ? null : dir => OnlineClient.Create(server, dir, timeout: timeout));
         run.Step();
         return run;
     }
@@ -230,7 +230,8 @@ public class LeaderboardPanelTests
     {
         using var server = new FakeGamesServer();
         server.Seed(("Ada", 5000, 1), ("Bo", 4000, 2));
-        using var run = Menu(server, startRun: true);
+        // Patient enough that the held run is answered, not given up.
+        using var run = Menu(server, startRun: true, timeout: TimeSpan.FromMinutes(1));
         run.StepUntil(() => Online(run).PlayerName is not null, "a player");
         run.Controller.replayFile = Replay(run, 0, 0);
         // The server holds the run a while: the panel says it is on its way.

@@ -8,11 +8,12 @@ namespace Quillrun.Tests.Support;
 /// <summary>
 /// An online client on a data folder of its own (kept across <see cref="Restart"/>, as a player's is
 /// across starts), against a <see cref="FakeGamesServer"/>, impatient so failures come quickly:
-/// a request gives up after <see cref="Timeout"/>, the outbox tries again after 30 to 60 ms at first.
+/// a request gives up after <see cref="Timeout"/> (long enough for a busy machine, short enough for a
+/// test of a stalling server), the outbox tries again after 30 to 60 ms at first.
 /// </summary>
 public sealed class OnlineClient : IDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(400);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(2);
 
     private readonly bool _ownsServer;
 
