@@ -2,7 +2,9 @@
 # End-to-end play test: the real game in a window under Xvfb, played with X events only (xdotool),
 # from the main menu through two runs and home, then started again on the same data folder; then
 # the loudest moments mixed by OpenAL (tests/e2e/mixpeak.py), quick flicks of 0 to 200 ms
-# (tests/e2e/flicks.py) and a walk through the main menu's panels (tests/e2e/menus.py). The play itself and its checks are
+# (tests/e2e/flicks.py), a walk through the main menu's panels (tests/e2e/menus.py) and one through
+# the LEADERBOARD against a games server (tests/e2e/leaderboard.py: QUILLRUN_SERVICE=URL names one,
+# else it starts a fake). The play itself and its checks are
 # tests/e2e/play.py; this script builds, gives them a display and cleans up. Screenshots, logs, the
 # recorded sound and the saves go to artifacts/play-e2e/.
 #
@@ -101,4 +103,9 @@ tally "$OUT/flicks.log" "${PIPESTATUS[0]}" "flick check"
 timeout -k 10 300 python3 -u -B tests/e2e/menus.py --dll "$DLL" --save-tool "$SAVE_TOOL_DLL" --out "$OUT/menus" 2>&1 |
     tee "$OUT/menus.log"
 tally "$OUT/menus.log" "${PIPESTATUS[0]}" "menu walk"
+
+# The LEADERBOARD against a games server: the one QUILLRUN_SERVICE names, or a fake one of the walk's own.
+timeout -k 10 300 python3 -u -B tests/e2e/leaderboard.py --dll "$DLL" --out "$OUT/leaderboard" 2>&1 |
+    tee "$OUT/leaderboard.log"
+tally "$OUT/leaderboard.log" "${PIPESTATUS[0]}" "leaderboard walk"
 finish

@@ -16,8 +16,9 @@ public static class GameStart
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
     /// <param name="cachePath">The temporary-cache folder (made when something goes into it).</param>
     /// <param name="clipboard">The system clipboard (a window's) or one of the process's own (headless).</param>
+    /// <param name="gamesService">The online service's client (<see cref="OnlineChoice"/>); null for the local record alone.</param>
     public static Engine CreateEngine(string dataPath, string cachePath, IClipboard clipboard, Log log, IInputSource input, IAudioBackend audio,
-        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed) =>
+        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed, IGamesService? gamesService = null) =>
         new(new EngineOptions
         {
             App = GameSetup.App,
@@ -32,6 +33,7 @@ public static class GameStart
             Renderer = renderer,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            GamesService = gamesService,
         });
 
     /// <summary>Registers the game, then builds its first screen.</summary>

@@ -18,7 +18,9 @@ public static class HeadlessHost
     /// <param name="temporary">Whether the data folder is a fresh one of this run's own (the report says so).</param>
     /// <param name="log">The log.</param>
     /// <param name="stdout">Where the one line of the report goes.</param>
-    public static int Run(HostOptions options, InputScript? script, string dataPath, string cachePath, bool temporary, Log log, TextWriter stdout)
+    /// <param name="gamesService">The online service's client; null for the local record alone.</param>
+    public static int Run(HostOptions options, InputScript? script, string dataPath, string cachePath, bool temporary, Log log, TextWriter stdout,
+        IGamesService? gamesService = null)
     {
         Engine? engine = null;
         IInputSource input = script is null ? new NoInput() : new ScriptedInput(script, () => engine!.Display);
@@ -28,7 +30,7 @@ public static class HeadlessHost
         log.Message($"Quillrun {GameStart.Version}, headless, data in {LogText.Plain(dataPath)}.");
         var before = SavedFilesSnapshot.Take(dataPath);
         using (engine = GameStart.CreateEngine(dataPath, cachePath, new MemoryClipboard(), log, input, new SilentAudio(),
-                   (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1))
+                   (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1, gamesService))
         {
             GameStart.ShowFirstScreen(engine);
             string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt), json =>

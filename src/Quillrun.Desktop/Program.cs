@@ -4,6 +4,7 @@ using Quillrun.Desktop.Backends;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
 using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 
@@ -76,11 +77,13 @@ public static class Program
         if (folderLock.Problem is { } unlocked) log.Message($"{unlocked}: a second game on this folder would not be stopped.");
         bool temporary = options.Headless && options.DataDir is null;
         int code;
+        // The online client's task ends with the game; what it had not sent waits in the outbox.
+        using var online = OnlineChoice.Start(options.Service, options.ServiceOff, dataPath, GameSetup.App, log, GameStart.Version);
         try
         {
             code = options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout)
-                : RunWindow(options, dataPath, cachePath, log, hooks);
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, online)
+                : RunWindow(options, dataPath, cachePath, log, hooks, online);
         }
         catch (StartFailure e)
         {
@@ -94,6 +97,8 @@ public static class Program
             log.Error($"stopped by an error: {e.GetType().Name}: {e.Message} (the log {logPath} has the details)\n{e}");
             return 1;
         }
+        // Its last write of the outbox is done before the folder may go.
+        online?.Dispose();
         if (temporary && !options.KeepData)
         {
             // Windows deletes no open file: the log and the lock go first.
@@ -154,14 +159,14 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, IGamesService? online)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
             X11Probe.ThrowIfSilent();
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, online);
             game.Run();
             return game.ExitCode;
         }

@@ -7,6 +7,7 @@ using Quillrun.Platform;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 
@@ -28,6 +29,7 @@ public sealed class QuillrunGame : Game
     private readonly Exception? _noSound;
     private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
+    private readonly IGamesService? _gamesService;
     private DesktopInput? _input;
     private MonoGameRenderer? _renderer;
     private Engine? _engine;
@@ -48,7 +50,9 @@ public sealed class QuillrunGame : Game
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
-    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null)
+    /// <param name="gamesService">The online service's client; null for the local record alone.</param>
+    public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null,
+        IGamesService? gamesService = null)
     {
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
@@ -58,6 +62,7 @@ public sealed class QuillrunGame : Game
         _dataPath = dataPath;
         _cachePath = cachePath;
         _log = log;
+        _gamesService = gamesService;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
         _audio = MonoGameAudio.Open(log, out _noSound);
@@ -98,7 +103,7 @@ public sealed class QuillrunGame : Game
         ulong seed = _options.Seed ?? (ulong)Random.Shared.NextInt64();
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
-        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed);
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, _audio, _renderer, size.X, size.Y, seed, _gamesService);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
         _renderer.Preload(Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>());

@@ -4,6 +4,7 @@ using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;
@@ -39,7 +40,8 @@ internal sealed class HeldRun : IDisposable
     /// and its system calls, but never waits for a disk, whose wait the save frames' own benchmark
     /// measures; otherwise it is in the system's temporary folder, on its disk.
     /// </summary>
-    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false)
+    /// <param name="gamesService">Makes the games service for the data folder; by default the local record.</param>
+    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false, Func<string, IGamesService>? gamesService = null)
     {
         string root = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         string dir = Path.Combine(root, "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
@@ -53,6 +55,7 @@ internal sealed class HeldRun : IDisposable
             Seed = 5,
             ScreenWidth = width,
             ScreenHeight = height,
+            GamesService = gamesService?.Invoke(dir),
         });
         GameSetup.Configure(engine);
         engine.LoadScreenNow(GameSetup.FirstScreen);
@@ -73,9 +76,9 @@ internal sealed class HeldRun : IDisposable
     }
 
     /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/>).</summary>
-    public static HeldRun Start(int speed, bool inMemory = false)
+    public static HeldRun Start(int speed, bool inMemory = false, Func<string, IGamesService>? gamesService = null)
     {
-        var engine = NewGame(inMemory: inMemory);
+        var engine = NewGame(inMemory: inMemory, gamesService: gamesService);
         LoadRun(engine);
         engine.Step(1f / 60);
 
@@ -120,6 +123,7 @@ internal sealed class HeldRun : IDisposable
     public static void Close(Quillrun.Platform.Engine engine)
     {
         engine.Dispose();
+        (engine.GamesService as IDisposable)?.Dispose();
         try
         {
             Directory.Delete(engine.Paths.PersistentDataPath, recursive: true);

@@ -1,14 +1,19 @@
 using Quillrun.Run;
+using Quillrun.Scaffolding;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Run;
 
 public class SteadyStateRunTests
 {
-    [Fact]
-    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // playing online, on a server that holds every request: the client's task does the waiting
+    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file(bool online)
     {
-        using var run = new GameRun(seed: 5, recordAudio: false);
+        using var server = online ? new FakeGamesServer { Behaviour = FakeServerMode.Stall, StallFor = TimeSpan.FromMinutes(10) } : null;
+        using var run = new GameRun(seed: 5, recordAudio: false,
+            gamesService: server is null ? null : dir => OnlineClient.Create(server, dir, timeout: TimeSpan.FromMinutes(5)));
         run.Step(1);
         run.Controller.distance_Factor = 500f; // the top speed band, held there
         run.Step(1, 1f);
@@ -46,5 +51,7 @@ public class SteadyStateRunTests
         Assert.Empty(allocating);
         Assert.True(saving > 0);
         Assert.False(run.Player.player_Died);
+        if (server is not null) Assert.Empty(server.Requests);
+        server?.ReleaseStalls();
     }
 }
