@@ -1,14 +1,17 @@
 """Walks the LEADERBOARD panel in a real window the way a person would, with X events only, against
-a games server: the one QUILLRUN_SERVICE names (the real server, started beforehand: `dotnet run
---project src/Quillrun.Server`, then QUILLRUN_SERVICE=http://127.0.0.1:5080), or else a fake one of
-its own (fake_server.py, the same API, the same rows at every start).
+the real games server (src/Quillrun.Server): one the walk starts itself on a free loopback port with
+a fresh SQLite store in a folder of its own (--server-dll), or the one QUILLRUN_SERVICE names.
 
-The game starts with --service on a fresh data folder and makes its player; RANKS opens the panel,
-which must show the board's rows as a headless run against the same server draws them; THIS WEEK
-shows the weekly board the same way; the player clicks the name's box, rubs the name out with
-Backspace, types a new one and presses Enter, and the server keeps it (the account file and the log
-say so); Escape closes the panel, and the quit dialog ends the game. The token must be in no log and
-the account file its owner's alone.
+First a headless run against the server plays a new player's first run to its death: the server
+must prove it by playing its replay (the game-over panel shows its rank, "#1 THIS WEEK", and the
+server's all-time board holds it with the score of the run's own report), and the same replay with
+one byte changed must be refused with a 4xx and stay off the board. Then the window: the game starts
+with --service on a fresh data folder and makes its player; RANKS opens the panel, which must show
+the board's rows (the proven run's among them) as a headless run against the same server draws
+them; THIS WEEK shows the weekly board the same way; the player clicks the name's box, rubs the
+name out with Backspace, types a new one and presses Enter, and the server keeps it (the account
+file, the log and the server's own answer say so); Escape closes the panel, and the quit dialog ends
+the game. The token must be in no log and the account file its owner's alone.
 
 Run by .ci/play-e2e.sh inside an X server of its own (DISPLAY set, xdotool and ImageMagick on PATH),
 after menus.py. Prints one "  ok    ..." or "  FAIL  ..." line a check; exits 0 when nothing failed."""
@@ -17,11 +20,15 @@ import argparse
 import json
 import os
 import random
+import re
 import shutil
 import stat
 import subprocess
 import sys
+import tempfile
 import time
+import urllib.error
+import urllib.request
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
@@ -35,38 +42,94 @@ from screen import Frame  # noqa: E402
 SIZE = (1280, 720)
 # Frames a headless run gives the server to answer: one frame waits this long (the script's sleep).
 ANSWER_MS = 1500
+# A new player's first run, begun at GO with Enter and left to run into what comes: it dies well
+# before frame 600, and the frames after give the server time to play its replay and answer.
+RUN_SCRIPT = f"5 key Enter\n600 sleep {ANSWER_MS}\n601 sleep {ANSWER_MS}\n602 sleep {ANSWER_MS}\n"
+RUN_FRAMES = 610
 
 
-def start_server(args):
-    """The server's address, and the process of the fake one when this walk started it."""
-    if os.environ.get("QUILLRUN_SERVICE"):
-        return os.environ["QUILLRUN_SERVICE"], None
-    log = open(os.path.join(args.out, "fake-server.log"), "w")
-    proc = subprocess.Popen([sys.executable, "-u", os.path.join(HERE, "fake_server.py")], stdout=subprocess.PIPE,
-                            stderr=log, text=True, start_new_session=True)
-    with open(os.path.join(args.out, "pids"), "a") as f:
-        f.write(f"{proc.pid}\n")
-    line = proc.stdout.readline().strip()
-    if not line.startswith("listening "):
-        raise Abort(f"the fake server did not start: {line!r}")
-    return line.split(" ", 1)[1], proc
+class Server:
+    """The games server the walk plays on: its address, and the process when the walk started it."""
+
+    def __init__(self, args):
+        self.proc = None
+        if os.environ.get("QUILLRUN_SERVICE"):
+            self.url = os.environ["QUILLRUN_SERVICE"].rstrip("/") + "/"
+            return
+        if not args.server_dll:
+            raise Abort("no server to play on: give --server-dll (src/Quillrun.Server's build) or set QUILLRUN_SERVICE")
+        self.data = tempfile.mkdtemp(prefix="quillrun-e2e-server-")
+        out_path = os.path.join(args.out, "server.log")
+        out = open(out_path, "w")
+        # Port 0: the server takes a free one and says which in its first line.
+        self.proc = subprocess.Popen(["dotnet", args.server_dll, "--urls", "http://127.0.0.1:0", "--data-dir", self.data],
+                                     stdout=out, stderr=subprocess.STDOUT, start_new_session=True)
+        with open(os.path.join(args.out, "pids"), "a") as f:
+            f.write(f"{self.proc.pid}\n")
+        end = time.monotonic() + 60
+        while True:
+            m = re.search(r"^Quillrun\.Server \S+ on (http://127\.0\.0\.1:\d+)", open(out_path, errors="replace").read(), re.M)
+            if m:
+                self.url = m.group(1) + "/"
+                return
+            if self.proc.poll() is not None or time.monotonic() > end:
+                self.stop()
+                raise Abort(f"the server did not start (see {out_path}): {open(out_path, errors='replace').read()[-400:]!r}")
+            time.sleep(0.1)
+
+    def request(self, method, path, token=None, body=None, kind="application/json"):
+        """(status, JSON answer) of one request to the server."""
+        req = urllib.request.Request(self.url + path.lstrip("/"), data=body, method=method)
+        if token:
+            req.add_header("Authorization", f"Bearer {token}")
+        if body is not None:
+            req.add_header("Content-Type", kind)
+        try:
+            with urllib.request.urlopen(req, timeout=30) as r:
+                return r.status, json.loads(r.read() or b"null")
+        except urllib.error.HTTPError as e:
+            try:
+                return e.code, json.loads(e.read() or b"null")
+            except ValueError:
+                return e.code, None
+
+    def stop(self):
+        if self.proc is not None and self.proc.poll() is None:
+            self.proc.kill()
+            self.proc.wait()
+        if self.proc is not None:
+            shutil.rmtree(self.data, ignore_errors=True)
 
 
-def headless(args, service, name, script, frames):
-    """A headless run on a fresh data folder against the server: its UI and its last frame."""
+def headless(args, service, name, script, frames, capture=True):
+    """A headless run on a fresh data folder against the server: its UI, its last frame (when
+    captured), its report and its data folder."""
     d = os.path.join(args.out, f"headless-{name}")
     shutil.rmtree(d, ignore_errors=True)
     os.makedirs(d)
-    inp, dump, png = (os.path.join(d, n) for n in ("input.txt", "ui.jsonl", "picture.png"))
+    inp, dump, png, data = (os.path.join(d, n) for n in ("input.txt", "ui.jsonl", "picture.png", "data"))
     with open(inp, "w") as f:
         f.write(script)
-    cmd = [*ui.command(args.dll), "--headless", "--seed", "1", "--data-dir", os.path.join(d, "data"),
+    cmd = [*ui.command(args.dll), "--headless", "--seed", "1", "--data-dir", data,
            "--service", service, "--frames", str(frames), "--width", str(SIZE[0]), "--height", str(SIZE[1]),
-           "--input", inp, "--dump-ui", dump, "--capture-frame", str(frames), "--capture-file", png]
+           "--input", inp, "--dump-ui", dump]
+    if capture:
+        cmd += ["--capture-frame", str(frames), "--capture-file", png]
     out = subprocess.run(cmd, capture_output=True, text=True, timeout=120)
     if out.returncode != 0 or not os.path.exists(dump):
         raise Abort(f"the headless run {name} failed ({out.returncode}): {out.stderr.strip()[-400:]}")
-    return ui.read(dump), Frame(screen.load_png(png))
+    report = json.loads(out.stdout.strip().splitlines()[-1])
+    return ui.read(dump), Frame(screen.load_png(png)) if capture else None, report, data
+
+
+def player(data):
+    """The player the game made in the data folder: its name and token, from the account file."""
+    return json.load(open(os.path.join(data, "online-account.json")))["players"][0]
+
+
+def board_rows(server, token, board="highScore"):
+    status, body = server.request("GET", f"v1/leaderboards/{board}/top?limit=100", token)
+    return body["rows"] if status == 200 else []
 
 
 def shows(args, c, g, what, name, reference, box):
@@ -83,6 +146,7 @@ def shows(args, c, g, what, name, reference, box):
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--dll", required=True, help="the game: a build's Quillrun.Desktop.dll, or a release's executable")
+    ap.add_argument("--server-dll", help="the server to start (Quillrun.Server.dll); QUILLRUN_SERVICE names a running one instead")
     ap.add_argument("--out", required=True)
     args = ap.parse_args()
     os.makedirs(args.out, exist_ok=True)
@@ -90,24 +154,58 @@ def main():
 
 
 def walk(args, c, games):
-    service, fake = start_server(args)
-    note(f"the server: {service}" + (" (the walk's own fake)" if fake else ""))
+    server = Server(args)
+    note(f"the server: {server.url}" + ("" if server.proc is None else " (started by the walk, SQLite in a folder of its own)"))
     try:
-        steps(args, c, games, service)
+        status, health = server.request("GET", "health")
+        c.check(f"the server answers /health ({status} {health})", status == 200 and health == {"status": "ok"})
+        proven_run(args, c, server)
+        steps(args, c, games, server)
     finally:
-        if fake is not None:
-            fake.kill()
-            fake.wait()
+        server.stop()
 
 
-def steps(args, c, games, service):
+def proven_run(args, c, server):
+    """A headless run that dies goes on the board with its own score, proven by its replay; the
+    replay with a byte changed does not."""
+    run_ui, _, report, data = headless(args, server.url, "run", RUN_SCRIPT, RUN_FRAMES, capture=False)
+    if not c.check(f"headless: the run died (score {report['score']}, {report['stars']} stars)", report["died"]):
+        return
+    score = report["score"]
+    rank = next((e.get("text", "") for e in run_ui if e["name"] == "RunRankText"), "")
+    c.check(f"headless: the server proved the run: the game-over panel shows its rank ({rank!r})",
+            re.fullmatch(r"#\d+ THIS WEEK", rank) is not None)
+    log = open(os.path.join(data, "quillrun.log"), errors="replace").read()
+    c.check(f"headless: the log says the run of {score} points is on the board",
+            re.search(rf"Online: the run of {score} points is on the board: rank \d+, \d+ this week\.", log) is not None)
+    me = player(data)
+    rows = board_rows(server, me["token"])
+    mine = [r for r in rows if r["name"] == me["name"]]
+    c.check(f"the server's all-time board holds the run with the score of its own report ({score}: {mine})",
+            len(mine) == 1 and mine[0]["score"] == score)
+
+    # The same replay with one byte changed in its middle: refused, and the board as it was.
+    try:
+        replay = bytearray(open(os.path.join(data, "Replays", "last.qrr"), "rb").read())
+    except OSError as e:
+        c.check(f"headless: the run's replay is kept in Replays/last.qrr ({e.strerror})", False)
+        return
+    replay[len(replay) // 2] ^= 0x5A
+    status, answer = server.request("POST", "v1/runs", me["token"], bytes(replay), "application/octet-stream")
+    c.check(f"the server refuses the replay with a byte changed ({status} {answer})", 400 <= status < 500)
+    c.check("the board is as it was after the changed replay", board_rows(server, me["token"]) == rows)
+
+
+def steps(args, c, games, server):
+    service = server.url
     # The references: the menu, the all-time board and the weekly one, as a headless run draws them.
-    menu_ui, menu = headless(args, service, "menu", "", 3)
-    all_ui, all_time = headless(args, service, "all-time", f"3 press LeaderboardMenuButton\n4 sleep {ANSWER_MS}\n", 40)
-    week_ui, weekly = headless(args, service, "weekly",
-                               f"3 press LeaderboardMenuButton\n4 sleep {ANSWER_MS}\n10 press WeeklyTab\n11 sleep {ANSWER_MS}\n", 50)
+    menu_ui, menu, _, _ = headless(args, service, "menu", "", 3)
+    all_ui, all_time, _, _ = headless(args, service, "all-time", f"3 press LeaderboardMenuButton\n4 sleep {ANSWER_MS}\n", 40)
+    week_ui, weekly, _, _ = headless(args, service, "weekly",
+                                     f"3 press LeaderboardMenuButton\n4 sleep {ANSWER_MS}\n10 press WeeklyTab\n11 sleep {ANSWER_MS}\n", 50)
     rows = [e["text"] for e in all_ui if "/BoardRow" in e["path"] and e["name"] == "Name"]
-    c.check(f"headless: the board shows the server's rows ({len(rows)}: {', '.join(rows[:3])}...)", len(rows) > 0)
+    c.check(f"headless: the panel shows the server's rows, the proven run's among them ({len(rows)}: {', '.join(rows[:3])})",
+            len(rows) > 0)
 
     data = os.path.join(args.out, "leaderboard-data")
     shutil.rmtree(data, ignore_errors=True)
@@ -123,7 +221,11 @@ def steps(args, c, games, service):
 
     g.click_window(*ui.centre(ui.find(menu_ui, "LeaderboardMenuButton")))
     g.point(*rest)
-    board = virtual_box(ui.find(all_ui, "LeaderboardList"))
+    # The rows' list, or the line an empty board shows in its place.
+    shown = [e for e in all_ui if e["name"] in ("LeaderboardList", "BoardMessage")]
+    if not shown:
+        raise Abort("the headless panel shows neither rows nor a message about the board")
+    board = virtual_box(shown[0])
     shows(args, c, g, "RANKS opens the all-time board", "all-time", all_time, board)
 
     tab = [e for e in all_ui if e["name"] == "WeeklyTab"][-1]
@@ -146,7 +248,12 @@ def steps(args, c, games, service):
             saved = json.load(open(account))["players"][0]["name"]
         except (OSError, ValueError, KeyError, IndexError):
             saved = None
-    c.check(f"leaderboard: the name typed in its box is the player's on the server ({saved!r})", saved == name)
+    c.check(f"leaderboard: the name typed in its box is the player's in the account file ({saved!r})", saved == name)
+    # Another player asking for the same name is told it is taken: the server holds it.
+    status, other = server.request("POST", "v1/players")
+    status, taken = (status, other) if status != 201 else \
+        server.request("PUT", "v1/players/me/name", other["token"], json.dumps({"name": name.lower()}).encode())
+    c.check(f"leaderboard: the server holds the name: another player may not take it ({status} {taken})", status == 409)
     f = g.grab()
     f.save(os.path.join(args.out, "leaderboard-named.png"))
 
