@@ -73,7 +73,15 @@ fi
 rm -rf "$OUT"
 mkdir -p "$OUT"
 
-XX
+echo "building $PROJECT, $BENCH, $SAVE_TOOL and $SERVER"
+if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$BENCH" -c Release -nologo -v q >>"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$SAVE_TOOL" -c Release -nologo -v q >>"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$SERVER" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
+    ok "the desktop host builds"
+else
+    tail -20 "$OUT/build.log"
+    bad "dotnet build $PROJECT, $BENCH, $SAVE_TOOL or $SERVER failed (see $OUT/build.log)"
     finish
 fi
 
