@@ -18,6 +18,11 @@ public static class Program
             Hold(args[1..]);
             return;
         }
+        if (args.Length > 1 && args[0] == "--record-replay")
+        {
+            Replays.ReplayVerifyBenchmark.Record(args[1], byMouse: args.Contains("--mouse"));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

@@ -5,6 +5,7 @@ using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Services;
+using Quillrun.Replays;
 
 namespace Quillrun.Desktop;
 
@@ -19,8 +20,9 @@ public static class HeadlessHost
     /// <param name="log">The log.</param>
     /// <param name="stdout">Where the one line of the report goes.</param>
     /// <param name="gamesService">The online service's client; null for the local record alone.</param>
+    /// <param name="replay">A replay to start on (already checked), or null.</param>
     public static int Run(HostOptions options, InputScript? script, string dataPath, string cachePath, bool temporary, Log log, TextWriter stdout,
-        IGamesService? gamesService = null)
+        IGamesService? gamesService = null, byte[]? replay = null)
     {
         Engine? engine = null;
         IInputSource input = script is null ? new NoInput() : new ScriptedInput(script, () => engine!.Display);
@@ -33,15 +35,18 @@ public static class HeadlessHost
                    (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1, gamesService))
         {
             GameStart.ShowFirstScreen(engine);
+            if (replay is not null && !ReplayViewer.Watch(engine, replay, out string? problem)) log.Warning($"The replay can't be watched: {problem}");
             string report = HeadlessRunner.Run(engine, new HeadlessOptions(options.Frames, options.Dt), json =>
             {
                 GameSetup.Report(json, before);
                 json.WriteString("dataDir", dataPath);
                 json.WriteBoolean("temporaryDataDir", temporary);
+                json.WriteBoolean("watchingReplay", engine.StandingIn);
             });
             stdout.WriteLine(report);
             stdout.Flush();
-            bool dumped = options.DumpUi is not { } dump || UiDumpFile.Write(dump, engine, log);
+            // What the player sees: a replay being watched, if one is.
+            bool dumped = options.DumpUi is not { } dump || UiDumpFile.Write(dump, engine.Showing, log);
             if (capture is { Written: false, Failed: false })
             {
                 log.Warning($"No capture was written: frame {options.CaptureFrame} was never drawn.");

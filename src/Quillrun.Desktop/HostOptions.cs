@@ -23,6 +23,13 @@ public sealed class HostOptions
           --service URL           play online on the leaderboard server at URL (https://, or
                                   http:// to 127.0.0.1 or localhost only); remembered in the data
                                   folder for later starts; --service off goes back to the local record
+          --replay FILE           start on a replay (a .qrr file, as the data folder's Replays/ keeps
+                                  them): it plays in the window (or headless), then the main menu
+          --verify-replay FILE    run a replay again without any window and print one JSON line:
+                                  whether it reproduced its result, the score, stars, frames, the
+                                  first second that drifted, the time taken; exit 0 when it
+                                  reproduced, 1 when it did not, 2 when it is not a replay this
+                                  build plays
 
           --headless              run without any window or sound and print a JSON report on stdout
             --frames N            frames to run (default 600)
@@ -41,7 +48,8 @@ public sealed class HostOptions
           --capture-file PATH
           --help                  show this text
 
-        Exit codes: 0 done, 1 failed while running, 2 bad command line or input script.
+        Exit codes: 0 done, 1 failed while running, 2 bad command line, input script or replay
+        (--verify-replay: 0 reproduced, 1 drifted, 2 not a replay this build plays).
         """;
 
     /// <summary>The smallest and largest window sizes taken, in pixels.</summary>
@@ -73,6 +81,12 @@ public sealed class HostOptions
     public long Frames { get; private set; } = 600;
     public float Dt { get; private set; } = 1f / 60f;
     public string? InputFile { get; private set; }
+
+    /// <summary>The replay to start on; null for none.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>The replay to verify (and nothing else); null for none.</summary>
+    public string? VerifyReplay { get; private set; }
     public long? ExitAfterFrames { get; private set; }
     public long? CaptureFrame { get; private set; }
     public string? CaptureFile { get; private set; }
@@ -132,6 +146,8 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Whole(arg, Value(), 0, long.MaxValue); sawFrames = true; break;
                 case "--dt": o.Dt = Seconds(arg, Value()); sawDt = true; break;
                 case "--input": o.InputFile = NonEmpty(arg, Value()); break;
+                case "--replay": o.ReplayFile = NonEmpty(arg, Value()); break;
+                case "--verify-replay": o.VerifyReplay = NonEmpty(arg, Value()); break;
                 case "--verbose" or "-v": NoValue(); o.Verbose = true; break;
                 case "--exit-after-frames": o.ExitAfterFrames = Whole(arg, Value(), 1, long.MaxValue); break;
                 case "--capture-frame": o.CaptureFrame = Whole(arg, Value(), 1, long.MaxValue); break;
@@ -146,6 +162,8 @@ public sealed class HostOptions
         }
 
         if (o.Help) return o;
+        if (o.VerifyReplay is not null && args.Count != (args.Contains("--verify-replay") ? 2 : 1))
+            throw new UsageException("--verify-replay FILE goes alone: it starts no game.");
         if (o.CaptureFrame.HasValue != (o.CaptureFile is not null))
             throw new UsageException("--capture-frame and --capture-file go together.");
         if (o.Headless)

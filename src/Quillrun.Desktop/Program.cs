@@ -23,6 +23,7 @@ public static class Program
         // Everything the command line names is checked before anything touches the disk.
         HostOptions options;
         InputScript? script = null;
+        byte[]? replay = null;
         try
         {
             options = HostOptions.Parse(args);
@@ -31,9 +32,12 @@ public static class Program
                 stdout.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            // A replay to verify is all this start does: no window, no data folder, no log.
+            if (options.VerifyReplay is { } verify) return ReplayCommand.Verify(verify, stdout);
             OutputFile.Check("--capture-file", options.CaptureFile);
             OutputFile.Check("--dump-ui", options.DumpUi);
             if (options.InputFile is { } path) script = HeadlessHost.ReadScript(path);
+            if (options.ReplayFile is { } replayPath) replay = ReplayCommand.Read(replayPath);
         }
         catch (UsageException e)
         {
@@ -82,8 +86,8 @@ public static class Program
         try
         {
             code = options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, online)
-                : RunWindow(options, dataPath, cachePath, log, hooks, online);
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, online, replay)
+                : RunWindow(options, dataPath, cachePath, log, hooks, online, replay);
         }
         catch (StartFailure e)
         {
@@ -159,14 +163,14 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, IGamesService? online)
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, IGamesService? online, byte[]? replay)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
         using var noise = options.Verbose ? null : StartupNoise.Begin(log);
         try
         {
             X11Probe.ThrowIfSilent();
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, online);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, online, replay);
             game.Run();
             return game.ExitCode;
         }

@@ -8,6 +8,7 @@ using Quillrun.Platform.Audio;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Services;
+using Quillrun.Replays;
 
 namespace Quillrun.Desktop;
 
@@ -43,6 +44,7 @@ public sealed class QuillrunGame : Game
     private bool _fullscreen;
     private readonly WindowMemory _memory;
     private readonly WindowPlacement _start;
+    private readonly byte[]? _replay;
 
     /// <param name="options">The command line.</param>
     /// <param name="dataPath">The data folder, with its trailing separator.</param>
@@ -51,9 +53,11 @@ public sealed class QuillrunGame : Game
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
     /// <param name="gamesService">The online service's client; null for the local record alone.</param>
+    /// <param name="replay">A replay to start on (already checked): it plays first, then the main menu.</param>
     public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null,
-        IGamesService? gamesService = null)
+        IGamesService? gamesService = null, byte[]? replay = null)
     {
+        _replay = replay;
         // SDL is up by now; without a display it has settled for drawing off screen.
         string? driver = Sdl.CurrentVideoDriver();
         DisplayCheck.ThrowIfUnseen(driver);
@@ -117,6 +121,7 @@ public sealed class QuillrunGame : Game
             MonoGameAudio.ReportNoDevice(_log, e, _startupNoise is null ? NativeLinesOnTheConsole : NativeLinesInTheLog);
         _log.Message($"Seed {seed}.");
         GameStart.ShowFirstScreen(_engine);
+        if (_replay is not null && !ReplayViewer.Watch(_engine, _replay, out string? problem)) _log.Warning($"The replay can't be watched: {problem}");
         if (_start.Fullscreen) SetFullscreen(true);
         _memory.Opened(Placement());
     }

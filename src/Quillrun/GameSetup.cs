@@ -3,6 +3,7 @@ using Quillrun.Content;
 using Quillrun.Platform;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Share;
+using Quillrun.Replays;
 using Quillrun.Run;
 using Quillrun.Scenes;
 using Quillrun.State;
@@ -45,7 +46,15 @@ public static class GameSetup
         engine.Ui.FocusFramePadding = 4;
         if (engine.ShareSheet is ShareDialog dialog) dialog.Style = ShareDialogLook.Build(engine.Resources);
         engine.Screens.Register(ScreenNames.MainMenu, MainMenuScreen.Build);
-        engine.Screens.Register(ScreenNames.Gameplay, GameplayScreen.Build);
+        engine.Screens.Register(ScreenNames.Gameplay, BuildGameplay);
+    }
+
+    /// <summary>The gameplay screen with its run's session (which records it, or plays it from its replay).</summary>
+    public static void BuildGameplay(ScreenContext screen)
+    {
+        // First on the screen, so the run has its seed before anything of it starts.
+        screen.Add(new SceneObject("RunSession")).AddComponent<RunSession>();
+        GameplayScreen.Build(screen);
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

@@ -5,7 +5,9 @@ A first start of the application: the menu, PLAY, the first run's moves on the r
 until GO, a run with a pause and a resume through its 3-2-1, lane changes both ways by dragging, a
 jump by click and one by Space, stars, a death and the game-over panel with its new best, RETRY, a
 second run to its death, home, and the window closed. A second start on the same data folder (in a
-taller window, so with bars) shows the best score and the stars saved. In between: the saved files,
+taller window, so with bars) shows the best score and the stars saved, and plays the best run again
+from the statistics panel's WATCH BEST: the REPLAY badge over the run as it went, Escape back to the
+panel, and the saves untouched. In between: the saved files,
 read back by a headless start, and the sound the game mixed, recorded by OpenAL's wave writer.
 
 Run by .ci/play-e2e.sh inside an X server of its own (DISPLAY set, xdotool and ImageMagick on PATH).
@@ -49,6 +51,7 @@ STATES = {
     "pause": ("5 key Enter\n40 press PauseButton\n", 100),
     "countdown": ("5 key Enter\n40 press PauseButton\n100 press ResumeButton\n", 135),
     "over": ("5 key Enter\n", 460),
+    "stats": ("5 press StatisticsMenuButton\n", 40),
 }
 REFERENCE_SIZE = (1280, 720)
 
@@ -105,6 +108,18 @@ class Places:
         # What of the game-over panel is compared and read: still once the panel has slid in and the burst is over.
         self.OVER_PANEL = (self.OVER_TITLE, self.OVER_RETRY, self.OVER_HOME_BUTTON, self.OVER_HERO, self.OVER_NEW_BEST,
                            self.OVER_SCORE, self.OVER_BEST, self.OVER_STARS, self.OVER_BURST)
+
+        # The panel's ribbon: its WATCH BEST is grey in the reference, which has no replay kept.
+        self.STATS_TITLE = box("stats", "StatisticsPanel/Box/Title", 12, 6)
+
+        def vcentre(state, name):
+            """The element's centre in virtual pixels: where to click it in a window of any size."""
+            x0, y0, x1, y1 = box(state, name)
+            return (x0 + x1) / 2, (y0 + y1) / 2
+
+        self.V_STATS = vcentre("menu", "StatisticsMenuButton")
+        self.V_WATCH_BEST = vcentre("stats", "WatchBestButton")
+        self.REPLAY_BADGE = None  # from the headless replay's UI (replay_reference)
 
     def aim(self, window_ui):
         """The buttons' centres in the UI of the same states at the play's window size."""
@@ -166,7 +181,7 @@ class Game:
     """One start of the application in a window."""
 
     def __init__(self, args, name, data, seed, size, audio_conf=None, extra=(), dll=None):
-        self.args, self.name = args, name
+        self.args, self.name, self.data = args, name, data
         self.log_path = os.path.join(args.out, f"{name}.log")
         cmd = ["timeout", "-k", "5", "240", *ui.command(dll or args.dll), "--data-dir", data, "--seed", str(seed),
                "--width", str(size[0]), "--height", str(size[1]), *extra]
@@ -609,6 +624,8 @@ def play(args, c, games):
     outcome = session_one(args, c, looks, g, marks)
     saved(args, c, data, outcome)
 
+    replay_reference(args, c, looks, data)
+
     wav2 = os.path.join(args.out, "session2.wav")
     conf2 = os.path.join(args.out, "alsoft2.conf")
     sound.write_config(conf2, wav2)
@@ -832,11 +849,31 @@ def saved(args, c, data, outcome):
             "best" in service and service[service.index("best") + 2:][:1] == [str(outcome["best"])])
 
 
+def replay_reference(args, c, looks, data):
+    """The best run kept, played headless: the picture of a replay being watched (its badge) and where it is."""
+    best = os.path.join(data, "Replays", "best.qrr")
+    c.check(f"replays: the runs left Replays/best.qrr and last.qrr ({sorted(os.listdir(os.path.join(data, 'Replays')))})",
+            os.path.exists(best) and os.path.exists(os.path.join(data, "Replays", "last.qrr")))
+    verify = subprocess.run([*ui.command(args.dll), "--verify-replay", best], capture_output=True, text=True, timeout=60)
+    check = json.loads(verify.stdout.strip().splitlines()[-1]) if verify.stdout.strip() else {}
+    c.check(f"replays: the best run kept verifies, as it was played in the window ({check.get('reason')}, score {check.get('score')})",
+            verify.returncode == 0 and check.get("reproduced") is True)
+    png = os.path.join(args.out, "reference-replay.png")
+    try:
+        _, elements = ui.run(args.dll, "", 60, REFERENCE_SIZE, extra=["--replay", best, "--capture-frame", "60", "--capture-file", png])
+    except (RuntimeError, subprocess.TimeoutExpired) as e:
+        raise Abort(f"the headless replay failed: {e}")
+    looks.refs["replay"] = (Frame(screen.load_png(png)), {})
+    s, left, top = screen.placement(*REFERENCE_SIZE)
+    x0, y0, x1, y1 = ui.box(ui.find(elements, "ReplayBadge"))
+    looks.places.REPLAY_BADGE = (int((x0 - left) / s + 4), int((y0 - top) / s + 3), int((x1 - left) / s - 4), int((y1 - top) / s - 3))
+
+
 def session_two(args, c, looks, g, outcome):
     """The second start, in a window taller than 16:9: bars above and below, and the saved best."""
     places = looks.places
     g.wait_window()
-    f, _ = g.wait_for("the main menu of the second start", looks.menu, 30)
+    f, t_menu = g.wait_for("the main menu of the second start", looks.menu, 30)
     f = g.settle("the second start's menu", reads_alike(lambda fr: (
         looks.read(fr, places.MENU_BEST, TEXT, 2), looks.number(fr, places.MENU_STARS, TEXT, 2))))
     shot(args, f, "14-second-start.png")
@@ -848,10 +885,60 @@ def session_two(args, c, looks, g, outcome):
     stars = looks.number(f, places.MENU_STARS, TEXT, 2)
     c.check(f"second start: the menu finds the saved best and stars ('{best}', stars {stars})",
             best == f"BEST {outcome['best']}" and stars == outcome["stars"])
+    watch_best(args, c, looks, g, t_menu)
     time.sleep(1.0)
     rc = g.close()
     c.check(f"second start: closing the window ends the game with code 0 (code {rc})", rc == 0)
     c.check("second start: the saves load without a single warning", "warning" not in g.log_text())
+
+
+def watch_best(args, c, looks, g, t_menu):
+    """STATS, WATCH BEST: the best run (a first run) plays again under the REPLAY badge, its moves under
+    READY, then its score counting up; Escape comes back to the statistics panel, and watching wrote
+    none of the saves."""
+    places = looks.places
+    data = g.data
+    names = ["settings.config", "GameData.dat", "AchievementData.dat", "GamesService.txt"]
+    before = {n: open(os.path.join(data, n), "rb").read() for n in names if os.path.exists(os.path.join(data, n))}
+    time.sleep(max(0.0, t_menu + 2.0 - time.monotonic()))  # the menu's tune alone for a while, for the sound check
+    g.click(*places.V_STATS)
+    f, _ = g.wait_for("the statistics panel", lambda fr: looks.like(fr, "stats", places.STATS_TITLE, 0.9, step=2), 10)
+    f = g.settle("the statistics panel", still(places.STATS_TITLE))
+    shot(args, f, "15-statistics.png")
+    g.click(*places.V_WATCH_BEST)
+    f, t0 = g.wait_for("the replay", lambda fr: looks.like(fr, "replay", places.REPLAY_BADGE, 0.9), 10)
+    shot(args, f, "16-replay.png")
+    c.check("watch best: the best run plays under the REPLAY badge, as the headless replay draws it",
+            looks.like(f, "replay", places.REPLAY_BADGE, 0.95))
+    # The best run was a new player's first: it waited under READY with the moves on the road, as it does again.
+    f, _ = g.wait_for("the replay's moves under READY", looks.hints, 5)
+    time.sleep(0.4)  # READY's pop is over
+    f = g.grab()
+    ready = looks.read(f, places.READY, GOLD, 4)
+    c.check(f"watch best: the replayed first run shows its moves under READY, as it did ('{ready}')", looks.hints(f) and ready == "READY")
+    f, t_go = g.wait_for("the replay's GO", lambda fr: not looks.hints(fr), 10)
+    c.check(f"watch best: the replay's run begins at GO or its first move ({t_go - t0:.1f} s after the badge showed)", t_go - t0 < 4.5)
+    scores = []
+    end = time.monotonic() + 2.5
+    while time.monotonic() < end:
+        n = looks.number(g.grab(), places.HUD_SCORE, TEXT, 3)
+        if n is not None:
+            scores.append(n)
+        time.sleep(0.2)
+    c.check(f"watch best: the replay's run goes on, its score counting up ({scores[:1]} to {scores[-1:]})",
+            len(scores) >= 2 and scores[-1] > scores[0] and Hud.never_falls(scores))
+    g.key("Escape")
+    f, _ = g.wait_for("the statistics panel after the replay", lambda fr: looks.like(fr, "stats", places.STATS_TITLE, 0.9, step=2)
+                      and not looks.like(fr, "replay", places.REPLAY_BADGE, 0.9), 10)
+    shot(args, f, "17-back-from-replay.png")
+    c.check("watch best: Escape leaves the replay for the statistics panel, as it was", looks.like(f, "stats", places.STATS_TITLE, 0.95))
+    g.key("Escape")
+    after = {n: open(os.path.join(data, n), "rb").read() for n in names if os.path.exists(os.path.join(data, n))}
+    c.check(f"watch best: watching wrote none of the saves ({sorted(n for n in names if before.get(n) != after.get(n))} changed)",
+            before == after)
+    with open(os.path.join(data, "quillrun.log"), errors="replace") as f:
+        log = f.read()
+    c.check("watch best: the log says the replay was watched and left", "Watching a replay" in log and "Left the replay." in log)
 
 
 if __name__ == "__main__":

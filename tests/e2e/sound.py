@@ -155,19 +155,19 @@ def find(x, clip, lo, hi, clip_from=0, length=None, candidates=5):
     xe_from = max(0, lo + clip_from)
     xe = envelope(x[xe_from:min(len(x), hi + clip_from + length)], step)
     coarse = sorted(((pearson(xe, k, ce, 0, len(ce)), k) for k in range(0, len(xe) - len(ce) + 1)), reverse=True)
-    # Sample by sample near the likeliest places, on a short stretch first.
+    # Sample by sample near each of the likeliest places, on a short stretch; then the place whose
+    # whole stretch matches best. The short stretch alone will not do: a tune's bars repeat, so its
+    # first notes match a bar or two later as well as where it starts, and better where another
+    # sound (a click) lies over the start.
     best = (None, -2.0, 0.0)
     for _, k in coarse[:candidates]:
         at = xe_from + k * step - clip_from
-        for s in range(at - step, at + step + 1):
-            cs, gain = correlation(x, s + clip_from, clip, clip_from, min(length, 1024))
-            if cs > best[1]:
-                best = (s, cs, gain)
-    start = best[0]
-    if start is None:
-        return None, 0.0, 0.0
-    c, gain = correlation(x, start + clip_from, clip, clip_from, length)
-    return start, c, gain
+        near = max(range(at - step, at + step + 1),
+                   key=lambda s: correlation(x, s + clip_from, clip, clip_from, min(length, 1024))[0])
+        c, gain = correlation(x, near + clip_from, clip, clip_from, length)
+        if c > best[1]:
+            best = (near, c, gain)
+    return best if best[0] is not None else (None, 0.0, 0.0)
 
 
 def load_clip(audio_dir, name):
@@ -215,30 +215,34 @@ def take_out(x, clip, start, gain, end):
         x[i] -= gain * clip[(i - start) % len(clip)]
 
 
-def click_over_stopping_tune(x, click, music, tune, lo, hi):
+def click_over_tune(x, click, music, tune, lo, hi, stops):
     """The click in x between lo and hi where the tune (sample 0 at tune[0], gain tune[1]) stops under
-    it: (index, correlation, gain) of the click with the tune taken out up to where it stopped."""
+    it (`stops`) or comes back: (index, correlation, gain) of the click with the tune taken out up to
+    where it stopped, or from where it came back, found with the click."""
     t, gain = tune
 
-    def without_tune(a, b, stop):
-        return array.array("f", (x[i] - (gain * music[i - t] if i < stop and 0 <= i - t < len(music) else 0.0)
+    def without_tune(a, b, edge):
+        return array.array("f", (x[i] - (gain * music[i - t] if (i < edge if stops else i >= edge)
+                                          and 0 <= i - t < len(music) else 0.0)
                                  for i in range(a, b)))
 
     # Roughly: the tune sounds in each 2 ms block where taking it out leaves less than half the energy.
-    block, stop = RATE // 500, lo
+    block, sounding = RATE // 500, []
     for b in range(lo, hi, block):
         raw = sum(v * v for v in x[b:b + block])
-        out = sum(v * v for v in without_tune(b, b + block, b + block))
+        out = sum(v * v for v in without_tune(b, b + block, b + block if stops else b))
         if raw > 0 and out < raw / 2:
-            stop = b + block
-    k, _, _ = find(without_tune(lo, hi + len(click), stop), click, 0, hi - lo, candidates=40)
+            sounding.append(b)
+    edge = (sounding[-1] + block if sounding else lo) if stops else (sounding[0] if sounding else hi)
+    k, _, _ = find(without_tune(lo, hi + len(click), edge), click, 0, hi - lo, candidates=40)
     if k is None:
         return None, 0.0, 0.0
     k += lo
-    # Then to the sample: the click's start near there, and how long the tune went on under it.
+    # Then to the sample: the click's start near there, and how long the tune went on under it (or
+    # how soon it came back: the two start in the same mixing period, in either order).
     best = (None, -2.0, 0.0)
     for s in range(k - RATE // 50, k + RATE // 200):
-        for d in (0, 10, 20, 30, 40, 60, 80):
+        for d in ((0, 10, 20, 30, 40, 60, 80) if stops else (-80, -40, -20, -10, 0, 10, 20, 40, 80)):
             seg = without_tune(s, s + len(click), s + d)
             corr, g = correlation(seg, 0, click, 0, len(click))
             if corr > best[1]:
@@ -277,13 +281,28 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
 
     # Every button the play clicks clicks audibly (sound is on), on a channel of its own at the
     # click's level (SoundLevels): find each click near its moment and take it out of the mix, so the checks
-    # below hear the game's own sounds as they always did. RESUME starts the tune under its click,
-    # which lowers the correlation but leaves the gain the click's own. PLAY and RETRY start it from
+    # below hear the game's own sounds as they always did. RESUME brings the tune back under its
+    # click, as loud as the click: it is looked for once the tune's return is known, with the tune
+    # taken out from where it came back. PLAY and RETRY start it from
     # its first note a frame or two after the click (one or two mixing periods later, as the frames
     # fall), loud enough to hide the click's shape: there the tune's opening is found first and the
     # click looked for in what is left.
     click = load_clip(audio_dir, "click")
+    click_gain = gains["Click"]
     x = array.array("f", x)
+
+    def clicked(button, k, k_corr, k_gain):
+        """Checks the button's click found at k, and takes it out of the mix."""
+        c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of {click_gain})",
+                k is not None and k_corr > 0.5 and 0.83 * click_gain <= k_gain <= 1.17 * click_gain)
+        if k is not None:
+            for i, v in enumerate(click):
+                if 0 <= k + i < len(x):
+                    x[k + i] -= k_gain * v
+
+    def around(mark):
+        """Where to look for the click of the play's moment `mark`."""
+        return max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
 
     # The menu plays its quiet tune from its first frame (music is on) until PLAY leaves it: find it
     # and take it out, so that the checks below hear the rest as they always did.
@@ -310,13 +329,12 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     # click's first samples (a millisecond or so, as the mixer takes the two in turn), loud or soft as
     # the tune is there. The tune is taken out up to where it stops, found with the click.
     run_tune = None  # where the run's tune's sample 0 lies in the recording, and its gain
-    for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("resume_click", "RESUME"),
-                         ("retry_click", "RETRY"), ("home_click", "home")):
+    for mark, button in (("play_click", "PLAY"), ("pause", "pause"), ("retry_click", "RETRY"), ("home_click", "home")):
         if mark not in marks:
             continue
-        lo, hi = max(0, at(marks[mark]) - RATE // 5), min(len(x) - len(click), at(marks[mark]) + RATE // 2)
+        lo, hi = around(mark)
         if mark == "pause" and run_tune is not None:
-            k, k_corr, k_gain = click_over_stopping_tune(x, click, music, run_tune, lo, hi)
+            k, k_corr, k_gain = click_over_tune(x, click, music, run_tune, lo, hi, stops=True)
         elif mark in ("play_click", "retry_click", "home_click"):
             # Home starts the menu's tune the same way.
             tune, tune_lead = (menu, menu_lead) if mark == "home_click" else (music, lead)
@@ -333,18 +351,13 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
             k = None if k is None else k + lo
         else:
             k, k_corr, k_gain = find(x, click, lo, hi, candidates=40)
-        click_gain = gains["Click"]
-        c.check(f"sound: the {button} button clicks (correlation {k_corr:.2f}, gain {k_gain:.2f} of {click_gain})",
-                k is not None and k_corr > 0.5 and 0.83 * click_gain <= k_gain <= 1.17 * click_gain)
-        if k is not None:
-            for i, v in enumerate(click):
-                if 0 <= k + i < len(x):
-                    x[k + i] -= k_gain * v
+        clicked(button, k, k_corr, k_gain)
 
-    # Run 1: the tune starts on the run's first frame; on the menu nothing played but its tune and
-    # the click (both taken out above; where the tune stopped is known to a few milliseconds, as the
-    # PLAY click starts on the same frame).
-    onset = first_sound(x, m_stop + RATE // 50, at(marks["run1"]) + 2 * RATE)
+    # Run 1: the tune starts on the gameplay screen's first frame, as READY and the moves show: a
+    # new player waits under READY with the game's tune playing, not in silence until GO. On the
+    # menu nothing played but its tune and the click (both taken out above; where the tune stopped
+    # is known to a few milliseconds, as the PLAY click starts on the same frame).
+    onset = first_sound(x, m_stop + RATE // 50, at(marks["go1"]) + 2 * RATE)
     if not c.check("sound: something plays once the run starts", onset is not None):
         return
     c.check(f"sound: besides its tune and the PLAY click the menu is silent ({m_stop / RATE:.1f} s of it, "
@@ -353,8 +366,12 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     note(f"sound: the tune starts {onset / RATE:.2f} s into the recording at gain {gain:.2f}; "
          f"the run showed {marks['run1'] - started:.2f} s after the launch")
     c.check(f"sound: the run's first 1.5 s are the game's tune from its beginning (correlation {corr:.3f})", corr > 0.95)
+    after_menu, before_go = (start - m_stop) / RATE, (at(marks["go1"]) - start) / RATE
+    c.check(f"sound: the tune starts as the menu's stops, under READY ({after_menu:+.2f} s from the menu's tune, "
+            f"{before_go:.1f} s before GO)", -0.05 <= after_menu <= 0.3 and before_go > 2.0)
 
-    # The pause stops it; RESUME brings it back where it stopped.
+    # The pause stops it; RESUME brings it back where it stopped, at once: it plays under the 3-2-1
+    # over the frozen road, so the player is back in the tune's beat when the road moves.
     stop = silence_from(x, at(marks["pause"]) - RATE, at(marks["resume_click"]) + 3 * RATE)
     if not c.check("sound: the pause silences the game", stop is not None):
         return
@@ -366,11 +383,17 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     silent, shown = (back - stop) / RATE, marks["resume_click"] - marks["pause"]
     c.check(f"sound: silent while the pause panel is up ({silent:.2f} s of silence, the panel was up {shown:.2f} s)",
             abs(silent - shown) < 0.7)
+    # RESUME's click sounds first in any case: past it, the tune sounds all through the 3-2-1.
+    skip = len(click) + RATE // 50
+    counted = at(marks["resumed"]) - RATE // 5 - (back + skip)
+    under = sounding_share(x, back + skip, back + skip + counted)
+    c.check(f"sound: the tune is back under the 3-2-1 ({under:.0%} of the {counted / RATE:.2f} s from RESUME's click "
+            f"to the road moving sounding)", counted > RATE and under > 0.95)
     # The tune played for at most stop - start samples before the pause (effects may ring on past it
     # by up to 0.6 s). The first quarter second after it comes back and RESUME's click has rung out
-    # is the tune alone (the game stays paused while the panel slides away): find that stretch in the tune.
+    # is the tune alone (the game stays paused while the panel slides away and the 3-2-1 counts):
+    # find that stretch in the tune.
     played = stop - start
-    skip = len(click) + RATE // 50
     clean = x[back + skip:back + skip + RATE // 4]
     where, corr2, inverse = find(music, clean, played + skip - RATE * 7 // 10, played + skip + RATE // 20)
     # That finds the recording's stretch in the tune: the tune's gain in the recording is the inverse.
@@ -379,6 +402,7 @@ def check_session(c, note, path, audio_dir, started, marks, quiet_path=None):
     gap = (resumed_at - start) / RATE  # how long the tune stood still
     c.check(f"sound: after RESUME the tune goes on from where it stopped (correlation {corr2:.3f}, "
             f"it stood still {gap:.2f} s)", corr2 > 0.95 and abs(gap - silent) < 0.7)
+    clicked("RESUME", *click_over_tune(x, click, music, (resumed_at, gain2), *around("resume_click"), stops=False))
 
     # The moves, heard over the tune: take the tune out and look for the move's own sound in what is
     # left, at the gain of its channel (SoundLevels: Move and Jump).

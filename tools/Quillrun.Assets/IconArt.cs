@@ -33,6 +33,7 @@ public static class IconArt
         yield return (Art.IconClose, Close());
         foreach (var icon in RecordArt.Icons()) yield return icon;
         foreach (var icon in BoardArt.Icons()) yield return icon;
+        foreach (var icon in ReplayArt.Icons()) yield return icon;
     }
 
     /// <summary>White fill, a pale underside where the shape is thick enough, and a dark ring.</summary>

@@ -10,6 +10,7 @@ MenuArt.Write(output);
 RecordArt.Write(output);
 BoardArt.Write(output);
 NoticeArt.Write(output);
+ReplayArt.Write(output);
 HeroArt.Write(output);
 SceneryArt.Write(output);
 ObstacleArt.Write(output);

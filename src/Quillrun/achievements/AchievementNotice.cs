@@ -17,6 +17,7 @@ namespace Quillrun.Achievements;
 public sealed class AchievementNotice : Component
 {
     /// <summary>The live notice.</summary>
+    [ThreadStatic]
     public static AchievementNotice? instance;
 
     /// <summary>The banner's plate; its object is shown while a notice is.</summary>

@@ -14,6 +14,7 @@ namespace Quillrun.Achievements;
 /// </summary>
 public sealed class OnlineServices : Component
 {
+    [ThreadStatic]
     public static OnlineServices? instance;
 
     /// <summary>The leaderboard of best scores.</summary>

@@ -10,6 +10,7 @@ namespace Quillrun.Audio;
 /// </summary>
 public sealed class SoundManager : Component
 {
+    [ThreadStatic]
     public static SoundManager? instance;
 
     public AudioChannel? move_Audio_Source;

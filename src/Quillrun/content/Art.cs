@@ -129,6 +129,11 @@ public static class Art
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
+    // Replays: the WATCH buttons' and SAVE REPLAY's icons, and the badge over a replay being watched.
+    public const string IconReplay = "UI/icon_replay";
+    public const string IconSaveReplay = "UI/icon_save_replay";
+    public const string ReplayBadge = "UI/replay_badge";
+
     /// <summary>The plate of "NOT ENOUGH STARS" and its kind over a button whose purchase was refused.</summary>
     public const string RefusalPlate = "UI/refusal_plate";
     // A run's moments: the moves shown on a new player's first runs, the burst of a new best.
@@ -183,6 +188,7 @@ public static class Art
             IconLeaderboard, TextBox,
 
             NoticeBanner,
+            IconReplay, IconSaveReplay, ReplayBadge,
             SkyBack, Clouds, SkyFront, RefusalPlate,
             HintKeys, HintSpace, HintHand, HintRing, BestBurst,
         })

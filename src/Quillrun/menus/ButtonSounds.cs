@@ -13,6 +13,7 @@ namespace Quillrun.Menus;
 public sealed class ButtonSounds : Component
 {
     /// <summary>The live instance.</summary>
+    [ThreadStatic]
     public static ButtonSounds? instance;
 
     /// <summary>The channel the click plays on (its clip set on the screen).</summary>

@@ -15,6 +15,7 @@ namespace Quillrun.Menus;
 public sealed class SaveNotice : Component
 {
     /// <summary>The live notice.</summary>
+    [ThreadStatic]
     public static SaveNotice? instance;
 
     /// <summary>The banner's panel; its object is shown while the notice is.</summary>

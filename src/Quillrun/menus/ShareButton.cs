@@ -1,8 +1,11 @@
+using Quillrun.Content;
+using Quillrun.Platform;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Share;
 using Quillrun.Platform.Timing;
+using Quillrun.Replays;
 using Quillrun.Run;
 using Quillrun.State;
 
@@ -39,9 +42,21 @@ public sealed class ShareButton : Component
         string path = Path.Combine(folder, PictureFile);
         var log = engine.Log;
         ShareResultHandler report = (outcome, chosenWay) => log.Message("Share result: " + outcome + ", selected app: " + chosenWay);
+        var replay = Replay(engine);
         // A picture that cannot be kept still leaves the boast to share; the sheet says why there is no picture.
-        if (KeepPicture(folder, path, image.EncodePng(), log) is { } problem) engine.ShareSheet.ShareWithoutFile(problem, Subject, shareMessage, report);
-        else engine.ShareSheet.Share(path, Subject, shareMessage, report);
+        if (KeepPicture(folder, path, image.EncodePng(), log) is { } problem) engine.ShareSheet.ShareWithoutFile(problem, Subject, shareMessage, report, replay);
+        else engine.ShareSheet.Share(path, Subject, shareMessage, report, replay);
+    }
+
+    /// <summary>The name of the share dialog's SAVE REPLAY button.</summary>
+    public const string SaveReplayButtonName = "SaveReplayButton";
+
+    /// <summary>The run's replay, for the share dialog's SAVE REPLAY (into the data folder's Replays); null before it is made.</summary>
+    private static ShareKeepsake? Replay(Engine engine)
+    {
+        if (engine.FindComponent<RunSession>()?.Replay is not { } replay) return null;
+        return new ShareKeepsake(SaveReplayButtonName, "SAVE REPLAY", engine.Resources.LoadSprite(Art.IconSaveReplay),
+            ReplayShelf.Of(engine).Folder, ReplayFormat.Extension, replay, "replay");
     }
 
     /// <summary>

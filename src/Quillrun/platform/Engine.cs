@@ -58,6 +58,9 @@ public sealed class Engine : IDisposable
     private bool _fontTried;
     private bool _shown;
     private bool _disposed;
+    private IStandIn? _standIn;
+    private bool? _focusWhileAway;
+    private string? _standInMissed;
 
     /// <summary>An engine over the backends in <paramref name="options"/>, with no screen loaded yet.</summary>
     public Engine(EngineOptions options)
@@ -66,7 +69,7 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new Log(new TextLogSink(appName: App.Name));
         string dataPath = options.DataPath ?? AppPaths.DefaultDataDirectory(App.Name);
         Paths = new AppPaths(dataPath, options.CachePath ?? AppPaths.DefaultCacheDirectory(App.Name), options.Version);
-        Resources = new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
+        Resources = options.Resources ?? new Resources(options.ContentRoot ?? Resources.DefaultContentRoot(App.SourceTreeMarker), Log);
         Random = new RandomSource(options.Seed);
         Display = new Display(options.ScreenWidth, options.ScreenHeight);
         Audio = options.Audio ?? new SilentAudio();
@@ -164,7 +167,40 @@ public sealed class Engine : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The first press the input source asked for that found no active button (a script's mistake).</summary>
-    public string? MissedPress => _ui.MissedPress;
+    public string? MissedPress => _ui.MissedPress ?? _standInMissed;
+
+    /// <summary>Sees every frame's raw input right after it is polled (see <see cref="IInputTap"/>); null for none.</summary>
+    public IInputTap? InputTap { get; set; }
+
+    /// <summary>The engine whose frame is drawn: this one, or the engine of a stand-in running in its place.</summary>
+    public Engine Showing => _standIn?.Showing ?? this;
+
+    /// <summary>Whether a stand-in runs this engine's frames now.</summary>
+    public bool StandingIn => _standIn is not null;
+
+    /// <summary>The stand-in running this engine's frames now, if any.</summary>
+    public IStandIn? StandIn => _standIn;
+
+    /// <summary>
+    /// Lets <paramref name="standIn"/> run this engine's frames from the next frame on, until it is
+    /// done: this engine's world, time and UI keep still meanwhile and hear nothing (a focus change is
+    /// passed on when it is back), its input source goes on being polled for the stand-in, and its
+    /// renderer draws the stand-in's frames. One at a time: a second one while one runs is refused.
+    /// </summary>
+    public bool RunInstead(IStandIn standIn)
+    {
+        ThrowIfDisposed();
+        if (_standIn is not null) return false;
+        _standIn = standIn;
+        return true;
+    }
+
+    /// <summary>What the routing of the UI carries from one frame to the next (a replay starts from it).</summary>
+    internal UiRouting.UiCarry UiCarry
+    {
+        get => _ui.Carry;
+        set => _ui.Carry = value;
+    }
 
     /// <summary>The game's pixel font (<see cref="AppDescription.FontPath"/>); null when there is none or it cannot be loaded (labels then draw nothing).</summary>
     public PixelFont? Font
@@ -202,11 +238,17 @@ public sealed class Engine : IDisposable
     public void Update(float dt)
     {
         ThrowIfDisposed();
+        if (_standIn is { } standIn)
+        {
+            UpdateStandIn(standIn, dt);
+            return;
+        }
         Time.BeginFrame(dt);
 
         // 1. input, and the UI's share of it
         _raw.BeginFrame();
         _inputSource.Poll(_raw);
+        InputTap?.Polled(_raw, dt);
         if (_raw.FocusChanged is { } focused) _focus.Set(focused);
         if (_raw.QuitRequested) QuitRequested = true;
         GamesService.Update();
@@ -247,10 +289,17 @@ public sealed class Engine : IDisposable
     public void Draw(bool render = true)
     {
         ThrowIfDisposed();
+        _shown = render;
+        if (_standIn?.Showing is { } guest)
+        {
+            // Its world in this engine's window: the draw list is in virtual pixels.
+            guest.Draw(render: false);
+            if (render) Renderer.Render(guest.LastFrame, Display);
+            return;
+        }
         World.EnsureOrder();
         _ui.UpdateVisuals();
         _drawer.Build(World.MainCamera);
-        _shown = render;
         if (render) Renderer.Render(_drawer.List, Display);
     }
 
@@ -258,6 +307,11 @@ public sealed class Engine : IDisposable
     public void EndFrame()
     {
         ThrowIfDisposed();
+        if (_standIn?.Showing is { } guest)
+        {
+            guest.EndFrame();
+            return;
+        }
         Routines.RunEndOfFrame();
         Destruction.ProcessQueue();
     }
@@ -270,10 +324,31 @@ public sealed class Engine : IDisposable
     {
         if (!_shown)
         {
-            Renderer.Render(_drawer.List, Display);
+            Renderer.Render(Showing.LastFrame, Display);
             _shown = true;
         }
         return Renderer.CaptureScreen(Display);
+    }
+
+    /// <summary>A frame run by the stand-in: this engine polls its input for it and otherwise keeps still.</summary>
+    private void UpdateStandIn(IStandIn standIn, float dt)
+    {
+        _raw.BeginFrame();
+        _inputSource.Poll(_raw);
+        if (_raw.FocusChanged is { } focused) _focusWhileAway = focused;
+        if (_raw.QuitRequested) QuitRequested = true;
+        standIn.Update(dt, _raw);
+        _standInMissed ??= standIn.MissedPress;
+        if (standIn.Done) EndStandIn();
+    }
+
+    private void EndStandIn()
+    {
+        var standIn = _standIn!;
+        _standIn = null;
+        standIn.Dispose();
+        if (_focusWhileAway is { } focused) _focus.Set(focused);
+        _focusWhileAway = null;
     }
 
     // ---- screens --------------------------------------------------------------------------
@@ -329,6 +404,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        if (_standIn is not null) EndStandIn();
         Destruction.DestroyAll();
         _disposed = true;
     }

@@ -24,6 +24,13 @@ public sealed class EngineOptions
     /// <summary>The content folder; by default the one beside the executable (<see cref="Files.Resources.DefaultContentRoot"/>).</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>
+    /// The sprites and sounds, already loaded by another engine: engines that show the same content
+    /// (a replay watched beside the game, verifications side by side) decode it once. By default a
+    /// cache of the engine's own over <see cref="ContentRoot"/>.
+    /// </summary>
+    public Files.Resources? Resources { get; init; }
+
     /// <summary>The game's log; by default one that writes to standard error.</summary>
     public Log? Log { get; init; }
 

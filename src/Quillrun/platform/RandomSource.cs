@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillrun.Platform;
 
 /// <summary>
@@ -11,9 +13,13 @@ public sealed class RandomSource
     /// <summary>A source whose sequence starts from <paramref name="seed"/>.</summary>
     public RandomSource(ulong seed = 0x9E3779B97F4A7C15UL) => Reseed(seed);
 
+    /// <summary>The seed the sequence last started from.</summary>
+    public ulong Seed { get; private set; }
+
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(ulong seed)
     {
+        Seed = seed;
         // splitmix64 spreads any seed (including 0) over the whole state.
         ulong z = seed;
         _s0 = (uint)Next64(ref z);
@@ -30,6 +36,9 @@ public sealed class RandomSource
             return r ^ (r >> 31);
         }
     }
+
+    /// <summary>Where the sequence stands, folded into one number (a replay's check of a run's state).</summary>
+    internal uint StateHash => _s0 ^ BitOperations.RotateLeft(_s1, 8) ^ BitOperations.RotateLeft(_s2, 16) ^ BitOperations.RotateLeft(_s3, 24);
 
     /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()

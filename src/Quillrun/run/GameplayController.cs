@@ -20,6 +20,7 @@ namespace Quillrun.Run;
 /// </summary>
 public sealed partial class GameplayController : Component, IFocusListener
 {
+    [ThreadStatic]
     public static GameplayController? instance;
 
     private int localScoreCount;

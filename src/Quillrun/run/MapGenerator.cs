@@ -12,6 +12,7 @@ namespace Quillrun.Run;
 /// </summary>
 public sealed class MapGenerator : Component
 {
+    [ThreadStatic]
     public static MapGenerator? instance;
 
     // Templates.

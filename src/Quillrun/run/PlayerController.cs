@@ -17,6 +17,7 @@ namespace Quillrun.Run;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
+    [ThreadStatic]
     public static PlayerController? instance;
 
     private Animator? anim;

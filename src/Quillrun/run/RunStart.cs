@@ -41,6 +41,15 @@ public sealed class RunStart : Component
     /// <summary>True while the run waits for "GO!" or the player's first move.</summary>
     public bool Waiting => _phase == Phase.Ready;
 
+    /// <summary>True once <see cref="Hold"/> made the run wait (and after its "GO!").</summary>
+    public bool Held => _phase != Phase.Off;
+
+    /// <summary>
+    /// Set for a run played again from its replay: whether it waits as the recorded one did, whatever
+    /// the counters say; null in a run played now.
+    /// </summary>
+    public bool? waitsAsRecorded;
+
     protected override void OnCreate() => Hide();
 
     /// <summary>
@@ -50,7 +59,8 @@ public sealed class RunStart : Component
     public bool Hold()
     {
         var counters = MyAchievementManager.instance;
-        if (!Live.Is(counters) || counters.amountTrials >= hintRuns) return false;
+        bool waits = waitsAsRecorded ?? (Live.Is(counters) && counters.amountTrials < hintRuns);
+        if (!waits) return false;
         _phase = Phase.Ready;
         bool alt = Live.Is(ConfigManager.instance) && ConfigManager.instance.altControls;
         moves?.SetActive(!alt);

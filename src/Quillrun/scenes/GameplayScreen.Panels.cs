@@ -6,6 +6,7 @@ using Quillrun.Platform.Input;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
+using Quillrun.Replays;
 using Quillrun.Run;
 
 namespace Quillrun.Scenes;
@@ -81,11 +82,13 @@ public sealed partial class GameplayScreen
         var rank = UiKit.Label(box, "RunRankText", 0, 56, 330, 12, "", scale: 1, color: Color.FromHex(0x207048), shadow: false);
         rank.Owner.SetActive(false);
         root.AddComponent(new RunRank { label = rank });
-        _ui.TextButton(box, "RetryButton", -63, 88, 150, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter)
+        _ui.TextButton(box, "RetryButton", -88, 88, 124, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter)
             .PadShortcut = PadButtons.Start;
-        _ui.IconButton(box, "GameOverHomeButton", 49, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
+        var watch = new WatchReplayButton();
+        _ui.IconButton(box, WatchReplayButton.GameOverName, 0, 88, Art.IconReplay, watch, nameof(WatchReplayButton.Watch)).Owner.AddComponent(watch);
+        _ui.IconButton(box, "GameOverHomeButton", 62, 88, Art.IconHome, controller, nameof(GameplayController.HomeButton), Key.Escape);
         var share = new ShareButton();
-        _ui.IconButton(box, "ShareButton", 111, 88, Art.IconShare, share, nameof(ShareButton.ClickShareButton)).Owner.AddComponent(share);
+        _ui.IconButton(box, "ShareButton", 124, 88, Art.IconShare, share, nameof(ShareButton.ClickShareButton)).Owner.AddComponent(share);
         root.AddComponent(new Modal()).BindClose(controller, nameof(GameplayController.HomeButton));
 
         var anim = root.AddComponent(new Animator { UpdateMode = AnimatorUpdateMode.Unscaled });

@@ -3,6 +3,7 @@ using Quillrun.Content;
 using Quillrun.Menus;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.UI;
+using Quillrun.Replays;
 using Quillrun.State;
 
 namespace Quillrun.Scenes;
@@ -19,8 +20,8 @@ public sealed partial class MenuPanels
     /// <summary>Where a row's words, bar and reward start, from the row's centre.</summary>
     private const float TextX = -144, BarLength = 160, RewardX = 120;
 
-    /// <summary>The statistics rows: the first one's centre and the step between them.</summary>
-    private const float StatTop = -104, StatStep = 26;
+    /// <summary>The statistics rows: the first one's centre, the step between them and their height; WATCH BEST below them.</summary>
+    private const float StatTop = -104, StatStep = 24, StatHeight = 24, WatchBestY = 119;
 
     private static readonly Color Quiet = Color.FromHex(0x62402E);
     private static readonly Color Earned = Color.FromHex(0x207048);
@@ -87,11 +88,14 @@ public sealed partial class MenuPanels
         for (int i = 0; i < captions.Length; i++)
         {
             float y = StatTop + i * StatStep;
-            var row = ui.Image(box, "Stat" + i, i % 2 == 0 ? Art.RowFrame : Art.RowFrameDone, 0, y, RowW, 24, slice: 5, sliceScale: 2).Owner;
+            var row = ui.Image(box, "Stat" + i, i % 2 == 0 ? Art.RowFrame : Art.RowFrameDone, 0, y, RowW, StatHeight, slice: 5, sliceScale: 2).Owner;
             if (i % 2 == 1) row.Require<Image>().Color = new Color(1, 1, 1, 0.55f);
             Dark(row, "Caption", -66, 0, 220, captions[i], scale: 2, align: TextAlign.Left);
             values[i] = Dark(row, "Value", 101, 0, 150, "0", scale: 2, align: TextAlign.Right);
         }
         panel.values = values;
+
+        var watch = new WatchReplayButton { best = true };
+        ui.TextButton(box, WatchReplayButton.BestName, 0, WatchBestY, 170, 30, "WATCH BEST", watch, nameof(WatchReplayButton.Watch)).Owner.AddComponent(watch);
     }
 }

@@ -129,7 +129,8 @@ internal static class AchievementCatalogue
         _ => entry.TrialsNeeded,
     };
 
-    private static void SetNeeded(MyAchievement entry, Threshold threshold, int needed)
+    /// <summary>Sets <paramref name="entry"/>'s <paramref name="threshold"/> field to <paramref name="needed"/>.</summary>
+    public static void SetNeeded(MyAchievement entry, Threshold threshold, int needed)
     {
         switch (threshold)
         {

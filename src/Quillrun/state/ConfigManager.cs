@@ -10,6 +10,7 @@ namespace Quillrun.State;
 public sealed class ConfigManager : SavedRecordManager<ConfigData>
 {
     /// <summary>The live manager.</summary>
+    [ThreadStatic]
     public static ConfigManager? instance;
 
     public bool playMusic;

@@ -12,6 +12,7 @@ public sealed class GameManager : SavedRecordManager<GameData>
     private const int HERO_AMOUNT = 10;
 
     /// <summary>The live manager.</summary>
+    [ThreadStatic]
     public static GameManager? instance;
 
     /// <summary>Star balance.</summary>

@@ -12,6 +12,7 @@ namespace Quillrun.State;
 public sealed class MyAchievementManager : SavedRecordManager<AchievementData>
 {
     /// <summary>The live manager.</summary>
+    [ThreadStatic]
     public static MyAchievementManager? instance;
 
     /// <summary>The 51 entries in catalogue order; the record's own list object.</summary>

@@ -29,6 +29,13 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
         this.format = format;
     }
 
+    /// <summary>
+    /// Kept in memory only (set as it is made, before it enters the world): it never reads, writes or
+    /// sets aside its file. Its values start as a first run's, for its maker to set (the saves a
+    /// replayed run saw, which playing it again must neither read nor change).
+    /// </summary>
+    public bool InMemory { get; init; }
+
     /// <summary>The record, for tests; null while absent.</summary>
     internal T? Record => record;
 
@@ -44,6 +51,13 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
     /// </summary>
     private protected void Open()
     {
+        if (InMemory)
+        {
+            SetFirstRunValues();
+            record = new T();
+            WriteMirrors(record);
+            return;
+        }
         // A save killed half-way leaves its temporary file; the saved file itself is whole.
         SavedFile.RemoveStaleTemporary(FilePath);
         LoadRecord();
@@ -64,6 +78,7 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
     /// </summary>
     private protected void LoadRecord()
     {
+        if (InMemory) return;
         bool held = record is not null, neverRead = readDenied;
         lastLoad = SavedFile.Load(FilePath, format, Log, out T? read, recordHeld: held);
         if (lastLoad == LoadOutcome.Denied)
@@ -88,6 +103,7 @@ public abstract class SavedRecordManager<T> : Component where T : class, new()
     /// <summary>Copies the mirrors into the record and writes the file; a failure is not reported to the caller, only to the save notice and the log.</summary>
     private protected void SaveRecord()
     {
+        if (InMemory) return;
         if (record is not null) WriteMirrors(record);
         Exception? failure = readDenied ? new UnreadableFileException() : SavedFile.Save(FilePath, format, record);
         // Silent to the caller; the save notice tells the player.

@@ -19,7 +19,7 @@ public class FlickTests
     private const int Width = 1280, Height = 720;
 
     /// <summary>The host's pointer path with a clock: each frame takes the events stamped up to its own time.</summary>
-    private sealed class TimedInput(PointerQueue queue) : IInputSource
+    internal sealed class TimedInput(PointerQueue queue) : IInputSource
     {
         private readonly List<(double At, int Id, PointerQueue.Kind Kind, Vector2 Where)> _events = [];
         private long _frame;

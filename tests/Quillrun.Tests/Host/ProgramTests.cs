@@ -26,7 +26,7 @@ public class ProgramTests
     {
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
-        Assert.EndsWith("2 bad command line or input script." + Environment.NewLine, stdout);
+        Assert.EndsWith("(--verify-replay: 0 reproduced, 1 drifted, 2 not a replay this build plays)." + Environment.NewLine, stdout);
         Assert.Empty(stderr);
     }
 

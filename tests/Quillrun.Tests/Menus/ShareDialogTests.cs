@@ -55,7 +55,8 @@ public class ShareDialogTests
     [InlineData("4 press CloseShareButton", "NotShared, selected app: ", false, 0)]
     [InlineData("2 key Enter; 4 key Escape", "Shared, selected app: clipboard", true, 0)]           // nothing framed: Enter presses COPY TEXT
     [InlineData("2 key Down; 3 key Down; 4 key Enter; 5 key Escape", "Shared, selected app: file", false, 1)] // the first key frames COPY TEXT
-    [InlineData("2 key Tab; 3 key Tab; 4 key Tab; 5 key Enter", "NotShared, selected app: ", false, 0)]
+    [InlineData("2 key Tab; 3 key Tab; 4 key Tab; 5 key Tab; 6 key Enter", "NotShared, selected app: ", false, 0)]
+    [InlineData("2 key Tab; 3 key Tab; 4 key Tab; 5 key Enter; 6 key Escape", "Shared, selected app: replay", false, 0)] // SAVE REPLAY, below SAVE PICTURE
     [InlineData("2 key Tab; 3 key Shift+Tab; 4 key Enter", "NotShared, selected app: ", false, 0)] // Shift+Tab goes round to CLOSE
     [InlineData("2 key Up; 3 key Up; 4 key Enter; 5 key Escape", "Shared, selected app: clipboard", true, 0)] // nothing above COPY TEXT
     [InlineData("2 key Down; 3 key Down; 4 move 20 20; 5 key Enter; 6 key Escape", "Shared, selected app: clipboard", true, 0)] // the mouse hides the frame
@@ -107,8 +108,8 @@ public class ShareDialogTests
     [Fact]
     public void Opened_from_the_keyboard_the_dialog_frames_COPY_TEXT_at_once_and_the_arrows_move_the_frame()
     {
-        // The game-over panel's frame goes RETRY, home, share; Enter there opens the dialog.
-        using var run = ShareThen("2 key Down; 3 key Enter; 5 key Escape", open: "-3 key Right; -2 key Right; -1 key Right; 0 key Enter");
+        // The game-over panel's frame goes RETRY, watch, home, share; Enter there opens the dialog.
+        using var run = ShareThen("2 key Down; 3 key Enter; 5 key Escape", open: "-4 key Right; -3 key Right; -2 key Right; -1 key Right; 0 key Enter");
         Assert.Equal("ShareButton", run.Engine.KeyboardFocus?.Owner.Name);
         run.Step(1);
         Assert.Equal("CopyTextButton", run.Engine.KeyboardFocus?.Owner.Name);
@@ -155,7 +156,7 @@ public class ShareDialogTests
     [Fact]
     public void A_picture_that_could_not_be_kept_opens_the_dialog_without_SAVE_PICTURE_and_says_why()
     {
-        using var run = ShareThen("2 key Down; 3 key Down; 4 key Enter",
+        using var run = ShareThen("2 key Down; 3 key Down; 4 key Down; 5 key Enter",
             arrange: r => File.WriteAllText(Path.Combine(r.DataDir, "cache"), "a file where the cache folder should be"));
         run.Step(2);
 
@@ -163,8 +164,8 @@ public class ShareDialogTests
         Assert.Equal("The picture couldn't be kept: cache is a file, not a folder.", open.Status);
         Assert.Null(run.Engine.Find(ShareDialogPanel.SaveButtonName));
         Assert.Null(run.Engine.Find("SharePictureFrame"));
-        // The keys pass over the button that is not there: the second Down frames CLOSE, and Enter presses it.
-        run.Step(1);
+        // The keys pass over the button that is not there: the second Down frames SAVE REPLAY, the third CLOSE, and Enter presses it.
+        run.Step(2);
         Assert.Equal(ShareDialogPanel.CloseButtonName, open.FocusedButton);
         run.Step(4);
         Assert.Equal(["Share result: NotShared, selected app: "], ShareResults(run));

@@ -50,6 +50,7 @@ public class FirstRunTests
         Assert.True(run.Find("Moves").ActiveSelf);
         run.Step(208); // 3.48 s
         Assert.True(run.Controller.Waiting);
+        Assert.True(run.Sound.background_Audio_Source!.IsPlaying); // the game's tune, from the screen's first frame
         Assert.Equal(x, camera.Position.X);
         Assert.Equal((0, 0), (run.Controller.RunScore, run.Achievements.amountTrials));
         Assert.Empty(run.Controller.obstacle_List); // the waves have not started
@@ -71,6 +72,7 @@ public class FirstRunTests
     [InlineData("40 key Space", 40, false, Lower, true)]
     [InlineData("40 down 640 400\n41 up 640 400", 41, false, Lower, true)]                      // a tap, on its release
     [InlineData("40 down 640 400\n41 move 640 340\n42 up 640 340", 41, false, Upper, false)]     // a swipe up, past the dead zone
+    [InlineData("40 down 640 400\n41 up 640 330", 41, false, Upper, false)]                      // a flick up, judged at its release
     [InlineData("1 pad connect\n40 pad down A", 40, false, Lower, true)]
     [InlineData("40 key Right", 40, true, Upper, false)]
     [InlineData("40 key A", 40, true, Lower, false)]

@@ -58,6 +58,26 @@ public class ResumeCountdownTests
         Assert.True(camera.Position.X > x);
     }
 
+    [Fact]
+    public void The_tune_is_back_with_resume_and_plays_under_the_countdown()
+    {
+        using var run = new GameRun("31 press PauseButton\n61 press ResumeButton");
+        var tune = run.Sound.background_Audio_Source!;
+        run.Step(59);
+        Assert.True(run.Controller.gamePaused);
+        Assert.False(tune.IsPlaying);
+        run.Step(); // RESUME
+        Assert.True(tune.IsPlaying);
+        int counting = 0;
+        while (run.Controller.gamePaused)
+        {
+            run.Step();
+            Assert.True(tune.IsPlaying);
+            if (run.Controller.resume_Countdown!.Running) counting++;
+        }
+        Assert.InRange(counting, 85, 95); // all through the 3-2-1
+    }
+
     [Theory]
     [InlineData("120 key Escape")]
     [InlineData("1 pad connect\n120 pad down Start")]

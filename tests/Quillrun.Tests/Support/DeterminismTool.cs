@@ -44,7 +44,10 @@ public static partial class DeterminismTool
     }
 
     /// <summary>Runs the tool in <paramref name="folder"/> with the JIT settings of <paramref name="settings"/>.</summary>
-    public static async Task<Output> Run(string mode, string folder, params (string Name, string Value)[] settings)
+    public static Task<Output> Run(string mode, string folder, params (string Name, string Value)[] settings) => Run(mode, folder, [], settings);
+
+    /// <summary>Runs the tool in <paramref name="folder"/> with <paramref name="arguments"/> and the JIT settings of <paramref name="settings"/>.</summary>
+    public static async Task<Output> Run(string mode, string folder, string[] arguments, params (string Name, string Value)[] settings)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -53,6 +56,7 @@ public static partial class DeterminismTool
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(Path.Combine(folder, "Quillrun.Determinism.dll"));
+        foreach (string argument in arguments) start.ArgumentList.Add(argument);
         foreach (string knob in Knobs) start.Environment.Remove(knob);
         foreach (var (name, value) in settings) start.Environment[name] = value;
         var clock = Stopwatch.StartNew();

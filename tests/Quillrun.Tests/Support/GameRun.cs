@@ -56,7 +56,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The gameplay screen, its runs starting on their first frame.</summary>
     private static void WithoutFirstRunHints(ScreenContext screen)
     {
-        GameplayScreen.Build(screen);
+        GameSetup.BuildGameplay(screen);
         foreach (var root in screen.Roots)
             if (root.GetComponentInChildren<RunStart>(includeInactive: true) is { } start) start.hintRuns = 0;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Codecs;
 using Quillrun.Platform.Logging;
@@ -8,16 +9,17 @@ namespace Quillrun.Platform.Files;
 /// <summary>
 /// Loads sprites (PNG) and sound clips (WAV) from the content folder by path without extension,
 /// e.g. "Sprites/Player/hero3_big". Loaded resources are cached; a missing or broken resource
-/// gives null and one warning.
+/// gives null and one warning. What is loaded is never changed after, so engines may share one
+/// cache, on several threads at once.
 /// </summary>
 public sealed class Resources
 {
     private readonly string _root;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
+    private readonly ConcurrentDictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string, System.Numerics.Vector2), Sprite?> _pivoted = new();
 
     /// <summary>Reads from <paramref name="contentRoot"/> and warns in <paramref name="log"/> of what it cannot load.</summary>
     public Resources(string contentRoot, Log log)
@@ -64,8 +66,8 @@ public sealed class Resources
         if (_sprites.TryGetValue(path, out var cached)) return cached;
         var texture = LoadTexture(path);
         var sprite = texture is null ? null : new Sprite(texture, name: path);
-        _sprites[path] = sprite;
-        return sprite;
+        // Two threads may have made one each: every caller gets the one kept.
+        return _sprites.GetOrAdd(path, sprite);
     }
 
     /// <summary>The whole picture at <paramref name="path"/> with the given pivot ((0,0) bottom-left), or null.</summary>
@@ -73,8 +75,7 @@ public sealed class Resources
     {
         if (_pivoted.TryGetValue((path, pivot), out var cached)) return cached;
         var sprite = LoadSprite(path)?.WithPivot(pivot.X, pivot.Y);
-        _pivoted[(path, pivot)] = sprite;
-        return sprite;
+        return _pivoted.GetOrAdd((path, pivot), sprite);
     }
 
     /// <summary>Like <see cref="LoadSprite(string)"/> but throws when the resource is missing (for the game's own fixed art).</summary>
@@ -86,7 +87,7 @@ public sealed class Resources
         Load(_clips, path, ".wav", "Sound", static (p, bytes) => new AudioClip(p, WavCodec.Decode(bytes)));
 
     /// <summary>Loads and caches one resource; a missing or broken file gives null and one warning.</summary>
-    private T? Load<T>(Dictionary<string, T?> cache, string path, string extension, string kind, Func<string, byte[], T> decode) where T : class
+    private T? Load<T>(ConcurrentDictionary<string, T?> cache, string path, string extension, string kind, Func<string, byte[], T> decode) where T : class
     {
         if (cache.TryGetValue(path, out var cached)) return cached;
         T? resource = null;
@@ -102,8 +103,7 @@ public sealed class Resources
                 _log.Warning($"{kind} resource \"{path}\" cannot be loaded: {e.Message}");
             }
         }
-        cache[path] = resource;
-        return resource;
+        return cache.GetOrAdd(path, resource);
     }
 
     /// <summary>Like <see cref="LoadClip"/> but throws when the resource is missing (for the game's own fixed sounds).</summary>

@@ -7,6 +7,9 @@ public sealed class RawInput
 {
     internal readonly InputState State = new();
 
+    /// <summary>What this frame's raw input holds so far (read-only for a reader: a tap, a recorder).</summary>
+    public InputState Current => State;
+
     /// <summary>Sets the pointer's position and held state; a press or a release this frame is kept once set.</summary>
     public void SetMouse(Vector2 position, bool down, bool up, bool held)
     {

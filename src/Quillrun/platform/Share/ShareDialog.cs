@@ -62,12 +62,18 @@ public sealed class ShareDialog : IShareSheet
     public ShareDialogPanel? Open => _open is { IsDestroyed: false, IsClosed: false } ? _open : null;
 
     /// <summary>Opens the dialog on the picture at <paramref name="filePath"/>, or shows this request in the one already open.</summary>
-    public void Share(string filePath, string subject, string text, ShareResultHandler onResult) =>
-        Show(new ShareRequest(filePath, null, subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
+    public void Share(string filePath, string subject, string text, ShareResultHandler onResult) => Share(filePath, subject, text, onResult, null);
 
     /// <summary>Opens the dialog without a picture, saying <paramref name="problem"/>, or shows this request in the one already open.</summary>
-    public void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult) =>
-        Show(new ShareRequest(null, problem ?? "", subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult))));
+    public void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult) => ShareWithoutFile(problem, subject, text, onResult, null);
+
+    /// <summary>As <see cref="Share(string, string, string, ShareResultHandler)"/>, with a button that keeps <paramref name="keepsake"/> too.</summary>
+    public void Share(string filePath, string subject, string text, ShareResultHandler onResult, ShareKeepsake? keepsake) =>
+        Show(new ShareRequest(filePath, null, subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult)), keepsake));
+
+    /// <summary>As <see cref="ShareWithoutFile(string, string, string, ShareResultHandler)"/>, with a button that keeps <paramref name="keepsake"/> too.</summary>
+    public void ShareWithoutFile(string problem, string subject, string text, ShareResultHandler onResult, ShareKeepsake? keepsake) =>
+        Show(new ShareRequest(null, problem ?? "", subject ?? "", text ?? "", onResult ?? throw new ArgumentNullException(nameof(onResult)), keepsake));
 
     private void Show(ShareRequest request)
     {

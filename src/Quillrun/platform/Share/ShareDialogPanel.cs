@@ -12,7 +12,8 @@ namespace Quillrun.Platform.Share;
 /// <summary>
 /// The share dialog on the screen (see <see cref="ShareDialog"/>): its widgets, the request it shows and
 /// what the player did with it. Its buttons are on objects named <see cref="CopyButtonName"/>,
-/// <see cref="SaveButtonName"/> and <see cref="CloseButtonName"/>. It is a <see cref="Modal"/>: Escape or a
+/// <see cref="SaveButtonName"/>, the request's keepsake's own (<see cref="ShareKeepsake.ButtonName"/>,
+/// shown only when it has one) and <see cref="CloseButtonName"/>. It is a <see cref="Modal"/>: Escape or a
 /// click beside the box closes it, the keyboard focus moves between its buttons, and Enter presses the
 /// framed one, or COPY TEXT while none is framed.
 /// </summary>
@@ -29,15 +30,15 @@ public sealed class ShareDialogPanel : Component
 
     // The layout, in virtual pixels from the box's centre: the title on top, the picture on the left,
     // the subject, the text and the buttons on the right, the status line across the bottom.
-    private const float BoxWidth = 560, BoxHeight = 290;
-    private const float TitleY = -97;
+    private const float BoxWidth = 560, BoxHeight = 320;
+    private const float TitleY = -112;
     internal const int PictureWidth = 240, PictureHeight = 135;
-    private const float PictureX = -122, PictureY = 4;
+    private const float PictureX = -122, PictureY = -4;
     private const float ColumnX = 140, ColumnWidth = 224;
-    private const float SubjectY = -62, TextY = -32, TextHeight = 34;
-    private const float ButtonWidth = 208, ButtonHeight = 32, FirstButtonY = 2, ButtonStep = 38;
-    private const float StatusY = 106;
-    private const int CopyButton = 0, SaveButton = 1;
+    private const float SubjectY = -78, TextY = -48, TextHeight = 34;
+    private const float ButtonWidth = 208, ButtonHeight = 32, FirstButtonY = -12, ButtonStep = 36;
+    private const float StatusY = 124;
+    private const int CopyButton = 0, SaveButton = 1, KeepsakeButton = 2;
 
     // A PNG of an 8K screen at its worst is about 100 MB; the game's own pictures are far smaller.
     private const long MaxPictureBytes = 128L * 1024 * 1024;
@@ -50,6 +51,8 @@ public sealed class ShareDialogPanel : Component
     private RgbaImage _pictureImage = null!;
     private Label _subject = null!, _text = null!, _status = null!;
     private Image _frame = null!, _picture = null!;
+    private Image _keepsakeIcon = null!;
+    private Label _keepsakeCaption = null!;
     private Button[] _buttons = [];
 
     private ShareRequest? _request;
@@ -113,6 +116,24 @@ public sealed class ShareDialogPanel : Component
         }
     }
 
+    /// <summary>The keepsake's button (SAVE REPLAY): the request's other file into its folder, under a dated name of its own.</summary>
+    public void SaveKeepsake()
+    {
+        if (_request?.Keepsake is not { } keepsake || _closed) return;
+        try
+        {
+            string path = ScreenshotFiles.Save(keepsake.Folder, _sheet.ScreenshotPrefix, _sheet.Clock(), keepsake.Contents, keepsake.Extension);
+            AddWay(keepsake.Way);
+            Log.Message($"Saved the {keepsake.Way} as {path}.");
+            SetStatus("Saved as " + Path.GetFileName(Path.TrimEndingDirectorySeparator(keepsake.Folder)) + "/" + Path.GetFileName(path), _style.Done);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The {keepsake.Way} cannot be saved in {keepsake.Folder}: {e.Message}");
+            SetStatus("Can't save the " + keepsake.Way + " (the log says why).", _style.Failed);
+        }
+    }
+
     /// <summary>CLOSE (Escape, a click on the veil): tells the handler what the player did, and goes.</summary>
     public void Close()
     {
@@ -134,6 +155,7 @@ public sealed class ShareDialogPanel : Component
         ShowPicture(request);
         // Without a picture there is nothing to save: the button goes, and the focus passes it by.
         _buttons[SaveButton].Owner.SetActive(_png is not null);
+        ShowKeepsake(request.Keepsake);
     }
 
     /// <summary>A dialog gone with its screen or the game, before the player closed it, reports that nothing was said.</summary>
@@ -162,6 +184,16 @@ public sealed class ShareDialogPanel : Component
     {
         _status.Text = text;
         _status.Color = color;
+    }
+
+    private void ShowKeepsake(ShareKeepsake? keepsake)
+    {
+        var button = _buttons[KeepsakeButton];
+        button.Owner.SetActive(keepsake is not null);
+        if (keepsake is null) return;
+        button.Owner.Name = keepsake.ButtonName;
+        _keepsakeCaption.Text = keepsake.Caption;
+        _keepsakeIcon.Sprite = keepsake.Icon;
     }
 
     private void ShowPicture(ShareRequest request)
@@ -236,8 +268,13 @@ public sealed class ShareDialogPanel : Component
         [
             TextButton(box, CopyButtonName, FirstButtonY, "COPY TEXT", style.CopyIcon, style, panel, nameof(CopyText)),
             TextButton(box, SaveButtonName, FirstButtonY + ButtonStep, "SAVE PICTURE", style.SaveIcon, style, panel, nameof(SavePicture)),
-            TextButton(box, CloseButtonName, FirstButtonY + 2 * ButtonStep, "CLOSE", style.CloseIcon, style, panel, nameof(Close)),
+            // Named and captioned by the request's keepsake when it has one; hidden otherwise.
+            TextButton(box, "KeepsakeButton", FirstButtonY + 2 * ButtonStep, "", null, style, panel, nameof(SaveKeepsake)),
+            TextButton(box, CloseButtonName, FirstButtonY + 3 * ButtonStep, "CLOSE", style.CloseIcon, style, panel, nameof(Close)),
         ];
+        var keepsake = panel._buttons[KeepsakeButton].Owner;
+        panel._keepsakeIcon = keepsake.FindChild("Icon")!.GetComponent<Image>()!;
+        panel._keepsakeCaption = keepsake.FindChild("Caption")!.GetComponent<Label>()!;
         // COPY TEXT is the dialog's default: where the focus starts, and Enter's while nothing is framed.
         panel._buttons[CopyButton].Shortcut = Key.Enter;
         modal.FirstFocus = panel._buttons[CopyButton];

@@ -37,4 +37,14 @@ public sealed class Time
     }
 
     internal void AdvanceScaledClock() => ScaledTime += DeltaTime;
+
+    /// <summary>
+    /// Sets both clocks to where another engine's stood (a replay starts its run where the recorded
+    /// one started: the timed routines' sums round alike from the same start).
+    /// </summary>
+    internal void SetClocks(double scaled, double unscaled)
+    {
+        ScaledTime = scaled;
+        UnscaledTime = unscaled;
+    }
 }

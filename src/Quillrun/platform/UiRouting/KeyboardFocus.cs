@@ -26,6 +26,13 @@ internal sealed class KeyboardFocus(UiView ui, UiReach reach)
     /// <summary>The pointer moved or pressed: the focus stays where it is but hides.</summary>
     public void Hide() => _shown = false;
 
+    /// <summary>Whether the focus frame is to show (kept across screens: the keyboard stays the way of moving it).</summary>
+    public bool Shown
+    {
+        get => _shown;
+        set => _shown = value;
+    }
+
     /// <summary>
     /// Keeps the focus in the topmost modal: one that opens takes the focus (and keeps what it covered
     /// for later), one that closes gives back what it kept; a focus that went away moves to the default.

@@ -20,6 +20,24 @@ internal sealed class PointerRouting(UiView ui, Display display, UiReach reach, 
     private Vector2 _lastMouse;
     private bool _mouseSeen;
 
+    /// <summary>The press in progress of a widget gone with its screen, as played again elsewhere: it ends as any press, clicking nothing.</summary>
+    private static readonly Component Gone = new GoneWidget();
+
+    /// <summary>The pointer's part of <see cref="UiCarry"/>.</summary>
+    public (bool MouseSeen, Vector2 LastMouse, bool MouseCaptured, bool TouchCaptured, int TouchId) Carry
+    {
+        get => (_mouseSeen, _lastMouse, _mouseCapture is not null, _touchCapture is not null, _touchId);
+        set
+        {
+            (_mouseSeen, _lastMouse) = (value.MouseSeen, value.LastMouse);
+            _mouseCapture = value.MouseCaptured ? Gone : null;
+            _touchCapture = value.TouchCaptured ? Gone : null;
+            _touchId = value.TouchCaptured ? value.TouchId : -1;
+        }
+    }
+
+    private sealed class GoneWidget : Component;
+
     public void DispatchMouse(InputState raw, InputState game)
     {
         if ((_mouseSeen && raw.MousePosition != _lastMouse) || raw.MouseDown) focus.Hide();

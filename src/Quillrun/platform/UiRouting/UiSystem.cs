@@ -90,6 +90,21 @@ internal sealed class UiSystem
         if (_reach.TopModal() is not null) game.ClearFrameAndHeld();
     }
 
+    /// <summary>What the routing carries from frame to frame (see <see cref="UiCarry"/>).</summary>
+    public UiCarry Carry
+    {
+        get
+        {
+            var p = _pointer.Carry;
+            return new UiCarry(_focus.Shown, p.MouseSeen, p.LastMouse, p.MouseCaptured, p.TouchCaptured, p.TouchId);
+        }
+        set
+        {
+            _focus.Shown = value.FocusShown;
+            _pointer.Carry = (value.MouseSeen, value.LastMouse, value.MouseCaptured, value.TouchCaptured, value.TouchId);
+        }
+    }
+
     /// <summary>Scripted press: clicks the topmost active button on an object of that name that a player could reach.</summary>
     public bool Press(string objectName) => _shortcuts.Press(objectName);
 

@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using Quillrun.Platform;
+using Quillrun.Platform.Files;
+using Quillrun.Platform.Share;
+
+namespace Quillrun.Replays;
+
+/// <summary>
+/// The replays a game keeps in its data folder's <c>Replays/</c>: <c>last.qrr</c> (the last run),
+/// <c>best.qrr</c> (the best-scoring run kept, replaced only by a better one, or when it cannot be
+/// played), and the last <see cref="RecentCount"/> runs as <c>run &lt;date&gt;.qrr</c>, older ones
+/// removed. Each is written as the saves are: beside its name, on the disk, then renamed over it. A
+/// replay that cannot be kept says why in the log and costs the run nothing. The player's own copies
+/// (SAVE REPLAY) go beside them under the game's name and are never removed.
+/// </summary>
+public sealed class ReplayShelf
+{
+    public const string FolderName = "Replays";
+    public const string LastFile = "last" + ReplayFormat.Extension;
+    public const string BestFile = "best" + ReplayFormat.Extension;
+
+    /// <summary>Runs' own replays are named this, then the date and time they ended.</summary>
+    public const string RecentPrefix = "run";
+
+    /// <summary>How many runs' own replays are kept.</summary>
+    public const int RecentCount = 20;
+
+    private static readonly ConditionalWeakTable<Engine, ReplayShelf> ByEngine = new();
+    private readonly Engine _engine;
+
+    private ReplayShelf(Engine engine) => _engine = engine;
+
+    /// <summary>The shelf of the game on <paramref name="engine"/>.</summary>
+    public static ReplayShelf Of(Engine engine) => ByEngine.GetValue(engine, static e => new ReplayShelf(e));
+
+    /// <summary>The replay of the game's last run in this start, whether or not it could be written; null before one ended.</summary>
+    public byte[]? Last { get; private set; }
+
+    /// <summary>The folder the replays go in.</summary>
+    public string Folder => Path.Combine(_engine.Paths.PersistentDataPath, FolderName);
+
+    /// <summary>The time runs' own replays and the player's copies are named after (local time).</summary>
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>
+    /// Raised with each run's replay as it is kept (at the end of the frame the hero died in, whether
+    /// or not its files could be written): what a games-service client submits. Called from the frame
+    /// loop; a handler must not block it.
+    /// </summary>
+    public event Action<byte[]>? Kept;
+
+    /// <summary>Keeps the replay of a run that just ended with <paramref name="score"/>.</summary>
+    internal void Keep(byte[] replay, int score)
+    {
+        Last = replay;
+        try
+        {
+            Kept?.Invoke(replay);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"A handler of the kept replay failed: {e.GetType().Name}: {e.Message}");
+        }
+        string folder = Folder;
+        try
+        {
+            DurableFile.MakeFolder(folder);
+            Write(Path.Combine(folder, LastFile), replay);
+            if (BestScore() is not { } best || score > best) Write(Path.Combine(folder, BestFile), replay);
+            ScreenshotFiles.Save(folder, RecentPrefix, Clock(), replay, ReplayFormat.Extension);
+            RemoveOld(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Log.Warning($"The run's replay can't be kept in {folder}: {e.Message}");
+        }
+    }
+
+    /// <summary>The replay of the best run kept, or null when there is none this build plays.</summary>
+    public byte[]? ReadBest() => ReadPlayable(Path.Combine(Folder, BestFile));
+
+    /// <summary>Keeps a copy of <paramref name="replay"/> for the player under a dated name of its own (SAVE REPLAY); its path. Throws the file system's error.</summary>
+    public string SaveCopy(byte[] replay) => ScreenshotFiles.Save(Folder, _engine.App.Name, Clock(), replay, ReplayFormat.Extension);
+
+    /// <summary>The score of the best replay kept, or null when there is none this build plays.</summary>
+    private int? BestScore() => ReadPlayable(Path.Combine(Folder, BestFile)) is { } bytes ? ReplayFile.Read(bytes).Result.Score : null;
+
+    private byte[]? ReadPlayable(string path)
+    {
+        try
+        {
+            byte[] bytes = DurableFile.ReadAll(path, new ReplayLimits().MaxBytes);
+            var replay = ReplayFile.Read(bytes);
+            return ReplayVerifier.Plays(replay.GameVersion) ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidReplayException
+                                      or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static void Write(string path, byte[] replay)
+    {
+        if (DurableFile.Replace(path, replay) is { } failure) throw failure is IOException or UnauthorizedAccessException ? failure : new IOException(failure.Message, failure);
+    }
+
+    /// <summary>Removes the runs' own replays beyond the newest <see cref="RecentCount"/>.</summary>
+    private void RemoveOld(string folder)
+    {
+        var runs = new DirectoryInfo(folder).GetFiles(RecentPrefix + " *" + ReplayFormat.Extension);
+        if (runs.Length <= RecentCount) return;
+        Array.Sort(runs, static (a, b) => a.LastWriteTimeUtc != b.LastWriteTimeUtc
+            ? b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc)
+            : string.CompareOrdinal(b.Name, a.Name));
+        for (int i = RecentCount; i < runs.Length; i++)
+        {
+            try
+            {
+                runs[i].Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _engine.Log.Warning($"An old replay can't be removed: {e.Message}");
+            }
+        }
+    }
+}
