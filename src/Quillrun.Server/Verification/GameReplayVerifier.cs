@@ -1,13 +1,10 @@
-#if QUILLRUN_REPLAYS
 using Quillrun.Replays;
-#endif
 
 namespace Quillrun.Server.Verification;
 
 /// <summary>The game library's replay verifier behind the server's own seam: the one place the two meet.</summary>
 internal sealed class GameReplayVerifier : IRunVerifier
 {
-#if QUILLRUN_REPLAYS
     public IReadOnlyList<string> AcceptedGameVersions => ReplayVerifier.AcceptedGameVersions;
 
     public RunHeader ReadHeader(ReadOnlySpan<byte> file)
@@ -39,15 +36,4 @@ internal sealed class GameReplayVerifier : IRunVerifier
 
     private static RunHeader Map(ReplayHeader h) =>
         new(h.FormatVersion, h.GameVersion, h.Seed, h.Hero, h.ClaimedScore, h.ClaimedStars, h.ClaimedGems, h.ClaimedFrames);
-#else
-    // A build without the game's verifier proves nothing, so it takes no run at all.
-    private const string Missing = "this build of the server has no replay verifier";
-
-    public IReadOnlyList<string> AcceptedGameVersions => [];
-
-    public RunHeader ReadHeader(ReadOnlySpan<byte> file) => throw new InvalidRunException(Missing);
-
-    public RunCheck Verify(ReadOnlySpan<byte> file, RunLimits limits, CancellationToken cancel) =>
-        RunCheck.Refused(RunVerdict.Unreadable, null, Missing);
-#endif
 }
