@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Quillrun.Replays;
 
 namespace Quillrun.Scaffolding;
 
@@ -11,8 +12,9 @@ namespace Quillrun.Scaffolding;
 /// under /v1 (players, names, runs, leaderboards, achievements) with bearer tokens, keeps everything
 /// in memory, and misbehaves on demand (<see cref="Behaviour"/>): stalls, drops the connection
 /// before or after doing the work, answers 5xx or 429, or stops listening so connections are
-/// refused. A "replay" here is the text <c>FAKE-REPLAY score=N hero=H ...</c> (<see cref="Replay"/>);
-/// the same bytes sent twice are one run, as on the real server. Every request is kept for the
+/// refused. A "replay" here is the text <c>FAKE-REPLAY score=N hero=H ...</c> (<see cref="Replay"/>),
+/// or a game's real replay, taken at what its header claims (nothing is played again); the same
+/// bytes sent twice are one run, as on the real server. Every request is kept for the
 /// tests to look at.
 /// </summary>
 public sealed class FakeGamesServer : IDisposable
@@ -248,10 +250,7 @@ public sealed class FakeGamesServer : IDisposable
             }
             if (method == "POST" && path == "/v1/runs")
             {
-                string text = Encoding.ASCII.GetString(body);
-                if (!text.StartsWith("FAKE-REPLAY ", StringComparison.Ordinal)) return (422, """{"error":"not a replay","verdict":"Unreadable"}""");
-                long score = long.Parse(Field(text, "score"));
-                int hero = int.Parse(Field(text, "hero"));
+                if (Claims(body) is not var (score, hero)) return (422, """{"error":"not a replay","verdict":"Unreadable"}""");
                 string id = Convert.ToHexStringLower(SHA256.HashData(body));
                 bool again = _runs.ContainsKey(id);
                 if (!again) _runs[id] = (me, score, hero);
@@ -344,6 +343,22 @@ public sealed class FakeGamesServer : IDisposable
         var p = new Player($"00000000-0000-4000-8000-{_nextPlayer++:D12}", "token-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), name);
         _players.Add(p);
         return p;
+    }
+
+    /// <summary>The score and hero a replay claims: a fake one's text, or a real one's header; null for anything else.</summary>
+    private static (long Score, int Hero)? Claims(byte[] body)
+    {
+        string text = Encoding.ASCII.GetString(body);
+        if (text.StartsWith("FAKE-REPLAY ", StringComparison.Ordinal)) return (long.Parse(Field(text, "score")), int.Parse(Field(text, "hero")));
+        try
+        {
+            var header = ReplayVerifier.ReadHeader(body);
+            return (header.ClaimedScore, header.Hero);
+        }
+        catch (InvalidReplayException)
+        {
+            return null;
+        }
     }
 
     private static string Field(string text, string name)

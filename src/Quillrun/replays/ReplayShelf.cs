@@ -44,13 +44,17 @@ public sealed class ReplayShelf
 
     /// <summary>
     /// Raised with each run's replay as it is kept (at the end of the frame the hero died in, whether
-    /// or not its files could be written): what a games-service client submits. Called from the frame
-    /// loop; a handler must not block it.
+    /// or not its files could be written). Called from the frame loop; a handler must not block it.
+    /// The run itself goes to the games service with its dated file, once that is written (<see cref="RunSession"/>).
     /// </summary>
     public event Action<byte[]>? Kept;
 
-    /// <summary>Keeps the replay of a run that just ended with <paramref name="score"/>.</summary>
-    internal void Keep(byte[] replay, int score)
+    /// <summary>
+    /// Keeps the replay of a run that just ended with <paramref name="score"/>. The run's own dated
+    /// file, relative to the data folder ("Replays/run ....qrr", what a games service sends with the
+    /// run); null when the replay could not be written.
+    /// </summary>
+    internal string? Keep(byte[] replay, int score)
     {
         Last = replay;
         try
@@ -67,12 +71,14 @@ public sealed class ReplayShelf
             DurableFile.MakeFolder(folder);
             Write(Path.Combine(folder, LastFile), replay);
             if (BestScore() is not { } best || score > best) Write(Path.Combine(folder, BestFile), replay);
-            ScreenshotFiles.Save(folder, RecentPrefix, Clock(), replay, ReplayFormat.Extension);
+            string own = ScreenshotFiles.Save(folder, RecentPrefix, Clock(), replay, ReplayFormat.Extension);
             RemoveOld(folder);
+            return FolderName + "/" + Path.GetFileName(own);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _engine.Log.Warning($"The run's replay can't be kept in {folder}: {e.Message}");
+            return null;
         }
     }
 

@@ -63,8 +63,6 @@ public sealed partial class GameplayController : Component, IFocusListener
     public ResumeCountdown? resume_Countdown;
     private bool _waiting;
 
-    /// <summary>The replay file this run records, relative to the data folder; it goes with the run to an online leaderboard (null: none yet).</summary>
-    public string? replayFile;
     private int? _checkedScore;
     private SavedList<MyAchievement>? _checkedEntries;
 
@@ -244,8 +242,6 @@ public sealed partial class GameplayController : Component, IFocusListener
             best_Score_Text?.SetNumber("BEST: ", progress.score_Count);
             if (Live.Is(OnlineServices.instance)) OnlineServices.instance.SubmitScoreToLeaderboard(progress.score_Count);
         }
-        if (Live.Is(OnlineServices.instance))
-            OnlineServices.instance.SubmitRun(score_Count, Live.Is(GameManager.instance) ? GameManager.instance.selected_Index : 0, replayFile);
         SyncAchievementData();
         SyncGameDataCurrency();
     }

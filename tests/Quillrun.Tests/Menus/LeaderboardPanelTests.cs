@@ -233,7 +233,6 @@ public class LeaderboardPanelTests
         // Patient enough that the held run is answered, not given up.
         using var run = Menu(server, startRun: true, timeout: TimeSpan.FromMinutes(1));
         run.StepUntil(() => Online(run).PlayerName is not null, "a player");
-        run.Controller.replayFile = Replay(run, 0, 0);
         // The server holds the run a while: the panel says it is on its way.
         server.Behaviour = FakeServerMode.Stall;
         run.Touch(MyTags.OBSTACLE);
