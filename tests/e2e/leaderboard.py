@@ -5,7 +5,8 @@ a fresh SQLite store in a folder of its own (--server-dll), or the one QUILLRUN_
 First a headless run against the server plays a new player's first run to its death: the server
 must prove it by playing its replay (the game-over panel shows its rank, "#1 THIS WEEK", and the
 server's all-time board holds it with the score of the run's own report), and the same replay with
-one byte changed must be refused with a 4xx and stay off the board. Then the window: the game starts
+one byte changed, or claiming 100 points more than it plays (sealed again), must be refused with a
+4xx and stay off the board. Then the window: the game starts
 with --service on a fresh data folder and makes its player; RANKS opens the panel, which must show
 the board's rows (the proven run's among them) as a headless run against the same server draws
 them; THIS WEEK shows the weekly board the same way; the player clicks the name's box, rubs the
@@ -27,8 +28,10 @@ import subprocess
 import sys
 import tempfile
 import time
+import struct
 import urllib.error
 import urllib.request
+import zlib
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
@@ -101,6 +104,52 @@ class Server:
             shutil.rmtree(self.data, ignore_errors=True)
 
 
+def varint(data, at):
+    """The varint at `at` in data (docs/replay-format.md): its value and where the next field starts."""
+    value = shift = 0
+    while True:
+        b = data[at]
+        value |= (b & 0x7F) << shift
+        at += 1
+        shift += 7
+        if b < 0x80:
+            return value, at
+
+
+def claiming_more(replay):
+    """The replay with 100 points more claimed than it plays, sealed again with a checksum of its own
+    (made, not damaged): the fields of docs/replay-format.md up to the result's score."""
+    at = 4
+    _, at = varint(replay, at)                       # format version
+    n, at = varint(replay, at)                       # game version
+    at += n
+    _, at = varint(replay, at)                       # seed
+    _, at = varint(replay, at)                       # hero
+    flags, at = varint(replay, at)
+    at += 8                                          # dead zone, frame time
+    _, at = varint(replay, at)                       # screen width, height
+    _, at = varint(replay, at)
+    if flags & 8:
+        at += 8                                      # the pointer's last place
+    if flags & 32:
+        _, at = varint(replay, at)                   # the finger's id
+    at += 16 + 7                                     # the clocks, the unlocked achievements
+    for _ in range(5):
+        _, at = varint(replay, at)                   # the counters
+    n, at = varint(replay, at)                       # thresholds
+    for _ in range(3 * n):
+        _, at = varint(replay, at)
+    _, at = varint(replay, at)                       # frames
+    score, end = varint(replay, at)
+    more, v = bytearray(), score + 100
+    while v >= 0x80:
+        more.append(v & 0x7F | 0x80)
+        v >>= 7
+    more.append(v)
+    body = bytes(replay[:at]) + bytes(more) + bytes(replay[end:-4])
+    return body + struct.pack("<I", zlib.crc32(body))
+
+
 def headless(args, service, name, script, frames, capture=True):
     """A headless run on a fresh data folder against the server: its UI, its last frame (when
     captured), its report and its data folder."""
@@ -159,18 +208,18 @@ def walk(args, c, games):
     try:
         status, health = server.request("GET", "health")
         c.check(f"the server answers /health ({status} {health})", status == 200 and health == {"status": "ok"})
-        proven_run(args, c, server)
-        steps(args, c, games, server)
+        runner = proven_run(args, c, server)
+        steps(args, c, games, server, runner)
     finally:
         server.stop()
 
 
 def proven_run(args, c, server):
-    """A headless run that dies goes on the board with its own score, proven by its replay; the
-    replay with a byte changed does not."""
+    """A headless run that dies goes on the board with its own score, proven by its replay; its
+    replay damaged or forged does not. The name of the run's player, or None when there was no run."""
     run_ui, _, report, data = headless(args, server.url, "run", RUN_SCRIPT, RUN_FRAMES, capture=False)
     if not c.check(f"headless: the run died (score {report['score']}, {report['stars']} stars)", report["died"]):
-        return
+        return None
     score = report["score"]
     rank = next((e.get("text", "") for e in run_ui if e["name"] == "RunRankText"), "")
     c.check(f"headless: the server proved the run: the game-over panel shows its rank ({rank!r})",
@@ -184,19 +233,23 @@ def proven_run(args, c, server):
     c.check(f"the server's all-time board holds the run with the score of its own report ({score}: {mine})",
             len(mine) == 1 and mine[0]["score"] == score)
 
-    # The same replay with one byte changed in its middle: refused, and the board as it was.
+    # The same replay with one byte changed in its middle, and one that claims more than it plays
+    # (sealed again, so only playing it shows the lie): refused, and the board as it was.
     try:
-        replay = bytearray(open(os.path.join(data, "Replays", "last.qrr"), "rb").read())
+        replay = open(os.path.join(data, "Replays", "last.qrr"), "rb").read()
     except OSError as e:
         c.check(f"headless: the run's replay is kept in Replays/last.qrr ({e.strerror})", False)
-        return
-    replay[len(replay) // 2] ^= 0x5A
-    status, answer = server.request("POST", "v1/runs", me["token"], bytes(replay), "application/octet-stream")
-    c.check(f"the server refuses the replay with a byte changed ({status} {answer})", 400 <= status < 500)
-    c.check("the board is as it was after the changed replay", board_rows(server, me["token"]) == rows)
+        return me["name"]
+    damaged = bytearray(replay)
+    damaged[len(damaged) // 2] ^= 0x5A
+    for what, bad in (("a byte changed", bytes(damaged)), ("100 points more claimed than it plays", claiming_more(replay))):
+        status, answer = server.request("POST", "v1/runs", me["token"], bad, "application/octet-stream")
+        c.check(f"the server refuses the replay with {what} ({status} {answer})", 400 <= status < 500)
+    c.check("the board is as it was after the refused replays", board_rows(server, me["token"]) == rows)
+    return me["name"]
 
 
-def steps(args, c, games, server):
+def steps(args, c, games, server, runner):
     service = server.url
     # The references: the menu, the all-time board and the weekly one, as a headless run draws them.
     menu_ui, menu, _, _ = headless(args, service, "menu", "", 3)
@@ -205,7 +258,7 @@ def steps(args, c, games, server):
                                      f"3 press LeaderboardMenuButton\n4 sleep {ANSWER_MS}\n10 press WeeklyTab\n11 sleep {ANSWER_MS}\n", 50)
     rows = [e["text"] for e in all_ui if "/BoardRow" in e["path"] and e["name"] == "Name"]
     c.check(f"headless: the panel shows the server's rows, the proven run's among them ({len(rows)}: {', '.join(rows[:3])})",
-            len(rows) > 0)
+            runner is not None and runner in rows)
 
     data = os.path.join(args.out, "leaderboard-data")
     shutil.rmtree(data, ignore_errors=True)
