@@ -39,7 +39,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestServer> StartAsync(StoreKind kind, params string[] settings)
+    public static Task<TestServer> StartAsync(StoreKind kind, params string[] settings) => StartAsync(kind, gameVerifier: false, settings);
+
+    /// <summary>The same with the server's own verifier, the game's, which plays real replays (<see cref="Verifier"/> then plays nothing).</summary>
+    public static Task<TestServer> StartWithGameVerifierAsync(StoreKind kind) => StartAsync(kind, gameVerifier: true, []);
+
+    private static async Task<TestServer> StartAsync(StoreKind kind, bool gameVerifier, string[] settings)
     {
         var store = await TestStore.CreateAsync(kind, migrate: false);
         var verifier = new TestRunVerifier();
@@ -53,7 +58,7 @@ public sealed class TestServer : IAsyncDisposable
         Assert.Null(error);
         var app = ServerHost.BuildApi(options, services =>
         {
-            services.AddSingleton<IRunVerifier>(verifier);
+            if (!gameVerifier) services.AddSingleton<IRunVerifier>(verifier);
             services.AddSingleton<TimeProvider>(clock);
         });
         await ServerHost.MigrateAsync(app.Services);
