@@ -2,7 +2,10 @@
 # End-to-end play test: the real game in a window under Xvfb, played with X events only (xdotool),
 # from the main menu through two runs and home, then started again on the same data folder; then
 # the loudest moments mixed by OpenAL (tests/e2e/mixpeak.py), quick flicks of 0 to 200 ms
-# (tests/e2e/flicks.py) and a walk through the main menu's panels (tests/e2e/menus.py). The play itself and its checks are
+# (tests/e2e/flicks.py), a walk through the main menu's panels (tests/e2e/menus.py) and one through
+# the LEADERBOARD against the games server (tests/e2e/leaderboard.py: it starts src/Quillrun.Server
+# on a free port with a store of its own, or plays on the one QUILLRUN_SERVICE=URL names). The play
+# itself and its checks are
 # tests/e2e/play.py; this script builds, gives them a display and cleans up. Screenshots, logs, the
 # recorded sound and the saves go to artifacts/play-e2e/.
 #
@@ -22,6 +25,9 @@ BENCH_DLL=$BENCH/bin/Release/net10.0/Quillrun.WindowBench.dll
 # The menu walk seeds its data folder and reads the saves back with the save tool.
 SAVE_TOOL=tests/Quillrun.SaveTool
 SAVE_TOOL_DLL=$SAVE_TOOL/bin/Release/net10.0/Quillrun.SaveTool.dll
+# The leaderboard walk plays on the real games server.
+SERVER=src/Quillrun.Server
+SERVER_DLL=$SERVER/bin/Release/net10.0/Quillrun.Server.dll
 
 # shellcheck source=lib-checks.sh
 source .ci/lib-checks.sh
@@ -67,14 +73,15 @@ fi
 rm -rf "$OUT"
 mkdir -p "$OUT"
 
-echo "building $PROJECT, $BENCH and $SAVE_TOOL"
+echo "building $PROJECT, $BENCH, $SAVE_TOOL and $SERVER"
 if timeout 600 dotnet build "$PROJECT" -c Release -nologo -v q >"$OUT/build.log" 2>&1 &&
     timeout 600 dotnet build "$BENCH" -c Release -nologo -v q >>"$OUT/build.log" 2>&1 &&
-    timeout 600 dotnet build "$SAVE_TOOL" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
+    timeout 600 dotnet build "$SAVE_TOOL" -c Release -nologo -v q >>"$OUT/build.log" 2>&1 &&
+    timeout 600 dotnet build "$SERVER" -c Release -nologo -v q >>"$OUT/build.log" 2>&1; then
     ok "the desktop host builds"
 else
     tail -20 "$OUT/build.log"
-    bad "dotnet build $PROJECT, $BENCH or $SAVE_TOOL failed (see $OUT/build.log)"
+    bad "dotnet build $PROJECT, $BENCH, $SAVE_TOOL or $SERVER failed (see $OUT/build.log)"
     finish
 fi
 
@@ -101,4 +108,9 @@ tally "$OUT/flicks.log" "${PIPESTATUS[0]}" "flick check"
 timeout -k 10 300 python3 -u -B tests/e2e/menus.py --dll "$DLL" --save-tool "$SAVE_TOOL_DLL" --out "$OUT/menus" 2>&1 |
     tee "$OUT/menus.log"
 tally "$OUT/menus.log" "${PIPESTATUS[0]}" "menu walk"
+
+# The LEADERBOARD against the games server: one of the walk's own, or the one QUILLRUN_SERVICE names.
+timeout -k 10 300 python3 -u -B tests/e2e/leaderboard.py --dll "$DLL" --server-dll "$SERVER_DLL" --out "$OUT/leaderboard" 2>&1 |
+    tee "$OUT/leaderboard.log"
+tally "$OUT/leaderboard.log" "${PIPESTATUS[0]}" "leaderboard walk"
 finish

@@ -18,6 +18,11 @@ public static class Program
             Hold(args[1..]);
             return;
         }
+        if (args.Length > 2 && args[0] == "--record-replays")
+        {
+            Replays.ReplayRecording.Run(args[1..]);
+            return;
+        }
         if (args.Length > 1 && args[0] == "--record-replay")
         {
             Replays.ReplayVerifyBenchmark.Record(args[1], byMouse: args.Contains("--mouse"));

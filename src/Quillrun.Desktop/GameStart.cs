@@ -19,8 +19,10 @@ public static class GameStart
     /// <param name="clipboard">The system clipboard (a window's) or one of the process's own (headless).</param>
     /// <param name="files">The window's writer, which writes off the frame; headless runs leave it out and write each file at once.</param>
     /// <param name="resources">The content's loader, when the window made it early to decode the pictures meanwhile.</param>
+    /// <param name="gamesService">The online service's client (<see cref="OnlineChoice"/>); null for the local record alone.</param>
     public static Engine CreateEngine(string dataPath, string cachePath, IClipboard clipboard, Log log, IInputSource input, IAudioBackend audio,
-        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed, FileWriter? files = null, Resources? resources = null) =>
+        IRenderBackend renderer, int screenWidth, int screenHeight, ulong seed, FileWriter? files = null, Resources? resources = null,
+        IGamesService? gamesService = null) =>
         new(new EngineOptions
         {
             App = GameSetup.App,
@@ -37,6 +39,7 @@ public static class GameStart
             Resources = resources,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            GamesService = gamesService,
         });
 
     /// <summary>Registers the game, then builds its first screen.</summary>

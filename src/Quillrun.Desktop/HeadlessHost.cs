@@ -19,9 +19,10 @@ public static class HeadlessHost
     /// <param name="temporary">Whether the data folder is a fresh one of this run's own (the report says so).</param>
     /// <param name="log">The log.</param>
     /// <param name="stdout">Where the one line of the report goes.</param>
+    /// <param name="gamesService">The online service's client; null for the local record alone.</param>
     /// <param name="replay">A replay to start on (already checked), or null.</param>
     public static int Run(HostOptions options, InputScript? script, string dataPath, string cachePath, bool temporary, Log log, TextWriter stdout,
-        byte[]? replay = null)
+        IGamesService? gamesService = null, byte[]? replay = null)
     {
         Engine? engine = null;
         IInputSource input = script is null ? new NoInput() : new ScriptedInput(script, () => engine!.Display);
@@ -31,7 +32,7 @@ public static class HeadlessHost
         log.Message($"Quillrun {GameStart.Version}, headless, data in {LogText.Plain(dataPath)}.");
         var before = SavedFilesSnapshot.Take(dataPath);
         using (engine = GameStart.CreateEngine(dataPath, cachePath, new MemoryClipboard(), log, input, new SilentAudio(),
-                   (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1))
+                   (IRenderBackend?)capture ?? new SoftwareRenderer(), options.Width, options.Height, options.Seed ?? 1, gamesService: gamesService))
         {
             GameStart.ShowFirstScreen(engine);
             if (replay is not null && !ReplayViewer.Watch(engine, replay, out string? problem)) log.Warning($"The replay can't be watched: {problem}");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 
@@ -19,6 +20,9 @@ public sealed class HostOptions
                                   (the window's last size and mode, kept in window.txt in the
                                   data folder, are used for what these options leave out)
           --seed N                seed of the game's random numbers (default: new each run, 1 when headless)
+          --service URL           play online on the leaderboard server at URL (https://, or
+                                  http:// to 127.0.0.1 or localhost only); remembered in the data
+                                  folder for later starts; --service off goes back to the local record
           --replay FILE           start on a replay (a .qrr file, as the data folder's Replays/ keeps
                                   them): it plays in the window (or headless), then the main menu
           --verify-replay FILE    run a replay again without any window and print one JSON line:
@@ -67,6 +71,12 @@ public sealed class HostOptions
 
     public bool ModeGiven { get; private set; }
     public ulong? Seed { get; private set; }
+
+    /// <summary>The online server --service named; null when it named none (or said off).</summary>
+    public Uri? Service { get; private set; }
+
+    /// <summary>Whether --service said off: the remembered server is forgotten.</summary>
+    public bool ServiceOff { get; private set; }
     public bool Headless { get; private set; }
     public long Frames { get; private set; } = 600;
     public float Dt { get; private set; } = 1f / 60f;
@@ -131,6 +141,7 @@ public sealed class HostOptions
                         ? seed
                         : throw new UsageException($"--seed takes a whole number from 0 to {ulong.MaxValue}, not \"{s}\".");
                     break;
+                case "--service": o.SetService(Value()); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--frames": o.Frames = Whole(arg, Value(), 0, long.MaxValue); sawFrames = true; break;
                 case "--dt": o.Dt = Seconds(arg, Value()); sawDt = true; break;
@@ -167,6 +178,19 @@ public sealed class HostOptions
         else if (sawFrames || sawDt || o.InputFile is not null || o.DumpUi is not null || o.KeepData)
             throw new UsageException("--frames, --dt, --input, --dump-ui and --keep-data only apply with --headless.");
         return o;
+    }
+
+    private void SetService(string value)
+    {
+        ServiceOff = value == OnlineChoice.Off;
+        try
+        {
+            Service = ServiceOff ? null : ServiceAddress.Parse(value);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"--service: {e.Message}", showHelp: false);
+        }
     }
 
     private static string NonEmpty(string name, string value) =>

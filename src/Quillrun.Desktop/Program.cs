@@ -4,6 +4,7 @@ using Quillrun.Desktop.Backends;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Headless;
 using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 
 namespace Quillrun.Desktop;
 
@@ -83,11 +84,13 @@ public static class Program
         if (folderLock.Problem is { } unlocked) log.Message($"{unlocked}: a second game on this folder would not be stopped.");
         bool temporary = options.Headless && options.DataDir is null;
         int code;
+        // The online client's task ends with the game; what it had not sent waits in the outbox.
+        using var online = OnlineChoice.Start(options.Service, options.ServiceOff, dataPath, GameSetup.App, log, GameStart.Version);
         try
         {
             code = options.Headless
-                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, replay)
-                : RunWindow(options, dataPath, cachePath, log, hooks, replay, display);
+                ? HeadlessHost.Run(options, script, dataPath, cachePath, temporary, log, stdout, online, replay)
+                : RunWindow(options, dataPath, cachePath, log, hooks, online, replay, display);
         }
         catch (StartFailure e)
         {
@@ -101,6 +104,8 @@ public static class Program
             log.Error($"stopped by an error: {e.GetType().Name}: {e.Message} (the log {logPath} has the details)\n{e}");
             return 1;
         }
+        // Its last write of the outbox is done before the folder may go.
+        online?.Dispose();
         if (temporary && !options.KeepData)
         {
             // Windows deletes no open file: the log and the lock go first.
@@ -161,7 +166,7 @@ public static class Program
 
     // Kept apart so a headless run never even loads MonoGame.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, byte[]? replay,
+    private static int RunWindow(HostOptions options, string dataPath, string cachePath, Log log, WindowHooks? hooks, IGamesService? online, byte[]? replay,
         X11Probe.Probe? display)
     {
         // The native libraries' start-up chatter goes to the log; --verbose leaves it on the console.
@@ -171,7 +176,7 @@ public static class Program
             // Begun before the display is asked: none of it needs one, and it all runs meanwhile.
             var early = EarlyStart.Begin(log);
             X11Probe.ThrowIfSilent(display);
-            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, replay, early);
+            using var game = new QuillrunGame(options, dataPath, cachePath, log, noise, hooks, online, replay, early);
             game.Run();
             return game.ExitCode;
         }

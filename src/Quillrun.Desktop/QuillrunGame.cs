@@ -9,6 +9,7 @@ using Quillrun.Platform.Audio;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
+using Quillrun.Platform.Services;
 using Quillrun.Replays;
 
 namespace Quillrun.Desktop;
@@ -30,6 +31,7 @@ public sealed class QuillrunGame : Game
     private readonly EarlyStart _early;
     private readonly WindowHooks _hooks;
     private readonly IDisposable? _startupNoise;
+    private readonly IGamesService? _gamesService;
     private DesktopInput? _input;
     private MonoGameRenderer? _renderer;
     private Engine? _engine;
@@ -55,10 +57,11 @@ public sealed class QuillrunGame : Game
     /// <param name="log">The log.</param>
     /// <param name="startupNoise">Native standard error held off the console while the devices start; ended once they have.</param>
     /// <param name="hooks">What a tool running the game adds to the window; none for the game itself.</param>
+    /// <param name="gamesService">The online service's client; null for the local record alone.</param>
     /// <param name="replay">A replay to start on (already checked): it plays first, then the main menu.</param>
     /// <param name="early">The start's work on other threads, begun before SDL; begun here without it.</param>
     public QuillrunGame(HostOptions options, string dataPath, string cachePath, Log log, IDisposable? startupNoise = null, WindowHooks? hooks = null,
-        byte[]? replay = null, EarlyStart? early = null)
+        IGamesService? gamesService = null, byte[]? replay = null, EarlyStart? early = null)
     {
         _replay = replay;
         // SDL is up by now; without a display it has settled for drawing off screen.
@@ -69,6 +72,7 @@ public sealed class QuillrunGame : Game
         _dataPath = dataPath;
         _cachePath = cachePath;
         _log = log;
+        _gamesService = gamesService;
         _startupNoise = startupNoise;
         _hooks = hooks ?? new WindowHooks();
         // Saves go to the disk off the frame: a slow disk never holds a frame up.
@@ -118,7 +122,8 @@ public sealed class QuillrunGame : Game
         var size = BackBufferSize();
         IInputSource input = _hooks.Input?.Invoke(_input, () => _engine!) ?? _input;
         var (audio, noSound) = _early.Audio;
-        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, audio, _renderer, size.X, size.Y, seed, _files, _early.Resources);
+        _engine = GameStart.CreateEngine(_dataPath, _cachePath, new SdlClipboard(), _log, input, audio, _renderer, size.X, size.Y, seed, _files, _early.Resources,
+            _gamesService);
         // Every picture of the game on its atlas pages before the first frame, not one by one as
         // they first show. One that cannot be loaded is left out, with the one warning it gets anyway.
         var pictures = Art.AllSprites().Select(_engine.Resources.LoadTexture).OfType<Quillrun.Platform.Rendering.Texture>().ToList();

@@ -28,6 +28,7 @@ public static class HeroArt
             var hero = heroes[i]();
             hero.FillPinholes(Palette.Ink);
             output.Png(Art.HeroPicture(i), hero);
+            output.Png(Art.HeroSmall(i), BoardArt.Portrait(hero));
         }
         var trex = TRexArt.Build();
         trex.FillPinholes(Palette.Ink);

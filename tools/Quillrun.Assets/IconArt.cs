@@ -32,6 +32,7 @@ public static class IconArt
         yield return (Art.IconSave, Save());
         yield return (Art.IconClose, Close());
         foreach (var icon in RecordArt.Icons()) yield return icon;
+        foreach (var icon in BoardArt.Icons()) yield return icon;
         foreach (var icon in ReplayArt.Icons()) yield return icon;
     }
 

@@ -8,6 +8,7 @@ FontArt.Write(output);
 UiArt.Write(output);
 MenuArt.Write(output);
 RecordArt.Write(output);
+BoardArt.Write(output);
 NoticeArt.Write(output);
 ReplayArt.Write(output);
 HeroArt.Write(output);

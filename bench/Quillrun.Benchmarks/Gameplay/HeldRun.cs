@@ -5,6 +5,7 @@ using Quillrun.Platform;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.Services;
 using Quillrun.Run;
 
 namespace Quillrun.Benchmarks.Gameplay;
@@ -42,7 +43,9 @@ internal sealed class HeldRun : IDisposable
     /// as the window writes them, in the background, or with <paramref name="inBackground"/> false
     /// each at once on the frame that saves, as headless runs do.
     /// </summary>
-    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false, bool inBackground = true)
+    /// <param name="gamesService">Makes the games service for the data folder; by default the local record.</param>
+    public static Quillrun.Platform.Engine NewGame(int width = 1280, int height = 720, bool inMemory = false, bool inBackground = true,
+        Func<string, IGamesService>? gamesService = null)
     {
         string root = inMemory && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         string dir = Path.Combine(root, "quillrun-bench-" + Guid.NewGuid().ToString("N")) + Path.DirectorySeparatorChar;
@@ -57,6 +60,7 @@ internal sealed class HeldRun : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Files = new FileWriter(inBackground),
+            GamesService = gamesService?.Invoke(dir),
         });
         GameSetup.Configure(engine);
         engine.LoadScreenNow(GameSetup.FirstScreen);
@@ -76,10 +80,10 @@ internal sealed class HeldRun : IDisposable
         GameplayController.instance!.run_Start!.hintRuns = 0;
     }
 
-    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for <paramref name="inMemory"/> and <paramref name="inBackground"/>).</summary>
-    public static HeldRun Start(int speed, bool inMemory = false, bool inBackground = true)
+    /// <summary>Starts a run and holds it in the band of <paramref name="speed"/> once every group has come by (see <see cref="NewGame"/> for the parameters).</summary>
+    public static HeldRun Start(int speed, bool inMemory = false, bool inBackground = true, Func<string, IGamesService>? gamesService = null)
     {
-        var engine = NewGame(inMemory: inMemory, inBackground: inBackground);
+        var engine = NewGame(inMemory: inMemory, inBackground: inBackground, gamesService: gamesService);
         LoadRun(engine);
         engine.Step(1f / 60);
 
@@ -124,6 +128,7 @@ internal sealed class HeldRun : IDisposable
     public static void Close(Quillrun.Platform.Engine engine)
     {
         engine.Dispose();
+        (engine.GamesService as IDisposable)?.Dispose();
         try
         {
             Directory.Delete(engine.Paths.PersistentDataPath, recursive: true);

@@ -28,6 +28,9 @@ public sealed class DesktopInput : IInputSource
     private readonly bool[] _down = new bool[256];
     private readonly bool[] _hostOwned = new bool[256];
     private readonly bool[] _pressed = new bool[256];
+    // What the keyboard typed since the last frame, as its layout made the characters.
+    private readonly char[] _typed = new char[InputState.MaxTypedPerFrame];
+    private int _typedCount;
     private readonly Action<string>? _note;
     private bool? _focus;
     private bool _quit;
@@ -43,6 +46,7 @@ public sealed class DesktopInput : IInputSource
         _note = note;
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
         SdlPointers.Install();
     }
 
@@ -80,6 +84,8 @@ public sealed class DesktopInput : IInputSource
         }
         raw.HoldKey(Key.Shift, _down[(int)Keys.LeftShift] || _down[(int)Keys.RightShift]);
         Array.Clear(_pressed);
+        raw.Type(_typed.AsSpan(0, _typedCount));
+        _typedCount = 0;
 
         var pad = PadMapping.PollAll();
         raw.SetPad(pad.Connected, pad.Held, pad.Stick);
@@ -114,6 +120,11 @@ public sealed class DesktopInput : IInputSource
             return;
         }
         _pressed[k] = true;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (_typedCount < _typed.Length && !char.IsControl(e.Character)) _typed[_typedCount++] = e.Character;
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)

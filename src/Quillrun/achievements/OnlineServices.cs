@@ -44,6 +44,10 @@ public sealed class OnlineServices : Component
     /// <summary>Submits <paramref name="score"/> to the "highScore" leaderboard.</summary>
     public void SubmitScoreToLeaderboard(int score) => Engine.GamesService.SubmitScore(LeaderboardKey, score);
 
+    /// <summary>Hands the run that ended to the service for the "highScore" leaderboard, with the file of its replay (null while it has none).</summary>
+    public void SubmitRun(int score, int hero, string? replayFile) =>
+        Engine.GamesService.SubmitRun(new FinishedRun(LeaderboardKey, score, hero, replayFile));
+
     /// <summary>The operation of list entry <paramref name="index"/> (0 to 50).</summary>
     public void Award(int index)
     {

@@ -12,6 +12,8 @@ public static class Art
     public const int HeroCount = 10;
     public const string HeroPrefix = "Sprites/Player/hero";
     public const string HeroSuffix = "_big";
+    /// <summary>Suffix of a hero's small picture, its head, on the leaderboard's rows: see <see cref="HeroSmall"/>.</summary>
+    public const string HeroSmallSuffix = "_small";
     public const string TRex = "Sprites/Player/trex";
     public const string Shadow = "Sprites/Player/shadow";
 
@@ -120,6 +122,10 @@ public static class Art
     public const string IconTrophy = "UI/icon_trophy";
     public const string IconStats = "UI/icon_stats";
 
+    // The leaderboard panel: the menu's button, the name's box (the heroes' small pictures are by index).
+    public const string IconLeaderboard = "UI/icon_leaderboard";
+    public const string TextBox = "UI/text_box";
+
     /// <summary>The plate of the achievement notice.</summary>
     public const string NoticeBanner = "UI/notice_banner";
 
@@ -156,6 +162,9 @@ public static class Art
     /// <summary>The picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_big".</summary>
     public static string HeroPicture(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSuffix;
 
+    /// <summary>The small picture of hero <paramref name="index"/>: "Sprites/Player/hero" + index + "_small".</summary>
+    public static string HeroSmall(int index) => HeroPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + HeroSmallSuffix;
+
     /// <summary>Earth band <paramref name="band"/> (1 to 5): "Sprites/Scenery/land" + band.</summary>
     public static string Land(int band) => LandPrefix + band.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -164,6 +173,7 @@ public static class Art
     {
         yield return Font;
         for (int i = 0; i < HeroCount; i++) yield return HeroPicture(i);
+        for (int i = 0; i < HeroCount; i++) yield return HeroSmall(i);
         foreach (var p in new[]
         {
             TRex, Shadow, Sky, Road, GrassTop, GrassBottom, GrassPatchTop, GrassPatchBottom, Ground1, Ground2, Ground3, Ground4,
@@ -175,6 +185,7 @@ public static class Art
             SliderTrack, SliderFill, SliderHandle, Logo, ToggleOn, ToggleOff,
             ButtonGreenPressed, ButtonBluePressed, IconArrowLeft, IconArrowRight, Lock, Ribbon, NamePlate, Exchange, FocusFrame,
             RowFrame, RowFrameDone, ProgressTrack, ProgressFill, Trophy, TrophyLocked, Badge, IconTrophy, IconStats,
+            IconLeaderboard, TextBox,
 
             NoticeBanner,
             IconReplay, IconSaveReplay, ReplayBadge,

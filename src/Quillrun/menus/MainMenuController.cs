@@ -11,7 +11,7 @@ namespace Quillrun.Menus;
 
 /// <summary>
 /// The main menu: every run starts here, and the game's screens come back here. Opens and closes the
-/// hero, store, about, controls, achievements and statistics panels, shows the selected hero and the balances, and edits music,
+/// hero, store, about, controls, achievements, statistics and leaderboard panels, shows the selected hero and the balances, and edits music,
 /// sound, the control scheme and the swipe dead zone.
 /// </summary>
 public sealed class MainMenuController : Component
@@ -51,6 +51,9 @@ public sealed class MainMenuController : Component
     /// <summary>The achievements panel with its button's badge, and the statistics panel.</summary>
     public AchievementsPanel? achievements;
     public StatisticsPanel? statistics;
+
+    /// <summary>The leaderboard panel.</summary>
+    public LeaderboardPanel? leaderboard;
 
     private const string DefaultHint = "ENTER TO PLAY  -  UP OR DOWN TO CHANGE LANE  -  SPACE OR CLICK TO JUMP";
     private const string AltHint = "ENTER TO PLAY  -  LEFT OR RIGHT TO CHANGE LANE  -  UP OR SWIPE UP TO JUMP";
@@ -104,6 +107,8 @@ public sealed class MainMenuController : Component
 
     public void StatisticsMenu() => statistics?.Open();
 
+    public void LeaderboardMenu() => leaderboard?.Open();
+
     public void ControlsMenu()
     {
         controls_Menu?.SetActive(true);
@@ -125,6 +130,7 @@ public sealed class MainMenuController : Component
         controls_Menu?.SetActive(false);
         achievements?.Close();
         statistics?.Close();
+        leaderboard?.Close();
         UpdateHeroSprite();
         stats?.Refresh();
         // Buying a hero can unlock an achievement.

@@ -17,6 +17,12 @@ public sealed record AppDescription(string Name)
     /// <summary>The local games-service record's file name in the data folder.</summary>
     public required string GamesServiceFile { get; init; }
 
+    /// <summary>The online service's account file in the data folder: the server played on and the players it made, with their tokens (<see cref="Services.AccountFile"/>).</summary>
+    public string OnlineAccountFile { get; init; } = "online-account.json";
+
+    /// <summary>The online service's outbox in the data folder: the unlocks and runs waiting for the server (<see cref="Services.Outbox"/>).</summary>
+    public string OutboxFile { get; init; } = "online-outbox.json";
+
     /// <summary>A file that marks the root of the game's source tree, whose content folder a build run from that tree reads.</summary>
     public string? SourceTreeMarker { get; init; }
 }

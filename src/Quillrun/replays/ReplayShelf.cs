@@ -47,8 +47,8 @@ public sealed class ReplayShelf
 
     /// <summary>
     /// Raised with each run's replay as it is kept (at the end of the frame the hero died in, whether
-    /// or not its files could be written): what a games-service client submits. Called from the frame
-    /// loop; a handler must not block it.
+    /// or not its files could be written). Called from the frame loop; a handler must not block it.
+    /// The run itself goes to the games service with its dated file, once that is written (<see cref="RunSession"/>).
     /// </summary>
     public event Action<byte[]>? Kept;
 

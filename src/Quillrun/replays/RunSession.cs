@@ -1,3 +1,4 @@
+using Quillrun.Achievements;
 using Quillrun.Platform;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
@@ -10,9 +11,10 @@ namespace Quillrun.Replays;
 /// <summary>
 /// What makes a run replayable, on the gameplay screen from its load. In the game's own run it gives
 /// the run its seed, records every frame's input as the engine polled it and a check of the run's
-/// state every second, and when the hero dies keeps the replay (<see cref="ReplayShelf"/>); a run
-/// left before its end is dropped. In an engine playing a replay it starts the run from the
-/// replay's seed and compares the checks, noting where the run died and what it counted.
+/// state every second, and when the hero dies keeps the replay (<see cref="ReplayShelf"/>) and hands
+/// the run to the games service with the file of its replay; a run left before its end is dropped.
+/// In an engine playing a replay it starts the run from the replay's seed and compares the checks,
+/// noting where the run died and what it counted, and hands in nothing.
 /// </summary>
 public sealed class RunSession : Component, IInputTap
 {
@@ -115,8 +117,28 @@ public sealed class RunSession : Component, IInputTap
         }
         if (run is null || !run.IsOver) return;
         _done = true;
-        if (_playback is { } over) over.DiedAt = frame;
-        else Keep(frame, run);
+        if (_playback is { } over)
+        {
+            over.DiedAt = frame;
+            return;
+        }
+        Keep(frame, run, Submission(run));
+    }
+
+    /// <summary>
+    /// What hands the run to the leaderboard with the file of its own replay, which proves it, once
+    /// that is on the disk; one that was not recorded goes without, and the games service says it
+    /// cannot be proven. (A method of its own: the frame's end makes no closure.)
+    /// </summary>
+    private static Action<string?>? Submission(GameplayController run)
+    {
+        var online = Live.Is(OnlineServices.instance) ? OnlineServices.instance : null;
+        if (online is null) return null;
+        int score = run.RunScore, hero = Live.Is(GameManager.instance) ? GameManager.instance.selected_Index : 0;
+        return file =>
+        {
+            if (Live.Is(online)) online.SubmitRun(score, hero, file);
+        };
     }
 
     private ReplayResult Outcome(long frame, GameplayController? run) =>
@@ -164,13 +186,21 @@ public sealed class RunSession : Component, IInputTap
         _checks[_checkCount++] = hash;
     }
 
-    /// <summary>The run has ended with the hero's death in <paramref name="frame"/>: its replay is made and kept.</summary>
-    private void Keep(long frame, GameplayController run)
+    /// <summary>
+    /// The run has ended with the hero's death in <paramref name="frame"/>: its replay is made and
+    /// kept. <paramref name="written"/> is told the run's own file of it, relative to the data folder,
+    /// once it is on the disk; null when it was not recorded or could not be written.
+    /// </summary>
+    private void Keep(long frame, GameplayController run, Action<string?>? written)
     {
         var recorder = _recorder;
         var start = _start!;
         StopRecording();
-        if (recorder is null || recorder.Frames != frame) return;
+        if (recorder is null || recorder.Frames != frame)
+        {
+            written?.Invoke(null);
+            return;
+        }
         start.Step = recorder.Step;
         (start.ScreenWidth, start.ScreenHeight) = recorder.FirstScreen;
         var replay = new Replay
@@ -183,7 +213,7 @@ public sealed class RunSession : Component, IInputTap
             Checks = _checks.AsSpan(0, _checkCount).ToArray(),
         };
         Replay = ReplayFile.Write(replay);
-        ReplayShelf.Of(Engine).Keep(Replay, replay.Result.Score);
+        ReplayShelf.Of(Engine).Keep(Replay, replay.Result.Score, written);
     }
 
     /// <summary>The bounds a recorded run keeps to: the verifier's own.</summary>

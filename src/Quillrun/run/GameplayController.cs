@@ -62,6 +62,7 @@ public sealed partial class GameplayController : Component, IFocusListener
     /// <summary>The 3-2-1 between the pause panel closing and the run going on.</summary>
     public ResumeCountdown? resume_Countdown;
     private bool _waiting;
+
     private int? _checkedScore;
     private SavedList<MyAchievement>? _checkedEntries;
 

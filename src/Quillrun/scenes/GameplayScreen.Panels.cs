@@ -78,6 +78,10 @@ public sealed partial class GameplayScreen
         controller.best_Score_Text = UiKit.Label(box, "BestScoreText", 48, 4, 180, 22, "BEST: 0", scale: 2, color: UiKit.TextDark, shadow: false);
         _ui.Image(box, "StarIcon", Art.StarIcon, 14, 34, 24, 24);
         controller.final_Star_Score_Text = UiKit.Label(box, "FinalStarText", 78, 34, 100, 26, "0", scale: 2, align: TextAlign.Left);
+        // Online, the rank the run earned; hidden until the game has something to say about it.
+        var rank = UiKit.Label(box, "RunRankText", 0, 56, 330, 12, "", scale: 1, color: Color.FromHex(0x207048), shadow: false);
+        rank.Owner.SetActive(false);
+        root.AddComponent(new RunRank { label = rank });
         _ui.TextButton(box, "RetryButton", -88, 88, 124, 52, "RETRY", controller, nameof(GameplayController.RestartGame), Key.Enter)
             .PadShortcut = PadButtons.Start;
         var watch = new WatchReplayButton();

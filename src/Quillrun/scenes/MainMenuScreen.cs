@@ -15,12 +15,12 @@ namespace Quillrun.Scenes;
 /// <summary>
 /// The "MainMenu" screen, the first one the game loads: it carries the long-lived managers and
 /// shows the title, the selected hero on the road, the player's best and balances, the play button,
-/// the music and sound toggles and the buttons of the six panels (<see cref="MenuPanels"/>).
+/// the music and sound toggles and the buttons of the seven panels (<see cref="MenuPanels"/>).
 /// </summary>
 public static class MainMenuScreen
 {
     /// <summary>The row of panel buttons under PLAY: its height and the first button's x.</summary>
-    private const float PanelRowY = 302, PanelRowX = 285, PanelRowStep = 54;
+    private const float PanelRowY = 302, PanelRowX = 258, PanelRowStep = 54;
 
     public static void Build(ScreenContext screen)
     {
@@ -71,6 +71,7 @@ public static class MainMenuScreen
             ("ControlsMenuButton", Art.IconControls, nameof(MainMenuController.ControlsMenu), "CONTROLS"),
             ("AchievementsMenuButton", Art.IconTrophy, nameof(MainMenuController.AchievementsMenu), "AWARDS"),
             ("StatisticsMenuButton", Art.IconStats, nameof(MainMenuController.StatisticsMenu), "STATS"),
+            ("LeaderboardMenuButton", Art.IconLeaderboard, nameof(MainMenuController.LeaderboardMenu), "RANKS"),
         ];
         SceneObject? awards = null;
         for (int i = 0; i < panelButtons.Length; i++)

@@ -36,22 +36,10 @@ public sealed partial class MenuPanels
         ui.Image(box, "CountTrophy", Art.Trophy, -62, -110, 16, 16);
         panel.count = Dark(box, "UnlockedCount", 0, -110, 100, "0 / 51", scale: 2);
 
-        var view = UiKit.Child(box, "AchievementList", ListX, ListY);
-        view.AddComponent(new Image { Size = new Vector2(ListW, ListH), RaycastTarget = true });
-        view.AddComponent(new Mask());
-        var content = UiKit.Child(view, "Rows", 0, -ListH / 2);
-        var track = ui.Image(box, "ScrollTrack", Art.ProgressTrack, BarX, ListY, BarW, ListH, slice: 2, sliceScale: 2);
-        var thumb = ui.Image(track.Owner, "ScrollThumb", Art.ProgressFill, 0, 0, BarW, 40, slice: 2, sliceScale: 2);
-        var list = view.AddComponent(new ScrollView
-        {
-            Content = content,
-            ContentTop = -ListH / 2,
-            ContentHeight = AchievementCatalogue.Count * RowStep - (RowStep - RowH),
-            // A row a notch (or an arrow key).
-            LineStep = RowStep,
-            Track = track,
-            Thumb = thumb,
-        });
+        // A row a notch (or an arrow key).
+        var list = ScrolledList(box, "AchievementList", ListY, ListH, RowStep);
+        list.ContentHeight = AchievementCatalogue.Count * RowStep - (RowStep - RowH);
+        var content = list.Content!;
         panel.list = list;
         modal.FirstFocus = list;
 

@@ -11,7 +11,8 @@ namespace Quillrun.Scenes;
 /// <summary>
 /// The main menu's panels, each a modal over a veil on a canvas above the menu: the hero roster,
 /// the store with the gem exchange, about, controls with the scheme and the dead zone, and the
-/// achievements and statistics (<c>MenuPanels.Records.cs</c>). Every one slides in when shown and
+/// achievements and statistics (<c>MenuPanels.Records.cs</c>), and the leaderboard
+/// (<c>MenuPanels.Leaderboard.cs</c>). Every one slides in when shown and
 /// closes with its home button or Escape.
 /// </summary>
 public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuController menu)
@@ -39,6 +40,7 @@ public sealed partial class MenuPanels(ScreenContext screen, UiKit ui, MainMenuC
         BuildControlsPanel();
         BuildAchievementsPanel();
         BuildStatisticsPanel();
+        BuildLeaderboardPanel();
     }
 
     /// <summary>The veil, the box with its title ribbon and home button, the modal and the slide; hidden.</summary>

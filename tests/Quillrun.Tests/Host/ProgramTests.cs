@@ -39,6 +39,7 @@ public class ProgramTests
     [InlineData("--autopilot")]                    // the window benchmark's, not the game's
     [InlineData("--keep-data")]                    // a headless run's temporary folder
     [InlineData("--headless --keep-data")]         // and only when no --data-dir names the folder
+    [InlineData("--headless --service http://example.com")] // a token never travels in the clear
     public void A_rejected_command_line_creates_no_folder_and_leaves_the_log_alone(string line)
     {
         using var dir = new TempDirectory();

@@ -205,12 +205,13 @@ public class MainMenuTests
     }
 
     [Theory]
-    // Down shows the focus on PLAY, Down again takes it to the row of panel buttons, Left to the store,
-    // Enter opens the store with the focus on the exchange, Enter exchanges, Escape closes it and the focus is back.
-    [InlineData("3 key Down\n4 key Down\n5 key Left\n8 key Enter\n30 key Enter\n32 key Escape", 5)]
-    // The pad the same way, two frames later: the d-pad, then the stick, then the d-pad; A, A, B.
+    // Down shows the focus on PLAY, Down again takes it to the row of panel buttons (CONTROLS, under PLAY), Left
+    // twice to the store, Enter opens the store with the focus on the exchange, Enter exchanges, Escape closes it
+    // and the focus is back.
+    [InlineData("3 key Down\n4 key Down\n5 key Left\n6 key Left\n8 key Enter\n30 key Enter\n32 key Escape", 6)]
+    // The pad the same way, a few frames later: the d-pad, then the stick, then the d-pad; A, A, B.
     [InlineData("1 pad connect\n3 pad down Down\n4 pad up Down\n5 pad stick 0 -1\n6 pad stick 0 0\n" +
-        "7 pad down Left\n8 pad up Left\n10 pad down A\n11 pad up A\n32 pad down A\n33 pad up A\n34 pad down B", 8)]
+        "7 pad down Left\n8 pad up Left\n9 pad down Left\n10 pad up Left\n12 pad down A\n13 pad up A\n32 pad down A\n33 pad up A\n34 pad down B", 10)]
     public void The_keyboard_or_the_pad_alone_opens_a_panel_uses_it_and_comes_back_to_where_it_was(string script, int focused)
     {
         using var m = new MenuRun(script, game: MenuRun.Game(gems: 120));
@@ -240,7 +241,7 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton AchievementsMenuButton StatisticsMenuButton")]
+    [InlineData("", "PlayButton QuitButton MusicButton SoundButton HeroMenuButton StoreMenuButton AboutMenuButton ControlsMenuButton AchievementsMenuButton StatisticsMenuButton LeaderboardMenuButton")]
     [InlineData("HeroMenuButton", "HomeButton StoreMenuButton PreviousHeroButton NextHeroButton SelectHeroButton")]
     [InlineData("HeroMenuButton PreviousHeroButton", "HomeButton GemHeroButton")]
     [InlineData("StoreMenuButton", "HomeButton HeroMenuButton ExchangeButton")]
@@ -248,6 +249,7 @@ public class MainMenuTests
     [InlineData("ControlsMenuButton", "HomeButton ControlsButton DeadzoneSlider")]
     [InlineData("AchievementsMenuButton", "HomeButton")]
     [InlineData("StatisticsMenuButton", "HomeButton")]
+    [InlineData("LeaderboardMenuButton", "HomeButton AllTimeTab WeeklyTab")]
     public void Every_button_of_every_panel_is_on_the_ui_dump_with_its_rectangle(string open, string buttons)
     {
         using var m = new MenuRun();

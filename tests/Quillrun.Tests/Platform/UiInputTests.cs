@@ -96,6 +96,11 @@ public class UiInputTests
     [InlineData("1 key Up,Down", 1)]
     [InlineData("1 key Shift+9", 1)]
     [InlineData("1 tdown 1.5 10 10", 1)]           // a finger is a whole number
+    [InlineData("1 type", 1)]
+    [InlineData("1 type caf\u00e9", 1)]              // what the font draws only
+    [InlineData("1 sleep 10001", 1)]
+    [InlineData("1 sleep -5", 1)]
+    [InlineData("1 sleep 5 6", 1)]
     public void A_bad_script_line_is_reported_with_its_number(string script, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));

@@ -1,18 +1,26 @@
 using Quillrun.Platform.Files;
 using Quillrun.Run;
+using Quillrun.Scaffolding;
 using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Run;
 
 public class SteadyStateRunTests
 {
-    /// <summary>Headless, each file written at once; in the window's way, written in the background and its end delivered by a later frame, which allocates nothing either.</summary>
+    /// <summary>
+    /// Headless, each file written at once; in the window's way, written in the background and its end
+    /// delivered by a later frame, which allocates nothing either; and so online, on a server that holds
+    /// every request: the client's task does the waiting.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file(bool inBackground)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Once_every_group_has_come_by_a_run_allocates_only_in_frames_that_save_a_file(bool inBackground, bool online)
     {
-        using var run = new GameRun(seed: 5, recordAudio: false, files: new FileWriter(inBackground));
+        using var server = online ? new FakeGamesServer { Behaviour = FakeServerMode.Stall, StallFor = TimeSpan.FromMinutes(10) } : null;
+        using var run = new GameRun(seed: 5, recordAudio: false, files: new FileWriter(inBackground),
+            gamesService: server is null ? null : dir => OnlineClient.Create(server, dir, timeout: TimeSpan.FromMinutes(5)));
         run.Step(1);
         run.Controller.distance_Factor = 500f; // the top speed band, held there
         run.Step(1, 1f);
@@ -50,5 +58,7 @@ public class SteadyStateRunTests
         Assert.Empty(allocating);
         Assert.True(saving > 0);
         Assert.False(run.Player.player_Died);
+        if (server is not null) Assert.Empty(server.Requests);
+        server?.ReleaseStalls();
     }
 }

@@ -26,14 +26,23 @@ namespace Quillrun.Tests.Support;
 public sealed class GameRun : IDisposable
 {
     private readonly TestEngine _test;
+    private readonly bool _madeDataDir;
 
     /// <param name="script">Scripted input, unless <paramref name="input"/> gives a source of its own.</param>
+    /// <param name="gamesService">Makes the games service for the data folder (with its trailing separator); by default the local record.</param>
     public GameRun(string script = "", ulong seed = 7, string? dataDir = null, Action<TestEngine>? beforeStart = null, bool startRun = true,
-        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, bool firstRunHints = false, FileWriter? files = null)
+        bool recordAudio = true, IInputSource? input = null, IShareSheet? shareSheet = null, bool firstRunHints = false,
+        Func<string, IGamesService>? gamesService = null, FileWriter? files = null)
     {
         TestEngine? holder = null;
         input ??= new ScriptedInput(InputScript.Parse(script), () => holder!.Engine.Display);
-        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, files: files);
+        if (gamesService is not null)
+        {
+            _madeDataDir = dataDir is null;
+            dataDir ??= TestEngine.NewDataDir();
+            Directory.CreateDirectory(dataDir);
+        }
+        _test = holder = new TestEngine(seed, input, recordAudio, dataDir, shareSheet, gamesService?.Invoke(dataDir!), files);
         beforeStart?.Invoke(_test);
         GameSetup.Configure(Engine);
         if (!firstRunHints) Engine.Screens.Register(ScreenNames.Gameplay, WithoutFirstRunHints);
@@ -66,12 +75,24 @@ public sealed class GameRun : IDisposable
     public MyAchievementManager Achievements => MyAchievementManager.instance!;
     public OnlineServices Online => OnlineServices.instance!;
     public SoundManager Sound => SoundManager.instance!;
-    public LocalGamesService Service => (LocalGamesService)Engine.GamesService;
+    public LocalGamesService Service => Engine.GamesService as LocalGamesService ?? ((HttpGamesService)Engine.GamesService).Local;
 
     /// <summary>Frames of the 3-2-1 between the pause panel sliding out and the run going on: three half seconds.</summary>
     public const int CountdownFrames = 90;
 
     public void Step(int frames = 1, float dt = 1f / 60f) => _test.Run(frames, dt);
+
+    /// <summary>Steps frames, a few milliseconds of real time apart (a server's answers take real time), until <paramref name="done"/> holds; fails after 15 s.</summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(15)) Assert.Fail($"gave up waiting for {what}");
+            Thread.Sleep(2);
+            Step();
+        }
+    }
 
     /// <summary>Keeps obstacle groups from coming: the wave only starts one while none is on its way.</summary>
     public void HoldWaves() => Controller.obstacles_Is_Active = true;
@@ -90,5 +111,17 @@ public sealed class GameRun : IDisposable
         return o;
     }
 
-    public void Dispose() => _test.Dispose();
+    public void Dispose()
+    {
+        (Engine.GamesService as IDisposable)?.Dispose();
+        _test.Dispose();
+        if (!_madeDataDir) return;
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }

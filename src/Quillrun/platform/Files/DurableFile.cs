@@ -20,15 +20,17 @@ public static class DurableFile
     /// Replaces the file at <paramref name="path"/> with <paramref name="contents"/>; the error that
     /// stopped it, or null. On any error the previous file is untouched and no temporary file is left.
     /// With <paramref name="throughLink"/> a link at the name is written through as
-    /// <see cref="Destination"/> says; without it the link itself is replaced.
+    /// <see cref="Destination"/> says; without it the link itself is replaced. With
+    /// <paramref name="ownerOnly"/> the new file is made readable and writable by its owner alone
+    /// (0600) from its first byte on, for a file that holds a secret.
     /// </summary>
-    public static Exception? Replace(string path, ReadOnlySpan<byte> contents, bool throughLink = false)
+    public static Exception? Replace(string path, ReadOnlySpan<byte> contents, bool throughLink = false, bool ownerOnly = false)
     {
         string destination = throughLink ? Destination(path) : path;
         string temporary = destination + TemporarySuffix;
         try
         {
-            WriteTemporary(temporary, contents);
+            WriteTemporary(temporary, contents, ownerOnly);
             File.Move(temporary, destination, overwrite: true);
         }
         catch (Exception e)
@@ -191,10 +193,12 @@ public static class DurableFile
     /// under that name goes first; the file is then created, never opened, so a pipe or a link put
     /// there is never written through.
     /// </summary>
-    private static void WriteTemporary(string temporary, ReadOnlySpan<byte> contents)
+    private static void WriteTemporary(string temporary, ReadOnlySpan<byte> contents, bool ownerOnly = false)
     {
         File.Delete(temporary);
-        using var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var file = new FileStream(temporary, options);
         file.Write(contents);
         file.Flush(flushToDisk: true);
     }

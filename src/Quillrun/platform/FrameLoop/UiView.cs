@@ -2,7 +2,7 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Platform.FrameLoop;
 
-/// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons, sliders, scrolled lists and modals, in hierarchy order.</summary>
+/// <summary>What the UI's input and drawing read of the world: canvases, the elements on them, buttons, sliders, scrolled lists, text fields and modals, in hierarchy order.</summary>
 internal readonly struct UiView
 {
     public UiView(World world, Lifecycle lifecycle)
@@ -13,6 +13,7 @@ internal readonly struct UiView
         Buttons = world.Components<Button>(32);
         Sliders = world.Components<Slider>(4);
         ScrollViews = world.Components<ScrollView>(2);
+        TextFields = world.Components<TextField>(1);
         Modals = world.Components<Modal>(8);
     }
 
@@ -27,5 +28,6 @@ internal readonly struct UiView
     public ComponentsView<Button> Buttons { get; }
     public ComponentsView<Slider> Sliders { get; }
     public ComponentsView<ScrollView> ScrollViews { get; }
+    public ComponentsView<TextField> TextFields { get; }
     public ComponentsView<Modal> Modals { get; }
 }

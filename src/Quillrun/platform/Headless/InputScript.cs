@@ -12,7 +12,9 @@ namespace Quillrun.Platform.Headless;
 /// the top-left), <c>tdown ID X Y</c>, <c>tmove ID X Y</c>, <c>tup ID X Y</c> (a finger),
 /// <c>key NAME</c> (a key pressed that frame; <c>Shift+NAME</c> with shift held), <c>wheel N</c> (the mouse wheel
 /// turned N notches where the pointer is, positive away from the player), <c>press NAME</c> (click the UI button on the object
-/// of that name), <c>focus on|off</c>, <c>quit</c>, and a gamepad's: <c>pad connect</c>, <c>pad disconnect</c>,
+/// of that name), <c>type TEXT</c> (the rest of the line typed on the keyboard that frame, spaces inside it
+/// included: what a text field takes), <c>sleep MS</c> (that frame waits MS milliseconds of real time, up to
+/// 10 s: time for a server to answer a headless run), <c>focus on|off</c>, <c>quit</c>, and a gamepad's: <c>pad connect</c>, <c>pad disconnect</c>,
 /// <c>pad down BUTTON</c>, <c>pad up BUTTON</c> (A, B, Start, or the d-pad's Up, Down, Left, Right; held
 /// in between), <c>pad stick X Y</c> (the left stick, y up, -1 to 1; held until moved). The pad starts
 /// disconnected, and what it holds is let go when it disconnects. A # starts a comment; blank lines are skipped.
@@ -59,6 +61,11 @@ public sealed class InputScript
             if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
                 throw new FormatException($"Line {lineNo}: expected \"FRAME ACTION ARGS\" with FRAME ≥ 1.");
             string action = parts[1].ToLowerInvariant();
+            if (action == "type")
+            {
+                events.Add(TypeEvent(frame, line, lineNo));
+                continue;
+            }
             events.Add(action switch
             {
                 "down" or "move" or "up" => new ScriptEvent(frame, action, null, Num(parts, 2, lineNo), Num(parts, 3, lineNo), 0),
@@ -66,6 +73,7 @@ public sealed class InputScript
                 "key" => KeyEvent(frame, Arg(parts, 2, lineNo), lineNo),
                 "press" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo), 0, 0, 0),
                 "wheel" => new ScriptEvent(frame, action, null, 0, 0, Notches(Arg(parts, 2, lineNo), lineNo)),
+                "sleep" => new ScriptEvent(frame, action, null, 0, 0, Milliseconds(Arg(parts, 2, lineNo), lineNo)),
                 "focus" => new ScriptEvent(frame, action, Arg(parts, 2, lineNo) is "on" or "off" ? parts[2] : throw new FormatException($"Line {lineNo}: focus takes on or off, not {LogText.Quote(parts[2])}."), 0, 0, 0),
                 "quit" => new ScriptEvent(frame, action, null, 0, 0, 0),
                 "pad" => PadEvent(frame, parts, lineNo),
@@ -146,10 +154,29 @@ public sealed class InputScript
             ? n
             : throw new FormatException($"Line {line}: {LogText.Quote(word)} is not a whole number of wheel notches.");
 
+    private static int Milliseconds(string word, int line) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) && ms <= 10_000
+            ? ms
+            : throw new FormatException($"Line {line}: sleep takes 0 to 10000 milliseconds, not {LogText.Quote(word)}.");
+
     private static int Finger(string word, int line) =>
         int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new FormatException($"Line {line}: {LogText.Quote(word)} is not a whole number naming a finger.");
+
+    /// <summary>
+    /// Typed text: everything after the action word, what lies between the words kept. Only the
+    /// printable characters of ASCII, which the game's font draws; anything else is refused.
+    /// </summary>
+    private static ScriptEvent TypeEvent(long frame, string line, int lineNo)
+    {
+        int at = line.IndexOf("type", StringComparison.OrdinalIgnoreCase) + 4;
+        string text = line[at..].TrimStart();
+        if (text.Length == 0) throw new FormatException($"Line {lineNo}: missing argument.");
+        foreach (char c in text)
+            if (c is < ' ' or > '~') throw new FormatException($"Line {lineNo}: type takes printable ASCII only, not {LogText.Quote(text)}.");
+        return new ScriptEvent(frame, "type", text, 0, 0, 0);
+    }
 
     /// <summary>A key event; with a "Shift+" in front, its <see cref="ScriptEvent.Id"/> is 1 (shift held that frame).</summary>
     private static ScriptEvent KeyEvent(long frame, string word, int line)

@@ -64,6 +64,8 @@ public sealed class ScriptedInput : IInputSource
                     if (e.Id == 1) raw.HoldKey(Key.Shift, true);
                     break;
                 case "press": raw.ButtonPresses.Add(e.Name!); break;
+                case "type": raw.Type(e.Name); break;
+                case "sleep": Thread.Sleep(e.Id); break;
                 case "wheel": raw.Scroll(e.Id); break;
                 case "focus": raw.FocusChanged = e.Name == "on"; break;
                 case "quit": raw.QuitRequested = true; break;

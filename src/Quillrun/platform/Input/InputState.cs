@@ -15,6 +15,12 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _held = new bool[KeyCount];
 
+    /// <summary>The most characters one frame keeps of what was typed; more in one frame are dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+
+    private readonly char[] _typed = new char[MaxTypedPerFrame];
+    private int _typedCount;
+
     /// <summary>The primary mouse button went down this frame.</summary>
     public bool MouseDown { get; internal set; }
 
@@ -42,6 +48,12 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> is held at the end of this frame's input.</summary>
     public bool KeyHeld(Key key) => _held[(int)key];
 
+    /// <summary>
+    /// The characters typed this frame, in order, as the keyboard's layout made them (printable ones
+    /// only). Separate from <see cref="KeyPressed"/>: a text field reads these, the game the keys.
+    /// </summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
     /// <summary>A gamepad is connected.</summary>
     public bool PadConnected { get; internal set; }
 
@@ -58,6 +70,13 @@ public sealed class InputState
     internal bool[] PressedKeys => _pressed;
     internal bool[] HeldKeys => _held;
 
+    internal void AddTyped(char c)
+    {
+        if (_typedCount < _typed.Length) _typed[_typedCount++] = c;
+    }
+
+    internal void ClearTyped() => _typedCount = 0;
+
     internal void CopyFrom(InputState other)
     {
         MouseDown = other.MouseDown;
@@ -69,6 +88,8 @@ public sealed class InputState
         _touches.AddRange(other._touches);
         Array.Copy(other._pressed, _pressed, _pressed.Length);
         Array.Copy(other._held, _held, _held.Length);
+        Array.Copy(other._typed, _typed, other._typedCount);
+        _typedCount = other._typedCount;
         PadConnected = other.PadConnected;
         PadPressedButtons = other.PadPressedButtons;
         PadHeldButtons = other.PadHeldButtons;
@@ -80,6 +101,7 @@ public sealed class InputState
         MouseWheel = 0;
         _touches.Clear();
         Array.Clear(_pressed);
+        _typedCount = 0;
         PadPressedButtons = PadButtons.None;
     }
 

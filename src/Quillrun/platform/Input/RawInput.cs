@@ -34,6 +34,13 @@ public sealed class RawInput
         State.PressedKeys[(int)key] = true;
     }
 
+    /// <summary>Adds what the keyboard typed to this frame's text; control characters are left out.</summary>
+    public void Type(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (!char.IsControl(c)) State.AddTyped(c);
+    }
+
     /// <summary>Sets whether <paramref name="key"/> is held.</summary>
     public void HoldKey(Key key, bool held) => State.HeldKeys[(int)key] = held;
 

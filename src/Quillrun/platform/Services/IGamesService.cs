@@ -15,6 +15,15 @@ public interface IGamesService
     /// <summary>Submits a score to a leaderboard, without waiting for an answer.</summary>
     void SubmitScore(string leaderboard, long score);
 
+    /// <summary>
+    /// Hands in a run that has ended, to go on its leaderboard with its replay, without waiting for an
+    /// answer. A client without a server keeps only the best score (<see cref="SubmitScore"/>) and
+    /// has nothing to do here.
+    /// </summary>
+    void SubmitRun(FinishedRun run)
+    {
+    }
+
     /// <summary>Called by the frame loop once per frame; delivers the service's answers.</summary>
     void Update();
 

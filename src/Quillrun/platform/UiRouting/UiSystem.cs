@@ -16,7 +16,8 @@ namespace Quillrun.Platform.UiRouting;
 /// The keyboard focus appears with the first arrow or Tab, on a navigable canvas or in a modal; the
 /// arrows then move it to the nearest widget that way, Tab and Shift+Tab in reading order, Left and
 /// Right move a focused slider, Up and Down scroll a focused list, and Enter or Space press the
-/// focused button. Moving the mouse hides it. The wheel scrolls the list under the pointer, and PageUp,
+/// focused button. Moving the mouse hides it. A <see cref="TextField"/> being edited takes the whole
+/// keyboard until Enter or Escape. The wheel scrolls the list under the pointer, and PageUp,
 /// PageDown, Home and End the focused list (else the topmost one in reach).
 /// </para>
 /// <para>
@@ -27,7 +28,7 @@ namespace Quillrun.Platform.UiRouting;
 /// <para>
 /// This class only runs its parts in order, each with one job: <see cref="UiReach"/> (what a player
 /// can reach), <see cref="KeyboardFocus"/>, <see cref="ListScrolling"/>, <see cref="Shortcuts"/>,
-/// <see cref="PointerRouting"/> and <see cref="UiLooks"/>.
+/// <see cref="PointerRouting"/>, <see cref="TextEntry"/> (a text field's typing) and <see cref="UiLooks"/>.
 /// </para>
 /// </summary>
 internal sealed class UiSystem
@@ -43,6 +44,7 @@ internal sealed class UiSystem
     private readonly Shortcuts _shortcuts;
     private readonly PointerRouting _pointer;
     private readonly UiLooks _looks;
+    private readonly TextEntry _text;
 
     public UiSystem(UiView ui, Display display, Log log)
     {
@@ -52,6 +54,7 @@ internal sealed class UiSystem
         _shortcuts = new Shortcuts(ui, _reach, log);
         _pointer = new PointerRouting(ui, display, _reach, _focus, _lists);
         _looks = new UiLooks(ui, _reach, _focus);
+        _text = new TextEntry(ui, _reach, display);
     }
 
     /// <summary>The first scripted press that found no active button (a script's mistake).</summary>
@@ -72,6 +75,8 @@ internal sealed class UiSystem
         game.CopyFrom(state);
         _focus.Follow(_reach.TopModal());
 
+        // A text field being edited takes the keyboard before anything else sees it.
+        if (_text.Editing() is { } field) _text.Dispatch(field, state, game);
         DispatchKeys(state, game);
         DispatchPad(game);
 

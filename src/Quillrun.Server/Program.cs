@@ -1,0 +1,3 @@
+using Quillrun.Server;
+
+return await ServerHost.RunAsync(args);
