@@ -29,7 +29,8 @@ public sealed class ReplayShelf
     private readonly Engine _engine;
 
     private int? _bestScore;
-    private string? _lastOwn;
+    private DateTime _ownSecond;
+    private int _ownCopy;
 
     private ReplayShelf(Engine engine) => _engine = engine;
 
@@ -89,14 +90,7 @@ public sealed class ReplayShelf
                 Failed(failure);
             });
         }
-        string? own = OwnName(folder);
-        if (own is null)
-        {
-            _engine.Log.Warning($"The run's replay can't be kept in {folder}: it already has {ScreenshotFiles.MaxTries} runs named for this second.");
-            written?.Invoke(null);
-            return;
-        }
-        _lastOwn = own;
+        string own = OwnName(folder);
         files.Write(own, inFolder, failure =>
         {
             Failed(failure);
@@ -117,16 +111,19 @@ public sealed class ReplayShelf
         return _bestScore;
     }
 
-    /// <summary>The run's own file: the first name of this second that is neither on the disk nor the last one handed to the writer.</summary>
-    private string? OwnName(string folder)
+    /// <summary>
+    /// The run's own file: named for the second the run ended, a second run in the same second as the
+    /// last one numbered after it. The frame asks no disk (a look at the folder costs more than the
+    /// rest of the game over): a file of that name left by an earlier start in the same second, which
+    /// only a clock set back can make, is one of the runs' own and is replaced.
+    /// </summary>
+    private string OwnName(string folder)
     {
         DateTime when = Clock();
-        for (int copy = 1; copy <= ScreenshotFiles.MaxTries; copy++)
-        {
-            string path = Path.Combine(folder, ScreenshotFiles.NameFor(RecentPrefix, when, copy, ReplayFormat.Extension));
-            if (path != _lastOwn && !File.Exists(path)) return path;
-        }
-        return null;
+        var second = new DateTime(when.Year, when.Month, when.Day, when.Hour, when.Minute, when.Second, when.Kind);
+        _ownCopy = second == _ownSecond ? _ownCopy + 1 : 1;
+        _ownSecond = second;
+        return Path.Combine(folder, ScreenshotFiles.NameFor(RecentPrefix, when, _ownCopy, ReplayFormat.Extension));
     }
 
     /// <summary>The replay of the best run kept, or null when there is none this build plays.</summary>
