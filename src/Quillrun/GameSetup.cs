@@ -60,9 +60,9 @@ public static class GameSetup
 
     /// <summary>
     /// Runs the saved files' encoder, copier and decoder once over first-run records in memory, and
-    /// the games service's record once, so their first real use (the first screen's loads, the first
-    /// save of a run's end) finds their code and layouts ready. For a window to
-    /// call on another thread while its graphics device starts; touches no file.
+    /// the games service's record and a replay's encoder once each, so their first real use (the
+    /// first screen's loads, the first save of a run's end) finds their code and layouts ready. For a
+    /// window to call on another thread while its graphics device starts; touches no file.
     /// </summary>
     public static void WarmUpSaves()
     {
@@ -72,6 +72,8 @@ public static class GameSetup
         var achievements = new AchievementData { MyAchievements = MyAchievementManager.FirstRunList() };
         SaveStream.Decode(SaveStream.Encode(SavedClass<AchievementData>.Format, SavedClass<AchievementData>.Format.Copy(achievements)), SavedClass<AchievementData>.Format);
         LocalGamesService.WarmUp();
+        // The run's end encodes its replay (reading one is for the menus, later).
+        ReplayFile.Write(new Replay { GameVersion = ReplayVerifier.GameVersion });
     }
 
     /// <summary>Adds the run's figures and the saved files written since <paramref name="before"/> to a headless run's report.</summary>

@@ -10,6 +10,13 @@ namespace Quillrun.Tests.Replays;
 public class ReplayReadingTests
 {
     [Fact]
+    public void The_windows_warm_up_encodes_an_empty_replay_without_a_fault()
+    {
+        // It runs on another thread at start, where a throw would go unseen.
+        GameSetup.WarmUpSaves();
+    }
+
+    [Fact]
     public void A_replay_reads_back_as_it_was_written_and_says_what_it_holds()
     {
         var run = ReplaySamples.Short;
