@@ -44,6 +44,8 @@ public static class Program
             return UsageError(stderr, e.Message, e.ShowHelp);
         }
 
+        // A window's native libraries share the C library's heap, set up before their threads start.
+        if (!options.Headless) NativeHeap.Tune();
         // A window's display is asked at once: its answer comes while the folders, the lock and the log are made.
         var display = options.Headless ? null : X11Probe.Begin();
 

@@ -11,7 +11,13 @@ public sealed class MonoGameAudio : IAudioBackend
     // Marks a clip whose sound effect could not be made, so we warn about it once.
     private static readonly object Failed = new();
 
+    // A clip this long (a tune) has its sound effect let go at a screen load that does not need it.
+    private const float LongClip = 2f;
+
     private readonly Log _log;
+    private readonly List<AudioClip> _made = new();
+    private readonly HashSet<AudioClip> _readied = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MonoGameVoice> _voices = new();
     private bool _warned;
 
     private MonoGameAudio(Log log) => _log = log;
@@ -49,9 +55,41 @@ public sealed class MonoGameAudio : IAudioBackend
         log.Message($"Sound device: {failure.GetType().Name}: {reason}; {nativeMessages}.");
     }
 
-    public IAudioVoice CreateVoice() => new MonoGameVoice(this);
+    public IAudioVoice CreateVoice()
+    {
+        var voice = new MonoGameVoice(this);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    internal void Disposed(MonoGameVoice voice) => _voices.Remove(voice);
 
     public void Update(float unscaledDeltaTime) { }
+
+    /// <summary>Makes the clip's sound effect now, so the samples it lets go are the screen load's garbage.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        _ = EffectOf(clip);
+        _readied.Add(clip);
+    }
+
+    /// <summary>
+    /// Lets go of the sound effects of long clips that no voice holds and the new screen did not
+    /// ready: the device's copy of a tune is a megabyte or more, and the clip reads its file again
+    /// when a later screen wants it.
+    /// </summary>
+    public void ScreenLoaded()
+    {
+        for (int i = _made.Count - 1; i >= 0; i--)
+        {
+            var clip = _made[i];
+            if (clip.Length < LongClip || clip.Reload is null || _readied.Contains(clip) || _voices.Exists(v => v.Holds(clip))) continue;
+            if (clip.BackendHandle is SoundEffect effect) effect.Dispose();
+            clip.BackendHandle = null;
+            _made.RemoveAt(i);
+        }
+        _readied.Clear();
+    }
 
     /// <summary>The clip's sound effect, made on its first play; null when it cannot be made.</summary>
     internal SoundEffect? EffectOf(AudioClip clip)
@@ -60,15 +98,18 @@ public sealed class MonoGameAudio : IAudioBackend
         if (ReferenceEquals(clip.BackendHandle, Failed)) return null;
         try
         {
-            // The device keeps the samples in a buffer of its own: the clip's are let go.
-            var pcm = clip.Pcm ?? throw new InvalidOperationException("its samples were let go");
+            // The device keeps the samples in a buffer of its own: the clip's are let go (and read
+            // again should the effect have been let go too).
+            var pcm = clip.Pcm ?? clip.Reload?.Invoke() ?? throw new InvalidOperationException("its samples were let go");
             var bytes = MemoryMarshal.AsBytes(pcm.Samples.AsSpan()).ToArray();
             var effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             clip.BackendHandle = effect;
             clip.ReleaseSamples();
+            _made.Add(clip);
             return effect;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NoAudioHardwareException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NoAudioHardwareException or IOException or InvalidDataException
+                                      or UnauthorizedAccessException)
         {
             _log.Warning($"{clip} cannot be played: {e.Message}");
             clip.BackendHandle = Failed;

@@ -9,6 +9,9 @@ internal sealed class MonoGameVoice(MonoGameAudio audio) : IAudioVoice
     private SoundEffectInstance? _instance;
     private AudioClip? _clip;
 
+    /// <summary>True while the voice has an instance of <paramref name="clip"/>'s sound effect.</summary>
+    public bool Holds(AudioClip clip) => ReferenceEquals(_clip, clip) && _instance is { IsDisposed: false };
+
     public bool IsPlaying => _instance is { IsDisposed: false, State: SoundState.Playing };
 
     public void Play(AudioClip clip, bool loop, float volume)
@@ -45,6 +48,7 @@ internal sealed class MonoGameVoice(MonoGameAudio audio) : IAudioVoice
         _instance?.Dispose();
         _instance = null;
         _clip = null;
+        audio.Disposed(this);
     }
 
     private void Guard(Action<SoundEffectInstance> action)

@@ -377,6 +377,7 @@ public sealed class Engine : IDisposable
         var context = new ScreenContext(this);
         builder(context);
         World.Adopt(context.Roots);
+        Audio.ScreenLoaded();
     }
 
     // ---- the world ------------------------------------------------------------------------

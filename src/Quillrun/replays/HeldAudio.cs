@@ -17,6 +17,10 @@ internal sealed class HeldAudio(IAudioBackend inner) : IAudioBackend
 
     public void Update(float unscaledDeltaTime) => inner.Update(unscaledDeltaTime);
 
+    public void Prepare(AudioClip clip) => inner.Prepare(clip);
+
+    public void ScreenLoaded() => inner.ScreenLoaded();
+
     /// <summary>Pauses every voice that plays (<paramref name="held"/>) or lets the ones it paused go on.</summary>
     public void Hold(bool held)
     {

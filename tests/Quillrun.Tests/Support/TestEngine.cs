@@ -1,4 +1,5 @@
 using Quillrun.Platform;
+using Quillrun.Platform.Audio;
 using Quillrun.Platform.Files;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
@@ -11,7 +12,7 @@ namespace Quillrun.Tests.Support;
 public sealed class TestEngine : IDisposable
 {
     public TestEngine(ulong seed = 1, IInputSource? input = null, bool recordAudio = true, string? dataDir = null, IShareSheet? shareSheet = null,
-        IGamesService? gamesService = null, FileWriter? files = null)
+        IGamesService? gamesService = null, FileWriter? files = null, IAudioBackend? audio = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? NewDataDir();
@@ -29,6 +30,7 @@ public sealed class TestEngine : IDisposable
             RethrowExceptions = true,
             GamesService = gamesService,
             Files = files,
+            Audio = audio,
         });
     }
 

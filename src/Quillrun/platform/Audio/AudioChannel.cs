@@ -78,9 +78,13 @@ public sealed class AudioChannel : Component
         if (!IsDestroyed) Engine.AudioLog?.Add(new AudioEvent(Owner.Name, AudioAction.Stop, _clip?.Name, Loop));
     }
 
-    /// <summary>Plays the clip at once when <see cref="PlayOnCreate"/> is set.</summary>
+    /// <summary>
+    /// Has the backend ready the clip (a screen's channels are made while it loads, before the host
+    /// collects what the load left), and plays it at once when <see cref="PlayOnCreate"/> is set.
+    /// </summary>
     protected override void OnCreate()
     {
+        if (_clip is not null) Engine.Audio.Prepare(_clip);
         if (PlayOnCreate) Play();
     }
 

@@ -28,6 +28,12 @@ public sealed class AudioClip
     /// </summary>
     public void ReleaseSamples() => Pcm = null;
 
+    /// <summary>
+    /// Reads the samples again (from the clip's file), for a backend that let go of its copy once no
+    /// screen needed it; null when they cannot be had again.
+    /// </summary>
+    public Func<PcmSound>? Reload { get; init; }
+
     /// <summary>The audio backend's own object for this clip, made on first use.</summary>
     public object? BackendHandle { get; set; }
 

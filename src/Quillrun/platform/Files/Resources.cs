@@ -129,7 +129,7 @@ public sealed class Resources
 
     /// <summary>The sound at <paramref name="path"/> (WAV), or null.</summary>
     public AudioClip? LoadClip(string path) =>
-        Load(_clips, path, ".wav", "Sound", static (p, bytes) => new AudioClip(p, WavCodec.Decode(bytes)));
+        Load(_clips, path, ".wav", "Sound", (p, bytes) => new AudioClip(p, WavCodec.Decode(bytes)) { Reload = () => WavCodec.Decode(File.ReadAllBytes(FullPath(p, ".wav"))) });
 
     /// <summary>Loads and caches one resource; a missing or broken file gives null and one warning.</summary>
     private T? Load<T>(ConcurrentDictionary<string, T?> cache, string path, string extension, string kind, Func<string, byte[], T> decode) where T : class
