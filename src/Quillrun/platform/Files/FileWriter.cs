@@ -190,12 +190,13 @@ public sealed class FileWriter : IThreadPoolWorkItem
             lock (_gate)
             {
                 _writing = null;
-                _written++;
                 if (job.Done is { } done)
                 {
                     _finished.Add((done, failure));
                     _finishedCount = _finished.Count;
                 }
+                // Counted once its completion is in: whoever sees the count can deliver it.
+                Interlocked.Increment(ref _written);
                 Monitor.PulseAll(_gate);
             }
         }
