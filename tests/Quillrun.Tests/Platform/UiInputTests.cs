@@ -54,6 +54,29 @@ public class UiInputTests
     }
 
     [Fact]
+    public void A_scripted_key_costs_its_frame_nothing_even_after_a_collection()
+    {
+        // Any collection drops what the runtime learnt about a type by reflection (an enum's names
+        // among it), which a test's other threads set off at any time.
+        var display = new Display();
+        var input = new ScriptedInput(InputScript.Parse("1 key Down\n2 key End\n3 key Shift+Tab"), () => display);
+        var raw = new RawInput();
+        raw.BeginFrame();
+        input.Poll(raw);
+        Assert.True(raw.Current.KeyPressed(Key.Down));
+        for (int frame = 2; frame <= 3; frame++)
+        {
+            raw.BeginFrame();
+            GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            input.Poll(raw);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(raw.Current.KeyPressed(Key.Tab));
+        Assert.True(raw.Current.KeyHeld(Key.Shift));
+    }
+
+    [Fact]
     public void The_game_does_not_see_presses_taken_by_the_ui_but_sees_the_others()
     {
         var (game, c) = Make("1 down 640 360\n3 up 640 360\n5 down 100 100\n6 up 100 100");

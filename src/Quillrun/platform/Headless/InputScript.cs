@@ -185,7 +185,7 @@ public sealed class InputScript
         bool shift = word.StartsWith(ShiftPrefix, StringComparison.OrdinalIgnoreCase);
         string name = shift ? word[ShiftPrefix.Length..] : word;
         return Named(name, out Key k) && k is not (Key.None or Key.Shift)
-            ? new ScriptEvent(frame, "key", k.ToString(), 0, 0, shift ? 1 : 0)
+            ? new ScriptEvent(frame, "key", k.ToString(), 0, 0, shift ? 1 : 0, k)
             : throw new FormatException($"Line {line}: unknown key {LogText.Quote(word)}.");
     }
 }

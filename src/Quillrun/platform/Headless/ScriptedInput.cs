@@ -60,7 +60,8 @@ public sealed class ScriptedInput : IInputSource
                     if (FindFinger(e.Id) is var u and >= 0) _fingers[u] = (e.Id, p, TouchPhase.Ended);
                     break;
                 case "key":
-                    raw.PressKey(Enum.Parse<Key>(e.Name!));
+                    // Parsed with the script: parsing here would cost the frame an enum's names after every collection.
+                    raw.PressKey(e.Key);
                     if (e.Id == 1) raw.HoldKey(Key.Shift, true);
                     break;
                 case "press": raw.ButtonPresses.Add(e.Name!); break;
