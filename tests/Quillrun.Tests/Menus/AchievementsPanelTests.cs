@@ -8,6 +8,7 @@ using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Menus;
 
+[Collection(AllocationCollection.Name)]
 public class AchievementsPanelTests
 {
     private const string SeenFile = SeenAchievements.FileName;

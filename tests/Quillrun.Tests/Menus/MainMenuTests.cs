@@ -8,6 +8,7 @@ using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Menus;
 
+[Collection(AllocationCollection.Name)]
 public class MainMenuTests
 {
     private static ConfigData Settings(bool music = true, bool sound = true, bool alt = false, float deadzone = 25f) =>

@@ -8,6 +8,7 @@ using Quillrun.Tests.Support;
 namespace Quillrun.Tests.Menus;
 
 /// <summary>The main menu lives: its clouds drift, its hero runs on the spot, its tune plays while music is on.</summary>
+[Collection(AllocationCollection.Name)]
 public class MenuLifeTests
 {
     private static readonly AudioEvent TuneStarts = new("MenuMusic", AudioAction.Play, "Audio/menu_music", true);

@@ -7,6 +7,7 @@ using Quillrun.Tests.Support;
 namespace Quillrun.Tests.Menus;
 
 /// <summary>The desktop's share dialog at game over, played with the pointer's buttons and the keys.</summary>
+[Collection(AllocationCollection.Name)]
 public class ShareDialogTests
 {
     private const int ShareFrame = 60;

@@ -7,6 +7,7 @@ using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public class DrawingTests
 {
     private static Texture Solid(byte r, byte g, byte b, int w = 4, int h = 4)

@@ -3,6 +3,7 @@ using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyStateTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Quillrun.Tests.Support;
 
 namespace Quillrun.Tests.Run;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyStateRunTests
 {
     /// <summary>
