@@ -49,6 +49,31 @@ public static class Audio
         return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
     }
 
+    /// <summary>
+    /// Adds each note of <paramref name="score"/> (a note name, its start and length in seconds, its
+    /// level) into <paramref name="buf"/> as <paramref name="voice"/> (frequency, time into the note)
+    /// sounds it: a linear attack of <paramref name="attack"/> s, an exponential decay at
+    /// <paramref name="longDecay"/> a second for notes over 0.1 s and <paramref name="shortDecay"/> for
+    /// the rest, and a linear release of <paramref name="release"/> s after its length; all times
+    /// <paramref name="gain"/>.
+    /// </summary>
+    public static void Play(double[] buf, (string Note, double At, double Len, double Level)[] score, double attack, double longDecay,
+        double shortDecay, double release, Func<double, double, double> voice, double gain = 1)
+    {
+        foreach (var (note, at, len, level) in score)
+        {
+            double f = Note(note);
+            int start = Samples(at), count = Samples(len + release);
+            for (int i = 0; i < count && start + i < buf.Length; i++)
+            {
+                double t = (double)i / Rate;
+                double fade = t > len ? Math.Max(0, 1 - (t - len) / release) : 1;
+                double env = Math.Min(1, t / attack) * Math.Exp(-t * (len > 0.1 ? longDecay : shortDecay)) * fade;
+                buf[start + i] += level * env * voice(f, t) * gain;
+            }
+        }
+    }
+
     /// <summary>Frequency of a note name such as "C5", "F#4" or "Bb3" (A4 = 440 Hz).</summary>
     public static double Note(string name)
     {

@@ -20,20 +20,9 @@ public static class MomentSound
             ("G5", 0.00, 0.06, 0.7), ("C6", 0.07, 0.06, 0.75),
             ("E6", 0.14, 0.55, 1), ("G6", 0.14, 0.55, 0.8), ("C7", 0.14, 0.55, 0.6), ("C5", 0.14, 0.55, 0.5),
         ];
-        foreach (var (note, at, len, level) in score)
-        {
-            double f = Audio.Note(note);
-            int start = Audio.Samples(at), count = Audio.Samples(len + 0.25);
-            for (int i = 0; i < count && start + i < n; i++)
-            {
-                double t = (double)i / Audio.Rate;
-                double release = t > len ? Math.Max(0, 1 - (t - len) / 0.25) : 1;
-                double env = Math.Min(1, t / 0.003) * Math.Exp(-t * (len > 0.1 ? 3.5 : 16)) * release;
-                // A bell: the tone with a quieter, inharmonic partial that dies sooner.
-                double bell = 0.6 * Audio.Sine(f * t) + 0.25 * Audio.Triangle(f * t) + 0.2 * Audio.Sine(2.76 * f * t) * Math.Exp(-t * 9);
-                buf[start + i] += level * env * bell;
-            }
-        }
+        // Bells: the tone with a quieter, inharmonic partial that dies sooner.
+        Audio.Play(buf, score, attack: 0.003, longDecay: 3.5, shortDecay: 16, release: 0.25,
+            static (f, t) => 0.6 * Audio.Sine(f * t) + 0.25 * Audio.Triangle(f * t) + 0.2 * Audio.Sine(2.76 * f * t) * Math.Exp(-t * 9));
         var rng = new Rng(11);
         for (int k = 0; k < 10; k++)
         {

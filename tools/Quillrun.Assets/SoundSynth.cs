@@ -223,20 +223,9 @@ public static class SoundSynth
             ("G5", 0.00, 0.07, 0.8), ("C6", 0.075, 0.07, 0.8), ("E6", 0.15, 0.07, 0.85),
             ("G6", 0.225, 0.36, 1), ("C6", 0.225, 0.36, 0.45),
         ];
-        foreach (var (note, at, len, level) in score)
-        {
-            double f = Audio.Note(note);
-            int start = Audio.Samples(at), count = Audio.Samples(len + 0.1);
-            for (int i = 0; i < count && start + i < n; i++)
-            {
-                double t = (double)i / Audio.Rate;
-                double release = t > len ? Math.Max(0, 1 - (t - len) / 0.1) : 1;
-                double env = Math.Min(1, t / 0.004) * Math.Exp(-t * (len > 0.1 ? 5 : 14)) * release;
-                double tone = 0.45 * Audio.SoftSquare(f * t, f / Audio.Rate, 0.25) + 0.35 * Audio.Triangle(f * t)
-                    + 0.12 * Audio.Sine(2 * f * t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 18 * t));
-                buf[start + i] += level * env * tone * 0.5;
-            }
-        }
+        Audio.Play(buf, score, attack: 0.004, longDecay: 5, shortDecay: 14, release: 0.1,
+            static (f, t) => 0.45 * Audio.SoftSquare(f * t, f / Audio.Rate, 0.25) + 0.35 * Audio.Triangle(f * t)
+                + 0.12 * Audio.Sine(2 * f * t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 18 * t)), gain: 0.5);
         return buf;
     }
 }
